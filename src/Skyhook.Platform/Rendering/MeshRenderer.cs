@@ -1,0 +1,21 @@
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Platform.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's world pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? mesh;
+
+    public Material? material;
+
+    public bool castShadows = true;
+
+    public bool visible = true;
+
+    /// <summary>Part of the static city: merged into chunks once and never moved.</summary>
+    public bool isStatic;
+
+    /// <summary>A tint multiplied on top of the material (per-instance colour for crowds).</summary>
+    public Color32 tint = Color32.White;
+}

@@ -1,0 +1,573 @@
+using System;
+using System.Collections.Generic;
+
+namespace Skyhook.Platform.Scene;
+
+/// <summary>The game loop: one instance runs at a time, and every host (window, headless, tests) calls its Tick.</summary>
+public sealed partial class Engine
+{
+    private static readonly List<Action> StaticResets = new();
+
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<SceneObject> _objects = new();
+    private readonly CallbackList _update = new();
+    private readonly CallbackList _physics = new();
+    private readonly CallbackList _late = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new();
+    private readonly List<Component> _removals = new();
+    private long _serial;
+    private int _deadObjects;
+    private float _accumulator;
+
+    public Engine()
+    {
+        Current?.Shutdown();
+        Current = this;
+        Time.Reset();
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
+        PersistentScene = new LoadedScene("KeepAcrossScenes", -1) { IsLive = true };
+        ActiveScene = new LoadedScene("Untitled", -1) { IsLive = true };
+        Input.GameInput.Reset();
+        Services.Application.Reset();
+        foreach (var reset in StaticResets.ToArray())
+        {
+            reset();
+        }
+    }
+
+    /// <summary>The engine that runs now, if any.</summary>
+    public static Engine? Current { get; private set; }
+
+    /// <summary>Steps that ran in the last frame, for the overlay and the tests.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    /// <summary>The most fixed steps one frame may run, so a slow frame cannot spiral.</summary>
+    public int MaxStepsPerFrame { get; set; } = 17;
+
+    /// <summary>Where the device snapshot comes from each frame: the window, a replay, or a test.</summary>
+    public Input.IInputSource? InputSource { get; set; }
+
+    public FrameTimings Timings { get; } = new();
+
+    internal RoutineScheduler Routines { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    public int ObjectCount => _objects.Count - _deadObjects;
+
+    public int RoutineCount => Routines.Count;
+
+    internal static Engine Require() => Current ?? throw new InvalidOperationException("No engine is running: create an Engine (or a GameHost) first.");
+
+    /// <summary>Registers a reset of game-wide static state, run whenever a fresh engine is made.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets)
+        {
+            StaticResets.Add(reset);
+        }
+    }
+
+    public void AddSystem(IEngineSystem system)
+    {
+        if (_systems.Contains(system))
+        {
+            return;
+        }
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order)
+        {
+            at--;
+        }
+        _systems.Insert(at, system);
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    internal long NextSerial() => ++_serial;
+
+    /// <summary>One frame: input, start, physics steps, update, animation, late, render, end of frame.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        long t0 = Clock.Ticks;
+        float real = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
+        real = MathF.Min(real, Time.MaxFrameTime);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = real;
+        Time.UnscaledTime += real;
+        Time.RealtimeSinceStartup += real;
+        float dt = real * Time.TimeScale;
+        Time.DeltaTime = dt;
+        Time.Elapsed += dt;
+        Time.TimeSinceSceneLoad += dt;
+
+        // Input.
+        Input.GameInput.BeginFrame();
+        InputSource?.Sample(Input.GameInput.State, real);
+        Input.GameInput.EndSample(real);
+        foreach (var s in _systems)
+        {
+            Guard(s, static sys => sys.OnInput());
+        }
+        long t1 = Clock.Ticks;
+
+        RunStarts();
+
+        // Physics: whole fixed steps of scaled time.
+        _accumulator += dt;
+        int steps = 0;
+        if (Time.TimeScale <= 0f)
+        {
+            _accumulator = 0f;
+        }
+        while (_accumulator >= Time.FixedStep - 1e-6f && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= Time.FixedStep;
+            steps++;
+            PhysicsStep();
+        }
+        if (steps == MaxStepsPerFrame)
+        {
+            _accumulator = 0f;
+        }
+        StepsLastFrame = steps;
+        Time.DeltaTime = dt;
+        long t2 = Clock.Ticks;
+
+        // Frame update, then routines and delayed calls.
+        _update.Run(this, static c => c.OnUpdate());
+        Routines.RunUpdate();
+        Invokes.RunDue();
+        long t3 = Clock.Ticks;
+
+        foreach (var s in _systems)
+        {
+            Guard(s, static (sys, d) => sys.OnAnimationPass(d), dt);
+        }
+        long t4 = Clock.Ticks;
+
+        _late.Run(this, static c => c.OnLateUpdate());
+        long t5 = Clock.Ticks;
+
+        foreach (var s in _systems)
+        {
+            Guard(s, static sys => sys.OnRender());
+        }
+        Time.RenderedFrameCount++;
+        long t6 = Clock.Ticks;
+
+        EndOfFrame();
+        long t7 = Clock.Ticks;
+        Timings.Record(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4, t6 - t5, t7 - t6);
+    }
+
+    private void PhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        Time.DeltaTime = Time.FixedStep;
+        _physics.Run(this, static c => c.OnPhysicsStep());
+        Routines.RunPhysicsStep();
+        foreach (var s in _systems)
+        {
+            Guard(s, static (sys, d) => sys.OnPhysicsStep(d), Time.FixedStep);
+        }
+        Time.FixedTime += Time.FixedStep;
+        Time.InPhysicsStep = false;
+    }
+
+    private void RunStarts()
+    {
+        // Starts may enable more behaviours; those start in this same phase.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.Registered)
+            {
+                continue;
+            }
+            c.Started = true;
+            c.Stage = LifecycleStage.Starting;
+            SafeCall(c, static x => x.OnStart());
+            if (c.Registered)
+            {
+                c.Stage = LifecycleStage.Enabled;
+                JoinLists(c);
+            }
+        }
+        _startQueue.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        Routines.RunEndOfFrame();
+
+        // Delayed destroys that fell due.
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (Time.Elapsed >= _delayedDestroys[i].Due)
+            {
+                var obj = _delayedDestroys[i].Obj;
+                _delayedDestroys.RemoveAt(i);
+                QueueDestroy(obj);
+            }
+        }
+        ProcessDestroys();
+        foreach (var s in _systems)
+        {
+            Guard(s, static sys => sys.OnEndOfFrame());
+        }
+        ProcessSceneLoads();
+        CompactObjects();
+    }
+
+    private void ProcessDestroys()
+    {
+        // Destroy and remove calls made from inside these callbacks join the same queues and go too.
+        int guard = 0;
+        while ((_destroyQueue.Count > 0 || _removals.Count > 0) && guard++ < 64)
+        {
+            if (_removals.Count > 0)
+            {
+                var removals = _removals.ToArray();
+                _removals.Clear();
+                foreach (var c in removals)
+                {
+                    if (!c.IsDestroyed)
+                    {
+                        c.SceneObject.FinishRemoval(c, this);
+                    }
+                }
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var batch = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var obj in batch)
+                {
+                    DestroyNow(obj);
+                }
+            }
+        }
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.DestroyPending = true;
+        // Disable calls first (the whole tree goes inactive), then destroy calls, children first.
+        obj.Transform.SetParent(null, true);
+        MarkDestroyed(obj);
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        var children = new List<Transform>();
+        obj.Transform.DetachChildrenList(children);
+        foreach (var child in children)
+        {
+            child.SceneObject.DestroyPending = true;
+            MarkDestroyed(child.SceneObject);
+        }
+        Routines.StopAllOn(obj);
+        Invokes.CancelAllOn(obj);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].RefreshState();
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            comps[i].FinalDestroy(this);
+        }
+        obj.IsDestroyed = true;
+        obj.RefreshActive();
+        _deadObjects++;
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        if (!obj.DestroyPending)
+        {
+            obj.DestroyPending = true;
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    internal void QueueDelayedDestroy(SceneObject obj, float delay) => _delayedDestroys.Add((obj, Time.Elapsed + delay));
+
+    internal void QueueRemoval(Component c) => _removals.Add(c);
+
+    private void CompactObjects()
+    {
+        if (_deadObjects == 0 || _deadObjects < 64 && _deadObjects * 8 < _objects.Count)
+        {
+            return;
+        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _deadObjects = 0;
+    }
+
+    internal void OnObjectCreated(SceneObject obj) => _objects.Add(obj);
+
+    internal void OnComponentEnabled(Component c)
+    {
+        if (!c.Started && (c.Kinds & (CallbackKinds.Start | CallbackKinds.Update | CallbackKinds.PhysicsStep | CallbackKinds.LateUpdate)) != 0)
+        {
+            if (!c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+        else
+        {
+            c.Started = true;
+            JoinLists(c);
+        }
+        foreach (var s in _systems)
+        {
+            s.OnComponentEnabled(c);
+        }
+    }
+
+    private void JoinLists(Component c)
+    {
+        if ((c.Kinds & CallbackKinds.Update) != 0)
+        {
+            _update.Add(c);
+        }
+        if ((c.Kinds & CallbackKinds.PhysicsStep) != 0)
+        {
+            _physics.Add(c);
+        }
+        if ((c.Kinds & CallbackKinds.LateUpdate) != 0)
+        {
+            _late.Add(c);
+        }
+    }
+
+    internal void OnComponentDisabled(Component c)
+    {
+        if ((c.Kinds & CallbackKinds.Update) != 0)
+        {
+            _update.Remove(c);
+        }
+        if ((c.Kinds & CallbackKinds.PhysicsStep) != 0)
+        {
+            _physics.Remove(c);
+        }
+        if ((c.Kinds & CallbackKinds.LateUpdate) != 0)
+        {
+            _late.Remove(c);
+        }
+        foreach (var s in _systems)
+        {
+            s.OnComponentDisabled(c);
+        }
+    }
+
+    internal void OnComponentDestroyed(Component c)
+    {
+    }
+
+    internal void RaiseLayerChanged(SceneObject obj)
+    {
+        foreach (var s in _systems)
+        {
+            s.OnLayerChanged(obj);
+        }
+    }
+
+    /// <summary>Whether a component type overrides one of the trigger or contact operations.</summary>
+    public static bool ListensToTriggers(Component c) => (c.Kinds & CallbackKinds.Triggers) != 0;
+
+    public static bool ListensToCollisions(Component c) => (c.Kinds & CallbackKinds.CollisionEnter) != 0;
+
+    public static bool HandlesRootMotion(Component c) => (c.Kinds & CallbackKinds.RootMotion) != 0;
+
+    /// <summary>Calls into a behaviour; an exception is logged with its type and object, and the frame goes on.</summary>
+    public void SafeCall(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, c);
+        }
+    }
+
+    public void SafeCall<TArg>(Component c, Action<Component, TArg> call, TArg arg)
+    {
+        try
+        {
+            call(c, arg);
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, c);
+        }
+    }
+
+    internal void ReportException(Exception ex, Component c)
+    {
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+        string where = c.SceneObject == null ? "?" : c.SceneObject.Name;
+        Log.Error($"{inner.GetType().Name} in {c.GetType().Name} on '{where}': {inner.Message}\n{inner.StackTrace}");
+    }
+
+    private void Guard(IEngineSystem s, Action<IEngineSystem> call)
+    {
+        try
+        {
+            call(s);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} in {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    private void Guard(IEngineSystem s, Action<IEngineSystem, float> call, float arg)
+    {
+        try
+        {
+            call(s, arg);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} in {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    /// <summary>The first active object's component of that class, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !includeInactive && !o.ActiveInHierarchy || o.Scene is not { IsLive: true })
+            {
+                continue;
+            }
+            var c = o.GetComponent<T>();
+            if (c != null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !includeInactive && !o.ActiveInHierarchy || o.Scene is not { IsLive: true })
+            {
+                continue;
+            }
+            o.GetComponents(into);
+        }
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
+            {
+                list.Add(o);
+            }
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>An active object by name (or a path of names from a root).</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy && (o.Name == name || name.Contains('/', StringComparison.Ordinal) && o.Path == name))
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every object alive, in creation order (dumps, tools).</summary>
+    public void CollectObjects(List<SceneObject> into)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed)
+            {
+                into.Add(o);
+            }
+        }
+    }
+
+    /// <summary>Ends this engine: every object is destroyed and the systems are told.</summary>
+    public void Shutdown()
+    {
+        if (Current != this)
+        {
+            return;
+        }
+        foreach (var o in _objects.ToArray())
+        {
+            if (!o.IsDestroyed && o.Transform.Parent == null)
+            {
+                QueueDestroy(o);
+            }
+        }
+        ProcessDestroys();
+        foreach (var s in _systems.ToArray())
+        {
+            Guard(s, static sys => sys.OnShutdown());
+        }
+        Routines.Clear();
+        Invokes.Clear();
+        Current = null;
+    }
+}

@@ -1,0 +1,105 @@
+using System;
+using System.Collections.Generic;
+
+namespace Skyhook.Platform.Scene;
+
+/// <summary>Delayed calls by name. They run while their behaviour is disabled and die with its object.</summary>
+internal sealed class InvokeScheduler
+{
+    private readonly Engine _engine;
+    private readonly List<Pending> _pending = new();
+
+    public InvokeScheduler(Engine engine) => _engine = engine;
+
+    private sealed class Pending
+    {
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public Action<Component> Call = null!;
+        public float Due;
+        public float Interval;
+        public bool Cancelled;
+    }
+
+    public void Schedule(Behaviour owner, string name, float seconds, float interval)
+    {
+        var call = MethodCache.GetAction(owner.GetType(), name);
+        if (call == null)
+        {
+            Log.Error($"Invoke: method '{name}' not found on {owner.GetType().Name}");
+            return;
+        }
+        _pending.Add(new Pending { Owner = owner, Name = name, Call = call, Due = Time.Elapsed + MathF.Max(0f, seconds), Interval = interval });
+    }
+
+    public void Cancel(Behaviour owner, string? name)
+    {
+        foreach (var p in _pending)
+        {
+            if (p.Owner == owner && (name == null || p.Name == name))
+            {
+                p.Cancelled = true;
+            }
+        }
+    }
+
+    public bool IsPending(Behaviour owner, string? name)
+    {
+        foreach (var p in _pending)
+        {
+            if (!p.Cancelled && p.Owner == owner && (name == null || p.Name == name))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void CancelAllOn(SceneObject obj)
+    {
+        foreach (var p in _pending)
+        {
+            if (p.Owner.SceneObject == obj)
+            {
+                p.Cancelled = true;
+            }
+        }
+    }
+
+    public void RunDue()
+    {
+        int count = _pending.Count;
+        bool any = false;
+        for (int i = 0; i < count; i++)
+        {
+            var p = _pending[i];
+            if (p.Cancelled || Time.Elapsed < p.Due)
+            {
+                any |= p.Cancelled;
+                continue;
+            }
+            if (p.Owner.SceneObject.IsDestroyed)
+            {
+                p.Cancelled = true;
+                any = true;
+                continue;
+            }
+            if (p.Interval > 0f)
+            {
+                p.Due += p.Interval;
+            }
+            else
+            {
+                p.Cancelled = true;
+                any = true;
+            }
+            _engine.SafeCall(p.Owner, p.Call);
+        }
+        if (any)
+        {
+            _pending.RemoveAll(static p => p.Cancelled);
+        }
+    }
+
+    public void Clear() => _pending.Clear();
+}
