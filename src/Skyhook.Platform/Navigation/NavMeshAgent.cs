@@ -319,11 +319,11 @@ public sealed class NavMeshAgent : Component
         var data = mesh.Query;
         if (data.Raycast(_poly, from, to, areaMask, out var hit))
         {
-            // Slide along the edge that stops us, a hair inside it.
+            // Slide along the edge that stops us, a hair inside it (the hit's normal faces back onto the mesh).
             var n = hit.Normal;
             var rest = to - hit.Position;
             var along = rest - n * Vector3.Dot(rest, n);
-            var slideFrom = hit.Position - n * 0.01f;
+            var slideFrom = hit.Position + n * 0.01f;
             var slideTo = slideFrom + along;
             int at = data.PolygonAt(slideFrom, areaMask, 1f);
             if (at >= 0 && !data.Raycast(at, slideFrom, slideTo, areaMask, out _))
@@ -334,7 +334,7 @@ public sealed class NavMeshAgent : Component
             {
                 to = slideFrom;
             }
-            _velocity -= n * MathF.Max(0f, Vector3.Dot(_velocity, n));
+            _velocity -= n * MathF.Min(0f, Vector3.Dot(_velocity, n));
         }
         _meshPosition = new Vector3(to.X, from.Y, to.Z);
         Locate(mesh);

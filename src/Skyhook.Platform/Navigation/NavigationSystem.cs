@@ -286,7 +286,7 @@ public sealed class NavigationSystem : IEngineSystem
                         continue;
                     }
                     Vector3 side = miss > 1e-3f ? new Vector3(cxp / miss, 0f, czp / miss) : new Vector3(rvz, 0f, -rvx) / MathF.Sqrt(rv2);
-                    adjust += side * (speed * weight * (1f - t / horizon) * (minD - miss) / minD);
+                    adjust += side * (speed * weight * 2f * (1f - t / horizon) * (minD - miss) / minD);
                 }
             }
         }
