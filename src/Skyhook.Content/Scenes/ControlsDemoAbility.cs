@@ -16,7 +16,8 @@ public sealed class ControlsDemoAbility : Behaviour
 
     private float _left;
 
-    protected override void OnUpdate()
+    // After all frame updates, so every reader of this frame still sees the press before the button goes dark.
+    protected override void OnLateUpdate()
     {
         if (Button == null)
         {
@@ -31,7 +32,7 @@ public sealed class ControlsDemoAbility : Behaviour
                 Button.Enabled = true;
             }
         }
-        else if (Button.Button is { GetButtonDown: true })
+        else if (CooldownSeconds > 0f && Button.Button is { GetButtonDown: true })
         {
             _left = CooldownSeconds;
             Button.Enabled = false;
