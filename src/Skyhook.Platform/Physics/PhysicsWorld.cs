@@ -139,6 +139,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         foreach (var r in _moving)
         {
             r.Body.ClearContactCache();
+            if (r.IsDynamic)
+            {
+                // A sleeping body would rest on a floor it no longer touches.
+                r.Body.SetActivationState(true);
+            }
         }
         foreach (var r in _statics)
         {
@@ -299,7 +304,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     private readonly List<Collider> _colliderScratch = new();
 
-    private static RigidBody? NearestBody(Collider c)
+    internal static RigidBody? NearestBody(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
@@ -346,6 +351,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     private void RemoveShapesOf(Collider c, BodyRecord rec)
     {
+        if (c.OwnShapes.Count > 0 && !rec.Removed)
+        {
+            WakeTouching(rec);
+        }
         foreach (var s in c.OwnShapes)
         {
             _shapesById.Remove(s.ShapeId);
@@ -401,8 +410,25 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
     {
         if (c.Rec != null)
         {
+            WakeTouching(c.Rec);
             c.Rec.Body.ClearContactCache();
-            c.Rec.Body.SetActivationState(true);
+            if (c.Rec.IsDynamic)
+            {
+                c.Rec.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Wakes the bodies resting on this one: they must notice it changed or went.</summary>
+    private static void WakeTouching(BodyRecord rec)
+    {
+        foreach (var arbiter in rec.Body.Contacts)
+        {
+            var other = arbiter.Body1 == rec.Body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive)
+            {
+                other.SetActivationState(true);
+            }
         }
     }
 
