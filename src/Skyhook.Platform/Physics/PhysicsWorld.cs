@@ -19,6 +19,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 {
     public const int Substeps = 2;
 
+    /// <summary>Solver iterations per substep: enough for an elbow to hold a fall without stretching.</summary>
+    public const int SolverIterations = 8;
+
     private static PhysicsWorld? _cached;
     private static Engine? _cachedEngine;
 
@@ -44,6 +47,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             // Gravity is ours, applied with the other velocity changes before each step: the engine's own
             // acts a step late, so a body would fall one step behind and a new gravity would lag.
             Gravity = JVector.Zero,
+            SolverIterations = (SolverIterations, 4),
         };
         _world.BroadPhaseFilter = this;
         for (int i = 0; i < 32; i++)
@@ -226,6 +230,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         var body = _world.CreateRigidBody();
         var rec = new BodyRecord(body, t, rb, null);
         rb.Rec = rec;
+        rec.Group = rb.RagdollGroup;
         body.Damping = (0f, 0f);
         body.MotionType = rb.Motion;
         body.AffectedByGravity = false;
