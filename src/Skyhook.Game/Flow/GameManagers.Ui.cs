@@ -1,4 +1,5 @@
 using Skyhook.Game.Flow.TempUi;
+using Skyhook.Platform.Audio;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Game.Flow;
@@ -10,6 +11,10 @@ public sealed partial class GameManagers
     public Text? Statment;
     public Text? loading_text;
     public Image? loading_image;
+    public AudioClip? OnSucessClip;
+    public AudioClip? OnFailClip;
+    public AudioClip? BtnClip;
+    public AudioSource? gameplay_audio;
 
     private void SetLoadingImage(float fill)
     {
@@ -39,15 +44,31 @@ public sealed partial class GameManagers
         }
     }
 
+    /// <summary>The button click goes through this object's own audio source.</summary>
     private void PlayButtonSound()
     {
+        if (BtnClip == null)
+        {
+            return;
+        }
+        var source = GetComponent<AudioSource>();
+        if (source.Exists())
+        {
+            source.PlayOneShot(BtnClip);
+        }
     }
 
-    private void PlayFailSound()
-    {
-    }
+    private void PlayFailSound() => PlayOnGameplayAudio(OnFailClip);
 
-    private void PlaySuccessSound()
+    private void PlaySuccessSound() => PlayOnGameplayAudio(OnSucessClip);
+
+    private void PlayOnGameplayAudio(AudioClip? clip)
     {
+        if (clip == null || !gameplay_audio.Exists())
+        {
+            return;
+        }
+        gameplay_audio.clip = clip;
+        gameplay_audio.Play();
     }
 }

@@ -268,4 +268,29 @@ public class GameManagersTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.NotSame(fresh, GameManager.instance);
     }
+
+    [Fact]
+    public void Panels_play_their_sounds_and_missing_sounds_are_skipped()
+    {
+        using var scene = new PlayScene();
+        using var log = Log.Capture();
+        scene.Managers.OnClickPause();
+        scene.Managers.OnFailed();
+        Assert.Equal(0, log.Errors());
+
+        var source = scene.Managers.SceneObject.AddComponent<Skyhook.Platform.Audio.AudioSource>();
+        scene.Managers.gameplay_audio = new SceneObject("gameplay_audio").AddComponent<Skyhook.Platform.Audio.AudioSource>();
+        scene.Managers.BtnClip = new Skyhook.Platform.Audio.AudioClip("click", new float[441]);
+        scene.Managers.OnFailClip = new Skyhook.Platform.Audio.AudioClip("fail", new float[441]);
+        scene.Managers.OnSucessClip = new Skyhook.Platform.Audio.AudioClip("win", new float[441]);
+        scene.Managers.OnClickPause();
+        scene.Managers.OnSucess();
+        var audio = Skyhook.Platform.Audio.AudioSystem.Peek()!;
+        Assert.Equal(1, audio.PlayCount("click"));
+        Assert.Equal(1, audio.PlayCount("win"));
+        Assert.Same(scene.Managers.OnSucessClip, scene.Managers.gameplay_audio.clip);
+        scene.Managers.OnFailed();
+        Assert.Equal(1, audio.PlayCount("fail"));
+        Assert.NotNull(source);
+    }
 }
