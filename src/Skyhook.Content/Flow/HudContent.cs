@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skyhook.Content.Ui;
 using Skyhook.Game.Flow;
+using Skyhook.Game.Controls;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.TouchControls;
 
 namespace Skyhook.Content.Flow;
 
@@ -26,7 +28,7 @@ internal static class HudContent
         var parent = gm.player_Controler.Transform;
 
         var pad = HudControls.CameraPad(parent, "CameraPad");
-        var stick = HudControls.MoveStick(parent, "MoveStick", new Vector2(0.13f, 0.2f));
+        var stick = HudControls.MoveStick(parent, "MoveStick", new Vector2(0.12f, 0.22f));
         var jump = HudControls.JumpButton(parent, "JumpButton", new Vector2(-150f, 150f));
         var fire = HudControls.ActionButton(parent, "FireButton", "Fire", "FIRE", "J", new Vector2(-330f, 200f), 190f, pad);
         var rope = HudControls.ActionButton(parent, "RopeButton", "Rope", "ROPE", "E", new Vector2(-170f, 340f), 140f, pad);
@@ -35,20 +37,21 @@ internal static class HudContent
         var rof = HudControls.ActionButton(parent, "ROFButton", "ROF", "FIRE\nRAIN", "2", new Vector2(-430f, 430f), 120f, pad);
         var bolt = HudControls.ActionButton(parent, "LightningButton", "Lightning", "BOLT", "3", new Vector2(-270f, 520f), 120f, pad);
 
-        // Child order is the entry order above; the camera pad was made first so it lies underneath.
+        // Child order is the entry order above: the stick first, then the pad, which lies under the buttons.
         stick.Transform.SetSiblingIndex(0);
-        pad.Transform.SetSiblingIndex(1);
 
         var layouts = new SceneObject("PlayerControlsUI", gm.Controls.Transform, active: false);
         var ui = layouts.AddComponent<PlayerControlsUI>();
-        ui.All = Group(new[] { jump, fire, rope, next, punch, rof, bolt }, pad, stick);
-        ui.NormalFight = Group(new[] { jump, fire, rope, next, punch, rof, bolt }, pad, stick);
-        ui.NormalShooting = Group(new[] { jump, fire, rope, next }, pad, stick);
-        ui.OnWall = Group(new[] { jump, rope }, pad, stick);
-        ui.Swinging = Group(new[] { jump, rope }, pad, stick);
-        ui.PickedUpObject = Group(new[] { jump, fire }, pad, stick);
-        // The ground punch and the rain of fire play out with the controls gone.
-        ui.None = Group(System.Array.Empty<Component>(), null, null);
+        ui.All = Group(jump, new[] { fire, rope, next, punch, rof, bolt }, pad, stick);
+        ui.NormalFight = Group(jump, new[] { fire, rope, next, punch, rof, bolt }, pad, stick);
+        // With a gun out the abilities wait; fire shoots and the swap button goes back to fists.
+        ui.NormalShooting = Group(jump, new[] { fire, rope, next }, pad, stick);
+        // On a wall: climb with the stick, jump off, or shoot the rope to the next surface.
+        ui.OnWall = Group(jump, new[] { rope }, pad, stick);
+        ui.Swinging = Group(jump, new[] { rope }, pad, stick);
+        ui.PickedUpObject = Group(jump, new[] { fire }, pad, stick);
+        // The ground punch and the rain of fire play out with every control gone.
+        ui.None = new PlayerControlsUIButtons();
         layouts.SetActive(true);
         flow.Layouts = ui;
 
@@ -56,10 +59,11 @@ internal static class HudContent
         HudControls.Shortcut(flow.PauseButton, "Escape");
     }
 
-    private static PlayerControlsUIButtons Group(Component[] buttons, Component? pad, Component? stick) => new()
+    private static PlayerControlsUIButtons Group(TouchButton jump, SimpleButtonModified[] buttons, TouchPadModified pad, TouchJoystick stick) => new()
     {
+        m_SimpleButtons = new TouchButton?[] { jump },
         m_SimpleButtonModifieds = buttons,
         m_Touchpad = pad,
-        m_SimpleJoysticks = stick == null ? System.Array.Empty<Component?>() : new Component?[] { stick },
+        m_SimpleJoysticks = new TouchJoystick?[] { stick },
     };
 }

@@ -67,7 +67,7 @@ public sealed class MainSceneContent : IContentModule
                 levelButtons[i].Root.SetActive(i < count);
                 levelButtons[i].SetSelected(i == menu.level);
             }
-            summary.text = ModeLabel(menu.mode) + "  ·  Level " + (menu.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            summary.Value = ModeLabel(menu.mode) + "  ·  Level " + (menu.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         menu.Changed += Refresh;

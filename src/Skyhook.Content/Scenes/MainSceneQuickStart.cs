@@ -53,7 +53,7 @@ public sealed class MainSceneQuickStart : Behaviour
         }
         else
         {
-            Scenes.Load("GamePlay");
+            Skyhook.Platform.Scene.Scenes.Load("GamePlay");
         }
     }
 }

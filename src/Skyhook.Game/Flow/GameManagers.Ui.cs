@@ -1,4 +1,4 @@
-using Skyhook.Game.Flow.TempUi;
+using Skyhook.Platform.UI;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Scene;
 
@@ -20,7 +20,7 @@ public sealed partial class GameManagers
     {
         if (loading_image.Exists())
         {
-            loading_image.fillAmount = fill;
+            loading_image.FillAmount = fill;
         }
     }
 
@@ -28,7 +28,7 @@ public sealed partial class GameManagers
     {
         if (text.Exists())
         {
-            text.text = value;
+            text.Value = value;
         }
     }
 

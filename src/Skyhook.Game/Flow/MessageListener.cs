@@ -1,4 +1,4 @@
-using Skyhook.Game.Flow.TempUi;
+using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Game.Flow;
@@ -14,11 +14,11 @@ public sealed class MessageListener : Behaviour
     {
         if (HeaderTxt.Exists())
         {
-            HeaderTxt.text = heading;
+            HeaderTxt.Value = heading;
         }
         if (messageTxt.Exists())
         {
-            messageTxt.text = message;
+            messageTxt.Value = message;
         }
     }
 

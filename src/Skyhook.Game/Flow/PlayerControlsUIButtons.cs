@@ -1,5 +1,7 @@
 using System;
+using Skyhook.Game.Controls;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.TouchControls;
 
 namespace Skyhook.Game.Flow;
 
@@ -7,10 +9,11 @@ namespace Skyhook.Game.Flow;
 [Serializable]
 public sealed class PlayerControlsUIButtons
 {
-    public Component?[] m_SimpleButtons = Array.Empty<Component?>();
-    public Component?[] m_SimpleButtonModifieds = Array.Empty<Component?>();
-    public Component? m_Touchpad;
-    public Component?[] m_SimpleJoysticks = Array.Empty<Component?>();
+    /// <summary>The kit's simple on-screen buttons (jump, get in, driving).</summary>
+    public TouchButton?[] m_SimpleButtons = Array.Empty<TouchButton?>();
+    public SimpleButtonModified?[] m_SimpleButtonModifieds = Array.Empty<SimpleButtonModified?>();
+    public TouchPadModified? m_Touchpad;
+    public TouchJoystick?[] m_SimpleJoysticks = Array.Empty<TouchJoystick?>();
 
     public void EnableIt() => SetAll(true);
 

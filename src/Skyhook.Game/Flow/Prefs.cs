@@ -3,7 +3,7 @@ using System.Collections.Generic;
 namespace Skyhook.Game.Flow;
 
 // TEMPFLOW: replace with the platform settings store when it lands.
-internal static class Prefs
+public static class Prefs
 {
     private static readonly Dictionary<string, object> Map = new();
 

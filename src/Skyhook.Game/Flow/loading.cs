@@ -1,5 +1,5 @@
 using System.Collections;
-using Skyhook.Game.Flow.TempUi;
+using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Game.Flow;
@@ -83,7 +83,7 @@ public sealed class loading : Behaviour
     {
         if (slider.Exists())
         {
-            slider.value = value;
+            slider.Value = value;
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class loading : Behaviour
     {
         if (fillingImage.Exists())
         {
-            fillingImage.fillAmount = value;
+            fillingImage.FillAmount = value;
         }
     }
 }

@@ -1,5 +1,5 @@
 using Skyhook.Game.Flow;
-using Skyhook.Game.Flow.TempUi;
+using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
 
@@ -125,8 +125,8 @@ public class GameManagersTests
         Assert.False(scene.Managers.Pausedpanel.ActiveSelf);
         Assert.True(scene.Managers.loadingPanel!.ActiveSelf);
         scene.RunSeconds(5f);
-        Assert.Equal("<size=35>50%</size>", scene.LoadingText.text);
-        Assert.Equal(0.5f, scene.LoadingImage.fillAmount, 2);
+        Assert.Equal("<size=35>50%</size>", scene.LoadingText.Value);
+        Assert.Equal(0.5f, scene.LoadingImage.FillAmount, 2);
         scene.RunSeconds(4.8f);
         Assert.True(scene.Managers.loadingPanel.ActiveSelf);
         Assert.False(scene.Managers.Controls.ActiveSelf);
@@ -135,8 +135,8 @@ public class GameManagersTests
         Assert.False(scene.Managers.loadingPanel.ActiveSelf);
         Assert.True(scene.Managers.Controls.ActiveSelf);
         Assert.False(scene.Managers.is_loading);
-        Assert.Equal(0f, scene.LoadingImage.fillAmount);
-        Assert.Equal("<size=35>100%</size>", scene.LoadingText.text);
+        Assert.Equal(0f, scene.LoadingImage.FillAmount);
+        Assert.Equal("<size=35>100%</size>", scene.LoadingText.Value);
         Assert.False(scene.Host.Engine.IsLoadingScene);
         Assert.Equal(before, Scenes.ActiveName);
     }
@@ -178,7 +178,7 @@ public class GameManagersTests
         scene.Managers.LoadScene("Credits");
         scene.RunSeconds(1f);
         Assert.Equal(0f, scene.Managers.LoadingFill);
-        Assert.Equal("", scene.LoadingText.text);
+        Assert.Equal("", scene.LoadingText.Value);
     }
 
     [Theory]

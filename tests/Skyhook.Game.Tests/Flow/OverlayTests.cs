@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyhook.Game.Flow;
-using Skyhook.Game.Flow.TempUi;
+using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
 
@@ -26,7 +26,7 @@ public class OverlayTests
             l.load = new SceneObject("Visible", root.Transform, active: false);
             l.slider = new SceneObject("Slider", root.Transform).AddComponent<Slider>();
             l.fillingImage = new SceneObject("Fill", root.Transform).AddComponent<Image>();
-            l.fillingImage.fillAmount = 0f;
+            l.fillingImage.FillAmount = 0f;
         }));
         // Scene 2 builds in two halves, so its load reports 0.45 before it is ready at 0.9.
         Engine.RegisterScene(new SceneDefinition("GamePlay", 2, static b =>
@@ -70,8 +70,8 @@ public class OverlayTests
         gm.instantiateMessage("Tip", "Hold E for the rope");
         var panels = Behaviour.FindObjectsOfType<MessageListener>();
         Assert.Equal(2, panels.Length);
-        Assert.Equal("Mission", panels[0].HeaderTxt!.text);
-        Assert.Equal("Hold E for the rope", panels[1].messageTxt!.text);
+        Assert.Equal("Mission", panels[0].HeaderTxt!.Value);
+        Assert.Equal("Hold E for the rope", panels[1].messageTxt!.Value);
         Assert.Equal(Vector3.Zero, panels[1].Transform.Position);
         Assert.Null(panels[1].Transform.Parent);
         panels[1].close();
@@ -91,7 +91,7 @@ public class OverlayTests
         var l = new SceneObject("panel").AddComponent<MessageListener>();
         l.messageTxt = new SceneObject("m").AddComponent<Text>();
         l.UpdateTexts("Heading", "Body");
-        Assert.Equal("Body", l.messageTxt.text);
+        Assert.Equal("Body", l.messageTxt.Value);
     }
 
     [Fact]
@@ -190,13 +190,13 @@ public class OverlayTests
         // First build step: half the scene, progress 0.45 (under 0.8, so the image follows it).
         host.Step();
         host.Step();
-        Assert.Equal(0.45f, screen.slider!.value, 3);
-        Assert.Equal(0.45f, screen.fillingImage!.fillAmount, 3);
+        Assert.Equal(0.45f, screen.slider!.Value, 3);
+        Assert.Equal(0.45f, screen.fillingImage!.FillAmount, 3);
 
         // Ready at 0.9: the hold starts; the image stays where it was, the slider shows 0.9.
         host.Step();
-        Assert.Equal(0.9f, screen.slider.value);
-        Assert.Equal(0.45f, screen.fillingImage.fillAmount, 3);
+        Assert.Equal(0.9f, screen.slider.Value);
+        Assert.Equal(0.45f, screen.fillingImage.FillAmount, 3);
         float heldFrom = Time.Elapsed;
         Assert.True(host.RunUntil(() => Scenes.ActiveName == "GamePlay", 200));
         float held = Time.Elapsed - heldFrom;
@@ -212,8 +212,8 @@ public class OverlayTests
         gm.instantiateLoading(2);
         var screen = loading.instance!;
         Assert.True(host.RunUntil(() => screen.asyn!.AllowActivation, 200));
-        Assert.Equal(1f, screen.slider!.value);
-        Assert.Equal(1f, screen.fillingImage!.fillAmount);
+        Assert.Equal(1f, screen.slider!.Value);
+        Assert.Equal(1f, screen.fillingImage!.FillAmount);
         Assert.True(screen.dontGoBack);
     }
 

@@ -1,6 +1,6 @@
 using System;
 using Skyhook.Game.Flow;
-using Skyhook.Game.Flow.TempUi;
+using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Game.Tests.Flow;
@@ -39,7 +39,7 @@ internal sealed class PlayScene : IDisposable
         LoadingText = new SceneObject("loading_text").AddComponent<Text>();
         Managers.loading_text = LoadingText;
         LoadingImage = new SceneObject("loading_image").AddComponent<Image>();
-        LoadingImage.fillAmount = 0f;
+        LoadingImage.FillAmount = 0f;
         Managers.loading_image = LoadingImage;
         Hud = new SceneObject[hudEntries];
         Managers.player_Controler = new SceneObject("player_Controler");

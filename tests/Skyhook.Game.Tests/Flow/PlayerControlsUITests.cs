@@ -1,16 +1,14 @@
 using System.Collections.Generic;
+using Skyhook.Game.Controls;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.TouchControls;
 
 namespace Skyhook.Game.Tests.Flow;
 
 [Collection("Engine")]
 public class PlayerControlsUITests
 {
-    private sealed class Control : Behaviour
-    {
-    }
-
     private sealed class AttackStandIn : Behaviour
     {
         public int Calls;
@@ -26,24 +24,32 @@ public class PlayerControlsUITests
     private static (PlayerControlsUI ui, Dictionary<string, SceneObject> c) Layouts()
     {
         var c = new Dictionary<string, SceneObject>();
-        Component Make(string name)
+        // Made inactive, so each button registers under its own name when it wakes.
+        T Make<T>(string name) where T : Component, new()
         {
-            var o = new SceneObject(name);
+            var o = new SceneObject(name, null, active: false);
             c[name] = o;
-            return o.AddComponent<Control>();
+            return o.AddComponent<T>();
         }
-        var fire = Make("fire");
-        var jump = Make("jump");
-        var shoot = Make("shoot");
-        var wallJump = Make("wallJump");
-        var pad = Make("pad");
-        var stick = Make("stick");
+        var fire = Make<SimpleButtonModified>("fire");
+        fire.ButtonName = "Fire";
+        var jump = Make<TouchButton>("jump");
+        var shoot = Make<SimpleButtonModified>("shoot");
+        shoot.ButtonName = "Shoot";
+        var wallJump = Make<SimpleButtonModified>("wallJump");
+        wallJump.ButtonName = "WallJump";
+        var pad = Make<TouchPadModified>("pad");
+        var stick = Make<MovementJoystick>("stick");
+        foreach (var o in c.Values)
+        {
+            o.SetActive(true);
+        }
         var host = new SceneObject("controls", null, active: false);
         var ui = host.AddComponent<PlayerControlsUI>();
-        ui.All = new PlayerControlsUIButtons { m_SimpleButtons = new Component?[] { fire, shoot, null, wallJump }, m_Touchpad = pad, m_SimpleJoysticks = new Component?[] { stick } };
-        ui.NormalFight = new PlayerControlsUIButtons { m_SimpleButtons = new Component?[] { fire }, m_SimpleButtonModifieds = new Component?[] { jump }, m_Touchpad = pad, m_SimpleJoysticks = new Component?[] { stick } };
-        ui.NormalShooting = new PlayerControlsUIButtons { m_SimpleButtons = new Component?[] { shoot, null }, m_SimpleButtonModifieds = new Component?[] { jump }, m_Touchpad = pad };
-        ui.OnWall = new PlayerControlsUIButtons { m_SimpleButtons = new Component?[] { wallJump } };
+        ui.All = new PlayerControlsUIButtons { m_SimpleButtonModifieds = new[] { fire, shoot, null, wallJump }, m_Touchpad = pad, m_SimpleJoysticks = new TouchJoystick?[] { stick } };
+        ui.NormalFight = new PlayerControlsUIButtons { m_SimpleButtonModifieds = new[] { fire }, m_SimpleButtons = new[] { jump }, m_Touchpad = pad, m_SimpleJoysticks = new TouchJoystick?[] { stick } };
+        ui.NormalShooting = new PlayerControlsUIButtons { m_SimpleButtonModifieds = new[] { shoot, null }, m_SimpleButtons = new[] { jump }, m_Touchpad = pad };
+        ui.OnWall = new PlayerControlsUIButtons { m_SimpleButtonModifieds = new[] { wallJump } };
         host.SetActive(true);
         return (ui, c);
     }
@@ -85,6 +91,22 @@ public class PlayerControlsUITests
         ui.OnNoneUI();
         Assert.Equal(PlayerControlsUIStates.None, ui.m_PlayerControlsUIState);
         Assert.Equal("jump", Shown(c));
+    }
+
+    [Fact]
+    public void A_button_of_a_hidden_group_reads_as_not_pressed()
+    {
+        using var host = new GameHost();
+        var (ui, c) = Layouts();
+        host.Step();
+        var fire = c["fire"].GetComponent<SimpleButtonModified>()!;
+        fire.OnPointerDown(new Skyhook.Platform.UI.PointerEventData());
+        host.Step();
+        Assert.True(ARInputManager.GetButton("Fire"));
+        ui.OnWallUI();
+        host.Step();
+        Assert.False(ARInputManager.GetButton("Fire"));
+        Assert.True(ARInputManager.ButtonExists("WallJump"));
     }
 
     [Fact]
