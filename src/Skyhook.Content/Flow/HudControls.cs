@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skyhook.Content.Ui;
+using Skyhook.Content.Overlays;
 using Skyhook.Game.Controls;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
 
-namespace Skyhook.Content.Ui;
+namespace Skyhook.Content.Overlays;
 
 /// <summary>The overlay panels the overlay manager spawns by path, each with its listener and bound buttons.</summary>
 public sealed class OverlayTemplates : IContentModule

@@ -5,7 +5,7 @@ using Skyhook.Platform.Scene;
 using Skyhook.Platform.UI;
 using UiKit = Skyhook.Platform.UI.Ui;
 
-namespace Skyhook.Content.Ui;
+namespace Skyhook.Content.Overlays;
 
 /// <summary>
 /// The one look of the game's panels: dark translucent cards with rounded corners over a dimmed

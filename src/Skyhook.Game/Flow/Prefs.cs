@@ -2,7 +2,10 @@ using System.Collections.Generic;
 
 namespace Skyhook.Game.Flow;
 
-// TEMPFLOW: replace with the platform settings store when it lands.
+/// <summary>
+/// The game's view of the settings store. Held in memory for now: it moves onto the platform's
+/// durable store as soon as that store is in the build, with no change for its callers.
+/// </summary>
 public static class Prefs
 {
     private static readonly Dictionary<string, object> Map = new();
