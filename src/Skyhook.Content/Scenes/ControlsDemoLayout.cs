@@ -62,8 +62,12 @@ public static class ControlsDemoLayout
             p.VerticalAxisName = "Camera Y";
         });
         DesktopShortcuts.CameraPad(padImg.SceneObject);
-        var hint = Ui.Text("Hint", padImg.Transform, "Drag here or hold the right mouse button to look", 24f, MutedText, TextAlignment.Top);
-        hint.RectTransform.Stretch(new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -120f), new Vector2(0f, 30f));
+        var hintChip = Ui.Image("Hint", padImg.Transform, Panel, ImageShape.RoundedRectangle);
+        hintChip.RaycastTarget = false;
+        hintChip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-40f, -36f), new Vector2(620f, 52f));
+        var hint = Ui.Text("Text", hintChip.Transform, "Drag here, or hold the right mouse button, to look", 24f, MutedText);
+        hint.Wrap = false;
+        hint.RectTransform.Fill();
 
         var joystick = BuildJoystick(root);
 
