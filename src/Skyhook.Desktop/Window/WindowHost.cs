@@ -82,6 +82,7 @@ internal static class WindowHost
             engine.InputSource ??= input;
             renderer = new SceneRenderer(engine);
             engine.AddSystem(renderer);
+            engine.AddSystem(new UiDraw.UiRenderer(fonts));
             var overlay = new DebugOverlay(engine, fonts, renderer);
             engine.AddSystem(overlay);
             Loop(options, engine, renderer, input, automated);
@@ -114,6 +115,7 @@ internal static class WindowHost
         int targetFps = -2;
         double last = Raylib.GetTime();
         bool wasFocused = true;
+        bool cursorLocked = false;
         for (int frame = 1; frames <= 0 || frame <= frames; frame++)
         {
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
@@ -142,6 +144,20 @@ internal static class WindowHost
             }
             wasFocused = focused;
             bool paused = !focused && PauseOnFocusLoss;
+            if (GameInput.CursorLocked != cursorLocked)
+            {
+                // Locking and unlocking both make one jump of the mouse delta: drop it.
+                cursorLocked = GameInput.CursorLocked;
+                if (cursorLocked)
+                {
+                    Raylib.DisableCursor();
+                }
+                else
+                {
+                    Raylib.EnableCursor();
+                }
+                input.DiscardNextMouseDelta();
+            }
 
             Raylib.BeginDrawing();
             // A paused window still draws (resizes, expose events) but no game time passes.

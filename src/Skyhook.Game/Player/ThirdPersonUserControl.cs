@@ -28,6 +28,7 @@ public class ThirdPersonUserControl : Behaviour
     public bool Firing;
 
     private Animator? m_Animator;
+    private Vector3 _fallVelocity;
 
     /// <summary>The last stick values read; with no usable control mode the hero keeps moving with them.</summary>
     public float h;
@@ -134,6 +135,8 @@ public class ThirdPersonUserControl : Behaviour
         var body = GetComponent<RigidBody>();
         if (body != null)
         {
+            // The limbs fall on with the hero's own motion; the root's goes when it turns kinematic.
+            _fallVelocity = body.isKinematic ? Vector3.Zero : body.velocity;
             body.isKinematic = true;
         }
         var locomotion = GetComponent<ThirdPersonCharacterLocomotion>();
@@ -147,6 +150,8 @@ public class ThirdPersonUserControl : Behaviour
     /// <summary>Every body of the hierarchy simulated (true) or not, and every collider taking part (true) or not.</summary>
     public void DisableRagdoll(bool active)
     {
+        // The rig's ragdoll switches its jointed parts together and lets them keep their motion.
+        GetComponent<Ragdoll>()?.SetSimulated(active, active ? _fallVelocity : Vector3.Zero);
         var bodies = new List<RigidBody>();
         SceneObject.GetComponentsInChildren(bodies, true);
         foreach (var b in bodies)

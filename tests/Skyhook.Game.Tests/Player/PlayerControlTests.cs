@@ -139,7 +139,9 @@ public sealed class PlayerControlTests
         limbCollider.radius = 0.15f;
         limbCollider.Enabled = false;
         hips.AddComponent<RigidBody>().isKinematic = true;
+        f.Hero.AddComponent<Ragdoll>();
         f.Host.Run(10);
+        f.Body.velocity = new Vector3(3f, 0f, 0f);
 
         f.Hero.SendMessage("Die");
         f.Host.Step();
@@ -153,6 +155,8 @@ public sealed class PlayerControlTests
         {
             Assert.True(c.Enabled, $"{c.Name} collider left off");
         }
+        // The limbs fall on with the hero's motion rather than stopping dead.
+        Assert.True(hips.GetComponent<RigidBody>()!.velocity.X > 1f);
         Assert.Null(f.Hero.GetComponent<ThirdPersonUserControl>());
         Assert.False(f.Locomotion.Enabled);
     }
