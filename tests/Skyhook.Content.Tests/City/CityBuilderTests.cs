@@ -124,3 +124,33 @@ public class CityBuilderTests
         Assert.InRange(crate.Transform.Position.Y, under + 0.25f, under + 0.7f);
     }
 }
+
+[Collection("Engine")]
+public class CityViewSceneTests
+{
+    [Theory]
+    [InlineData("CityView", false)]
+    [InlineData("CityViewAbove", true)]
+    public void TheViewingScenesBuildTheCityAndACameraAtTheirPose(string scene, bool above)
+    {
+        using var host = new GameHost();
+        ContentRegistry.RegisterAll();
+        Skyhook.Platform.Scene.Scenes.Load(scene);
+        host.Run(5);
+        var city = CityInstance.Current;
+        Assert.NotNull(city);
+        var cam = Camera.Main;
+        Assert.NotNull(cam);
+        var p = cam!.Transform.Position;
+        if (above)
+        {
+            Assert.True(p.Y > 200f);
+        }
+        else
+        {
+            // At eye height on a pavement, looking along the street.
+            Assert.Contains(city!.Layout.Pavements, r => r.Contains(p));
+            Assert.InRange(p.Y, 1.5f, 2.2f);
+        }
+    }
+}
