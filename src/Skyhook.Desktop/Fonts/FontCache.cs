@@ -29,6 +29,9 @@ internal sealed class FontCache : IDisposable
         _codepoints = BuildCodepoints();
     }
 
+    /// <summary>The window's cache, once the window is open (null headless).</summary>
+    public static FontCache? Shared { get; set; }
+
     /// <summary>Fonts loaded so far (the overlay shows it).</summary>
     public int LoadedCount => _fonts.Count;
 

@@ -10,6 +10,7 @@ public sealed class LineRenderer : Component
 {
     private Vector3[] _points = new Vector3[2];
     private int _count = 2;
+    internal int RenderSlot = -1;
 
     /// <summary>Width in metres.</summary>
     public float width = 0.05f;

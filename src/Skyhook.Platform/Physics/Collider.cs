@@ -63,7 +63,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
-    public RigidBody? attachedRigidBody => Rec?.Component;
+    public RigidBody? attachedRigidBody => Rec != null ? Rec.Component : StaticOnly ? null : PhysicsWorld.NearestBody(this);
 
     /// <summary>The world bounding box of the collider's shapes (empty when it is not in the world).</summary>
     public Bounds3 bounds

@@ -19,6 +19,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 {
     public const int Substeps = 2;
 
+    /// <summary>Solver iterations per substep: enough for an elbow to hold a fall without stretching.</summary>
+    public const int SolverIterations = 8;
+
     private static PhysicsWorld? _cached;
     private static Engine? _cachedEngine;
 
@@ -44,6 +47,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             // Gravity is ours, applied with the other velocity changes before each step: the engine's own
             // acts a step late, so a body would fall one step behind and a new gravity would lag.
             Gravity = JVector.Zero,
+            SolverIterations = (SolverIterations, 4),
         };
         _world.BroadPhaseFilter = this;
         for (int i = 0; i < 32; i++)
@@ -139,6 +143,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         foreach (var r in _moving)
         {
             r.Body.ClearContactCache();
+            if (r.IsDynamic)
+            {
+                // A sleeping body would rest on a floor it no longer touches.
+                r.Body.SetActivationState(true);
+            }
         }
         foreach (var r in _statics)
         {
@@ -221,6 +230,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         var body = _world.CreateRigidBody();
         var rec = new BodyRecord(body, t, rb, null);
         rb.Rec = rec;
+        rec.Group = rb.RagdollGroup;
         body.Damping = (0f, 0f);
         body.MotionType = rb.Motion;
         body.AffectedByGravity = false;
@@ -299,7 +309,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     private readonly List<Collider> _colliderScratch = new();
 
-    private static RigidBody? NearestBody(Collider c)
+    internal static RigidBody? NearestBody(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
@@ -346,6 +356,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     private void RemoveShapesOf(Collider c, BodyRecord rec)
     {
+        if (c.OwnShapes.Count > 0 && !rec.Removed)
+        {
+            WakeTouching(rec);
+        }
         foreach (var s in c.OwnShapes)
         {
             _shapesById.Remove(s.ShapeId);
@@ -401,8 +415,25 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
     {
         if (c.Rec != null)
         {
+            WakeTouching(c.Rec);
             c.Rec.Body.ClearContactCache();
-            c.Rec.Body.SetActivationState(true);
+            if (c.Rec.IsDynamic)
+            {
+                c.Rec.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Wakes the bodies resting on this one: they must notice it changed or went.</summary>
+    private static void WakeTouching(BodyRecord rec)
+    {
+        foreach (var arbiter in rec.Body.Contacts)
+        {
+            var other = arbiter.Body1 == rec.Body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive)
+            {
+                other.SetActivationState(true);
+            }
         }
     }
 

@@ -31,6 +31,21 @@ public sealed class RigidBody : Component
     internal bool HasPending;
     internal bool HasMoveTarget;
     internal bool CarryKinematicMotion;
+    private int _ragdollGroup;
+
+    /// <summary>Parts of one ragdoll share a group and never collide with each other.</summary>
+    internal int RagdollGroup
+    {
+        get => _ragdollGroup;
+        set
+        {
+            _ragdollGroup = value;
+            if (Rec != null)
+            {
+                Rec.Group = value;
+            }
+        }
+    }
     internal Vector3 MoveTargetPosition;
     internal bool HasMoveRotation;
     internal Quaternion MoveTargetRotation;

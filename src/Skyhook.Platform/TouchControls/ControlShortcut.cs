@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;
@@ -16,12 +17,13 @@ public sealed class ControlShortcut : Component, IUiFrameHook, IMouseClaim
 {
     private int _pointerId;
     private bool _pressed;
+    private Image? _badge;
     private Text? _labelText;
     private string _label = "";
 
-    public Key[] Keys = System.Array.Empty<Key>();
+    public Key[] Keys = Array.Empty<Key>();
 
-    public PadButton[] PadButtons = System.Array.Empty<PadButton>();
+    public PadButton[] PadButtons = Array.Empty<PadButton>();
 
     /// <summary>A mouse button (0 left, 1 right, 2 middle) that presses the control; -1 for none.</summary>
     public int MouseButton = -1;
@@ -108,24 +110,43 @@ public sealed class ControlShortcut : Component, IUiFrameHook, IMouseClaim
         events.RemoveMouseClaim(this);
     }
 
+    // The label is a small dark badge: on the rim of a round control (up and right), in the
+    // top-right corner of any other, so it reads over any background.
     private void UpdateLabel()
     {
         if (_label.Length == 0)
         {
-            if (_labelText != null)
+            if (_badge != null)
             {
-                _labelText.SceneObject.SetActive(false);
+                _badge.SceneObject.SetActive(false);
             }
             return;
         }
-        if (_labelText == null || !_labelText.SceneObject.Exists())
+        if (_badge == null || !_badge.SceneObject.Exists())
         {
-            _labelText = Ui.Text("Shortcut", Transform, _label, 22f, new Color32(255, 255, 255, 200), TextAlignment.TopRight);
+            _badge = Ui.Image("Shortcut", Transform, new Color32(10, 12, 18, 215), ImageShape.RoundedRectangle);
+            _badge.RaycastTarget = false;
+            _badge.CornerRadius = 12f;
+            _badge.OutlineColor = new Color32(255, 255, 255, 60);
+            _badge.OutlineWidth = 1.5f;
+            _labelText = Ui.Text("Label", _badge.Transform, _label, 22f, new Color32(255, 255, 255, 235), TextAlignment.Center);
             _labelText.Bold = true;
             _labelText.Wrap = false;
-            _labelText.RectTransform.Stretch(Vector2.Zero, Vector2.One, new Vector2(6f, 6f), new Vector2(10f, 6f));
+            _labelText.RectTransform.Fill();
         }
-        _labelText.SceneObject.SetActive(true);
-        _labelText.Value = _label;
+        bool round = GetComponent<Image>() is { Shape: ImageShape.Circle };
+        var size = new Vector2(MathF.Max(34f, 16f + 14f * _label.Length), 34f);
+        if (round)
+        {
+            // 45 degrees up the rim: 0.5 + 0.5 * cos 45.
+            var anchor = new Vector2(0.854f, 0.854f);
+            _badge.RectTransform.Place(anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        }
+        else
+        {
+            _badge.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-6f, -6f), size);
+        }
+        _badge.SceneObject.SetActive(true);
+        _labelText!.Value = _label;
     }
 }
