@@ -184,3 +184,34 @@ public class PointerEventTests
         Assert.Single(under.Events);
     }
 }
+
+[Collection("Engine")]
+public class FirstCanvasTests
+{
+    private sealed class OpensUiInPhysics : IEngineSystem
+    {
+        public Recorder? Opened;
+
+        void IEngineSystem.OnPhysicsStep(float step)
+        {
+            if (Opened == null)
+            {
+                var canvas = UiFixture.Canvas();
+                Opened = UiFixture.Box(canvas.Transform, "panel", 0, 0, 400, 400).SceneObject.AddComponent<Recorder>();
+            }
+        }
+    }
+
+    [Fact]
+    public void The_first_canvas_may_open_from_inside_another_systems_step()
+    {
+        using var host = new GameHost();
+        var opener = new OpensUiInPhysics();
+        host.Engine.AddSystem(opener);
+        host.Run(3);
+        Assert.NotNull(UiEventSystem.Current);
+        UiFixture.Mouse(new Vector2(100, 100), true);
+        host.Step();
+        Assert.Equal(new[] { "down 0" }, opener.Opened!.Events);
+    }
+}
