@@ -23,7 +23,8 @@ internal sealed class StaticChunks : IDisposable
     private readonly List<Vector3> _nrm = new();
     private readonly List<Color> _col = new();
 
-    public IReadOnlyList<Chunk> Chunks => _list;
+    // PERF: a List, not an interface, so the per-frame loops use its struct enumerator.
+    public List<Chunk> Chunks => _list;
 
     public int MemberCount { get; private set; }
 
