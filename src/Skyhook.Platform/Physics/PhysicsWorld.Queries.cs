@@ -196,7 +196,7 @@ internal sealed partial class PhysicsWorld
         _queryHits.Clear();
         // A stable order: creation order of the colliders.
         var span = CollectionsMarshal.AsSpan(_overlapScratch);
-        span.Sort(new SerialOrder());
+        SmallSort.Sort(span, new SerialOrder());
         found = span.Length;
         int n = System.Math.Min(found, results.Length);
         span[..n].CopyTo(results);

@@ -104,7 +104,7 @@ internal sealed partial class PhysicsWorld
         }
         _triggerHits.Clear();
         var span = CollectionsMarshal.AsSpan(_pairs);
-        span.Sort(new PairOrder());
+        SmallSort.Sort(span, new PairOrder());
         // Drop duplicates (several shapes, or found from both sides).
         int w = 0;
         for (int i = 0; i < span.Length; i++)
