@@ -1,4 +1,7 @@
 using System;
+using Skyhook.Content;
+using Skyhook.Desktop.CommandLine;
+using Skyhook.Desktop.Window;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Desktop;
@@ -7,18 +10,70 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // Headless loop until the window and the full command line arrive.
-        int frames = 300;
-        for (int i = 0; i < args.Length - 1; i++)
+        // TEMPORARY window entry until the full command line and session setup arrive:
+        // a few options parsed by hand, RenderCheck as the first scene.
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && !int.TryParse(args[i + 1], out frames))
+            string a = args[i];
+            string? next = i + 1 < args.Length ? args[i + 1] : null;
+            switch (a)
             {
-                Console.Error.WriteLine($"--frames: '{args[i + 1]}' is not a whole number");
-                return 2;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--hidden": o = o with { Hidden = true }; break;
+                case "--stats": o = o with { Stats = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--frames" when next != null: o = o with { Frames = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture) }; i++; break;
+                case "--scene" when next != null: o = o with { Scene = next }; i++; break;
+                case "--quality" when next != null: o = o with { Quality = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture) }; i++; break;
+                case "--screenshot" when next != null: o = o with { ScreenshotFile = next }; i++; break;
+                case "--screenshot-at" when next != null: o = o with { ScreenshotAt = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture) }; i++; break;
+                case "--windowed" when next != null:
+                    var wh = next.Split('x');
+                    o = o with { WindowWidth = int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture), WindowHeight = int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture) };
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option '{a}'");
+                    return 2;
             }
         }
-        using var host = new GameHost();
-        host.Run(frames);
-        return 0;
+        Log.AddSink(new ConsoleSink(o.Verbose));
+        ContentRegistry.RegisterAll();
+        string scene = o.Scene.Length > 0 ? o.Scene : "RenderCheck";
+        if (o.Headless)
+        {
+            using var host = new GameHost();
+            Scenes.Load(scene);
+            host.Run(o.Frames > 0 ? o.Frames : 300);
+            return 0;
+        }
+        int code = WindowHost.Run(o, () =>
+        {
+            var engine = new Engine();
+            Scenes.Load(scene);
+            return engine;
+        });
+        if (o.Stats)
+        {
+            Console.Out.WriteLine("stats: " + WindowHost.LastRunSummary);
+        }
+        return code;
+    }
+
+    private sealed class ConsoleSink : ILogSink
+    {
+        private readonly bool _verbose;
+
+        public ConsoleSink(bool verbose) => _verbose = verbose;
+
+        public void Write(in LogEntry entry)
+        {
+            if (_verbose || entry.Level != LogLevel.Info)
+            {
+                Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+            }
+        }
     }
 }

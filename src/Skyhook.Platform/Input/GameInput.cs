@@ -13,26 +13,41 @@ public static partial class GameInput
     /// <summary>Rate at which smoothed axes move toward their raw value, per second.</summary>
     public const float AxisSensitivity = 3f;
 
+    /// <summary>
+    /// Hides the cursor and keeps it in the window for mouse look; the back end honours it and
+    /// drops the jump its first frame after locking or unlocking would report.
+    /// </summary>
+    public static bool CursorLocked { get; set; }
+
     internal static void Reset()
     {
         State = new InputState();
+        CursorLocked = false;
         ResetAxes();
     }
 
+    // The held state of the previous frame is what its sampling saw, and one-frame events (taps,
+    // movement, typed text) are cleared only once a frame has seen them, so a test or tool that
+    // writes the snapshot between frames gets its edges and taps into the next frame, and can read
+    // them after it.
     internal static void BeginFrame()
     {
         var s = State;
-        System.Array.Copy(s.KeysHeld, s.KeysPrev, s.KeysHeld.Length);
-        System.Array.Copy(s.MouseHeld, s.MousePrev, s.MouseHeld.Length);
-        System.Array.Copy(s.PadHeld, s.PadPrev, s.PadHeld.Length);
-        System.Array.Clear(s.KeysTapped);
-        System.Array.Clear(s.MouseTapped);
-        s.MouseDelta = Vector2.Zero;
-        s.MouseWheel = 0f;
-        s.TypedText = "";
+        System.Array.Copy(s.KeysSeen, s.KeysPrev, s.KeysSeen.Length);
+        System.Array.Copy(s.MouseSeen, s.MousePrev, s.MouseSeen.Length);
+        System.Array.Copy(s.PadSeen, s.PadPrev, s.PadSeen.Length);
+        s.ClearSeenEvents();
     }
 
-    internal static void EndSample(float realDelta) => UpdateAxes(realDelta);
+    internal static void EndSample(float realDelta)
+    {
+        var s = State;
+        System.Array.Copy(s.KeysHeld, s.KeysSeen, s.KeysHeld.Length);
+        System.Array.Copy(s.MouseHeld, s.MouseSeen, s.MouseHeld.Length);
+        System.Array.Copy(s.PadHeld, s.PadSeen, s.PadHeld.Length);
+        s.MarkEventsSeen();
+        UpdateAxes(realDelta);
+    }
 
     public static bool GetKey(Key key) => State.KeysHeld[(int)key] || State.KeysTapped[(int)key];
 

@@ -14,12 +14,17 @@ public sealed class InputState
 
     internal readonly bool[] KeysHeld = new bool[(int)Key.Count];
     internal readonly bool[] KeysPrev = new bool[(int)Key.Count];
+    internal readonly bool[] KeysSeen = new bool[(int)Key.Count];
+    internal readonly bool[] TapsFresh = new bool[(int)Key.Count];
+    internal readonly bool[] MouseTapsFresh = new bool[MouseButtons];
     internal readonly bool[] KeysTapped = new bool[(int)Key.Count];
     internal readonly bool[] MouseHeld = new bool[MouseButtons];
     internal readonly bool[] MousePrev = new bool[MouseButtons];
+    internal readonly bool[] MouseSeen = new bool[MouseButtons];
     internal readonly bool[] MouseTapped = new bool[MouseButtons];
     internal readonly bool[] PadHeld = new bool[(int)PadButton.Count];
     internal readonly bool[] PadPrev = new bool[(int)PadButton.Count];
+    internal readonly bool[] PadSeen = new bool[(int)PadButton.Count];
     internal readonly Touch[] TouchList = new Touch[MaxTouches];
 
     /// <summary>Window size in pixels.</summary>
@@ -27,10 +32,32 @@ public sealed class InputState
 
     public Vector2 MousePosition;
 
-    /// <summary>Movement since the last frame, pixels, y upward.</summary>
-    public Vector2 MouseDelta;
+    private Vector2 _mouseDelta;
+    private float _mouseWheel;
+    private string _typedText = "";
+    private bool _eventsFresh;
+    private bool _eventsSeen;
 
-    public float MouseWheel;
+    /// <summary>Movement since the last frame, pixels, y upward.</summary>
+    public Vector2 MouseDelta
+    {
+        get => _mouseDelta;
+        set
+        {
+            _mouseDelta = value;
+            _eventsFresh = true;
+        }
+    }
+
+    public float MouseWheel
+    {
+        get => _mouseWheel;
+        set
+        {
+            _mouseWheel = value;
+            _eventsFresh = true;
+        }
+    }
 
     public bool MousePresent = true;
 
@@ -47,12 +74,24 @@ public sealed class InputState
     public int TouchCount;
 
     /// <summary>Characters typed this frame, for text fields.</summary>
-    public string TypedText = "";
+    public string TypedText
+    {
+        get => _typedText;
+        set
+        {
+            _typedText = value ?? "";
+            _eventsFresh = true;
+        }
+    }
 
     public void SetKey(Key key, bool held) => KeysHeld[(int)key] = held;
 
     /// <summary>A press and release that both fell within one frame: down and up are both seen this frame.</summary>
-    public void TapKey(Key key) => KeysTapped[(int)key] = true;
+    public void TapKey(Key key)
+    {
+        KeysTapped[(int)key] = true;
+        TapsFresh[(int)key] = true;
+    }
 
     public void SetMouseButton(int button, bool held)
     {
@@ -67,6 +106,7 @@ public sealed class InputState
         if ((uint)button < MouseButtons)
         {
             MouseTapped[button] = true;
+            MouseTapsFresh[button] = true;
         }
     }
 
@@ -78,6 +118,35 @@ public sealed class InputState
         {
             TouchList[index] = touch;
         }
+    }
+
+    // A frame consumed the one-frame events: the next frame starts without them unless they are
+    // written again before it.
+    internal void MarkEventsSeen()
+    {
+        System.Array.Clear(TapsFresh);
+        System.Array.Clear(MouseTapsFresh);
+        _eventsFresh = false;
+        _eventsSeen = true;
+    }
+
+    internal void ClearSeenEvents()
+    {
+        for (int i = 0; i < KeysTapped.Length; i++)
+        {
+            KeysTapped[i] &= TapsFresh[i];
+        }
+        for (int i = 0; i < MouseTapped.Length; i++)
+        {
+            MouseTapped[i] &= MouseTapsFresh[i];
+        }
+        if (_eventsSeen && !_eventsFresh)
+        {
+            _mouseDelta = Vector2.Zero;
+            _mouseWheel = 0f;
+            _typedText = "";
+        }
+        _eventsSeen = false;
     }
 
     public bool IsKeyHeld(Key key) => KeysHeld[(int)key];

@@ -18,4 +18,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>A tint multiplied on top of the material (per-instance colour for crowds).</summary>
     public Color32 tint = Color32.White;
+
+    // Renderer bookkeeping: the slot in its draw list and the static chunk it was merged into.
+    internal int RenderSlot = -1;
+    internal object? RenderChunk;
 }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Skyhook.Content.Overlays;
+using Skyhook.Game.Controls;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.TouchControls;
+using Skyhook.Platform.UI;
+using UiKit = Skyhook.Platform.UI.Ui;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Content.Flow;
+
+/// <summary>
+/// The on-screen controls of play, styled like the panels: translucent dark discs with a light
+/// rim, the label in the middle and the keyboard shortcut in the corner.
+/// </summary>
+internal static class HudControls
+{
+    private static readonly Color32 Disc = new(16, 20, 28, 150);
+    private static readonly Color32 Rim = new(255, 255, 255, 70);
+    private static readonly Color32 Knob = new(255, 255, 255, 170);
+
+    /// <summary>The camera pad over the right part of the screen: publishes "Camera X" and "Camera Y"; right-mouse drag works it too.</summary>
+    public static TouchPadModified CameraPad(Transform parent, string name)
+    {
+        var img = UiKit.Image(name, parent, Color32.Clear);
+        img.SceneObject.SetActive(false);
+        // A left click on the empty pad is a punch, not a look.
+        img.YieldsToMouseShortcuts = true;
+        img.RectTransform.Stretch(new Vector2(0.4f, 0f), new Vector2(1f, 1f));
+        var pad = img.SceneObject.AddComponent<TouchPadModified>();
+        pad.HorizontalAxisName = "Camera X";
+        pad.VerticalAxisName = "Camera Y";
+        var look = img.SceneObject.AddComponent<ControlShortcut>();
+        look.MouseButton = 1;
+        look.MouseAnywhere = true;
+        img.SceneObject.SetActive(true);
+        return pad;
+    }
+
+    /// <summary>The movement stick at a point of the screen (fractions of its size); the keyboard and pad stick drive it too.</summary>
+    public static MovementJoystick MoveStick(Transform parent, string name, Vector2 anchor)
+    {
+        var baseImg = UiKit.Image(name, parent, Disc, ImageShape.Circle);
+        baseImg.SceneObject.SetActive(false);
+        baseImg.OutlineColor = Rim;
+        baseImg.OutlineWidth = 3f;
+        baseImg.RectTransform.Place(anchor, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        var knob = UiKit.Image("Stick", baseImg.Transform, Knob, ImageShape.Circle);
+        knob.RaycastTarget = false;
+        knob.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
+        var stick = baseImg.SceneObject.AddComponent<MovementJoystick>();
+        stick.Stick = knob.RectTransform;
+        stick.MovementRange = 110f;
+        baseImg.SceneObject.AddComponent<CommonOnScreenControl>();
+        baseImg.SceneObject.SetActive(true);
+        return stick;
+    }
+
+    /// <summary>The kit's jump button, from the bottom-right corner.</summary>
+    public static TouchButton JumpButton(Transform parent, string name, Vector2 fromBottomRight)
+    {
+        var img = DiscImage(parent, name, fromBottomRight, 170f, "JUMP");
+        var button = img.SceneObject.AddComponent<TouchButton>();
+        img.SceneObject.AddComponent<KitJumpButton>();
+        AddShortcut(img.SceneObject, "Space", Key.Space, PadButton.South);
+        img.SceneObject.SetActive(true);
+        return button;
+    }
+
+    /// <summary>A button that publishes a named virtual button and also drags the camera pad.</summary>
+    public static SimpleButtonModified ActionButton(Transform parent, string name, string buttonName, string label, string key, Vector2 fromBottomRight, float diameter, TouchPadModified pad)
+    {
+        var img = DiscImage(parent, name, fromBottomRight, diameter, label);
+        var button = img.SceneObject.AddComponent<SimpleButtonModified>();
+        button.ButtonName = buttonName;
+        button.AssociatedTouchPad = pad;
+        img.SceneObject.AddComponent<CommonOnScreenControl>();
+        var shortcut = AddShortcut(img.SceneObject, key, KeyOf(key), PadOf(buttonName));
+        if (buttonName == "Fire")
+        {
+            shortcut.MouseButton = 0;
+        }
+        img.SceneObject.SetActive(true);
+        return button;
+    }
+
+    /// <summary>A key that presses an existing control (the pause button's Esc).</summary>
+    public static void Shortcut(SceneObject control, string keyName)
+    {
+        var s = control.AddComponent<ControlShortcut>();
+        s.Keys = new[] { keyName == "Escape" ? Key.Escape : KeyOf(keyName) };
+        s.PadButtons = keyName == "Escape" ? new[] { PadButton.Start } : System.Array.Empty<PadButton>();
+        s.Label = keyName == "Escape" ? "Esc" : keyName;
+    }
+
+    private static Image DiscImage(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label)
+    {
+        var img = UiKit.Image(name, parent, Disc, ImageShape.Circle);
+        img.SceneObject.SetActive(false);
+        img.OutlineColor = Rim;
+        img.OutlineWidth = 3f;
+        img.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), fromBottomRight, new Vector2(diameter, diameter));
+        // The label is the entry's first child: the rescue modes hide it with the disc's image.
+        var text = UiKit.Text("Icon", img.Transform, label, diameter >= 160f ? PanelStyle.BodySize : PanelStyle.SmallSize - 4f, PanelStyle.TextMain, TextAlignment.Center);
+        text.Bold = true;
+        text.RectTransform.Fill();
+        return img;
+    }
+
+    private static ControlShortcut AddShortcut(SceneObject obj, string label, Key key, PadButton? pad)
+    {
+        var s = obj.AddComponent<ControlShortcut>();
+        s.Keys = new[] { key };
+        s.PadButtons = pad is { } p ? new[] { p } : System.Array.Empty<PadButton>();
+        s.Label = label;
+        return s;
+    }
+
+    private static Key KeyOf(string key) => key switch
+    {
+        "J" => Key.J,
+        "E" => Key.E,
+        "Q" => Key.Q,
+        "1" => Key.Alpha1,
+        "2" => Key.Alpha2,
+        "3" => Key.Alpha3,
+        _ => Key.Space,
+    };
+
+    private static PadButton? PadOf(string buttonName) => buttonName switch
+    {
+        "Fire" => PadButton.West,
+        "Rope" => PadButton.RightShoulder,
+        "NextWeapon" => PadButton.North,
+        "PunchGround" => PadButton.LeftShoulder,
+        "ROF" => PadButton.LeftTrigger,
+        "Lightning" => PadButton.RightTrigger,
+        _ => null,
+    };
+}

@@ -1,0 +1,201 @@
+using System;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Skyhook.Platform.Input;
+
+namespace Skyhook.Desktop.Input;
+
+/// <summary>
+/// Fills the platform's input snapshot from the window once a frame. Raylib polls devices inside
+/// EndDrawing, so a key pressed and released between two polls is lost to its held state; those taps
+/// are recovered from its key queue. Positions go to the platform with the origin at the bottom-left.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly string[] AlphaNames = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+
+    private readonly KeyboardKey[] _map = new KeyboardKey[(int)Key.Count];
+    private readonly Key[] _reverse = new Key[512];
+    private readonly Touch[] _prevTouches = new Touch[InputState.MaxTouches];
+    private readonly StringBuilder _typed = new();
+    private int _prevTouchCount;
+    private int _skipDeltaFrames = 1;
+
+    public RaylibInput()
+    {
+        for (int i = 1; i < (int)Key.Count; i++)
+        {
+            var k = (Key)i;
+            string name = k.ToString();
+            if (name.StartsWith("Alpha", StringComparison.Ordinal))
+            {
+                name = AlphaNames[name[5] - '0'];
+            }
+            else if (k == Key.Equals)
+            {
+                name = "Equal";
+            }
+            _map[i] = Enum.TryParse<KeyboardKey>(name, out var rk) ? rk : KeyboardKey.Null;
+            if ((int)_map[i] > 0 && (int)_map[i] < _reverse.Length)
+            {
+                _reverse[(int)_map[i]] = k;
+            }
+        }
+    }
+
+    /// <summary>The next mouse delta is a jump (cursor locked or unlocked, window refocused) and is dropped.</summary>
+    public void DiscardNextMouseDelta() => _skipDeltaFrames = 1;
+
+    public void Sample(InputState state, float realDeltaSeconds)
+    {
+        for (int i = 1; i < _map.Length; i++)
+        {
+            var rk = _map[i];
+            if (rk != KeyboardKey.Null)
+            {
+                state.SetKey((Key)i, Raylib.IsKeyDown(rk));
+            }
+        }
+        // Keys that went down and up again between two polls show only in the queue.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (code > 0 && code < _reverse.Length && _reverse[code] != Key.None && !Raylib.IsKeyDown((KeyboardKey)code))
+            {
+                state.TapKey(_reverse[code]);
+            }
+        }
+        _typed.Clear();
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (ch > 0 && ch <= 0x10FFFF && (ch < 0xD800 || ch > 0xDFFF))
+            {
+                _typed.Append(char.ConvertFromUtf32(ch));
+            }
+        }
+        if (_typed.Length > 0)
+        {
+            state.TypedText = _typed.ToString();
+        }
+
+        float h = Raylib.GetScreenHeight();
+        state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
+        for (int b = 0; b < InputState.MouseButtons; b++)
+        {
+            var mb = (MouseButton)b;
+            bool down = Raylib.IsMouseButtonDown(mb);
+            state.SetMouseButton(b, down);
+            if (!down && Raylib.IsMouseButtonPressed(mb))
+            {
+                state.TapMouseButton(b);
+            }
+        }
+        var mp = Raylib.GetMousePosition();
+        state.MousePosition = new Vector2(mp.X, h - mp.Y);
+        var md = Raylib.GetMouseDelta();
+        if (_skipDeltaFrames > 0)
+        {
+            _skipDeltaFrames--;
+            md = Vector2.Zero;
+        }
+        state.MouseDelta = new Vector2(md.X, -md.Y);
+        state.MouseWheel = Raylib.GetMouseWheelMove();
+
+        SamplePad(state);
+        SampleTouches(state, h);
+    }
+
+    private static void SamplePad(InputState state)
+    {
+        state.PadConnected = Raylib.IsGamepadAvailable(0);
+        if (!state.PadConnected)
+        {
+            state.PadLeftStick = Vector2.Zero;
+            state.PadRightStick = Vector2.Zero;
+            state.PadLeftTrigger = 0f;
+            state.PadRightTrigger = 0f;
+            for (int i = 0; i < (int)PadButton.Count; i++)
+            {
+                state.SetPadButton((PadButton)i, false);
+            }
+            return;
+        }
+        // Sticks report y down; the game reads up as positive.
+        state.PadLeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        state.PadRightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        // Triggers rest at -1 and reach 1 when pulled.
+        state.PadLeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        state.PadRightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        Pad(state, PadButton.South, GamepadButton.RightFaceDown);
+        Pad(state, PadButton.East, GamepadButton.RightFaceRight);
+        Pad(state, PadButton.West, GamepadButton.RightFaceLeft);
+        Pad(state, PadButton.North, GamepadButton.RightFaceUp);
+        Pad(state, PadButton.LeftShoulder, GamepadButton.LeftTrigger1);
+        Pad(state, PadButton.RightShoulder, GamepadButton.RightTrigger1);
+        Pad(state, PadButton.LeftTrigger, GamepadButton.LeftTrigger2);
+        Pad(state, PadButton.RightTrigger, GamepadButton.RightTrigger2);
+        Pad(state, PadButton.Select, GamepadButton.MiddleLeft);
+        Pad(state, PadButton.Start, GamepadButton.MiddleRight);
+        Pad(state, PadButton.LeftStick, GamepadButton.LeftThumb);
+        Pad(state, PadButton.RightStick, GamepadButton.RightThumb);
+        Pad(state, PadButton.DPadUp, GamepadButton.LeftFaceUp);
+        Pad(state, PadButton.DPadDown, GamepadButton.LeftFaceDown);
+        Pad(state, PadButton.DPadLeft, GamepadButton.LeftFaceLeft);
+        Pad(state, PadButton.DPadRight, GamepadButton.LeftFaceRight);
+    }
+
+    private static void Pad(InputState state, PadButton b, GamepadButton rb) => state.SetPadButton(b, Raylib.IsGamepadButtonDown(0, rb));
+
+    private void SampleTouches(InputState state, float h)
+    {
+        int n = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
+        for (int i = 0; i < n; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var p = Raylib.GetTouchPosition(i);
+            var pos = new Vector2(p.X, h - p.Y);
+            var t = new Touch { FingerId = id, Position = pos, Phase = TouchPhase.Began };
+            for (int j = 0; j < _prevTouchCount; j++)
+            {
+                if (_prevTouches[j].FingerId == id)
+                {
+                    t.DeltaPosition = pos - _prevTouches[j].Position;
+                    t.Phase = t.DeltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                    break;
+                }
+            }
+            state.SetTouch(i, t);
+        }
+        // Fingers that lifted since the last frame end here, once.
+        int count = n;
+        for (int j = 0; j < _prevTouchCount && count < InputState.MaxTouches; j++)
+        {
+            if (_prevTouches[j].Phase == TouchPhase.Ended)
+            {
+                continue;
+            }
+            bool still = false;
+            for (int i = 0; i < n; i++)
+            {
+                if (state.TouchList[i].FingerId == _prevTouches[j].FingerId)
+                {
+                    still = true;
+                    break;
+                }
+            }
+            if (!still)
+            {
+                var ended = _prevTouches[j];
+                ended.Phase = TouchPhase.Ended;
+                ended.DeltaPosition = Vector2.Zero;
+                state.SetTouch(count++, ended);
+            }
+        }
+        state.TouchCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            _prevTouches[i] = state.TouchList[i];
+        }
+        _prevTouchCount = count;
+    }
+}

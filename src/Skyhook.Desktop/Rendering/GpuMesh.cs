@@ -1,0 +1,99 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+using Skyhook.Platform.Rendering;
+using PlatformMesh = Skyhook.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Skyhook.Desktop.Rendering;
+
+/// <summary>
+/// A mesh uploaded to the GPU. Always unindexed (triangle soup): the game's meshes are flat shaded,
+/// so vertices are not shared anyway, and raylib's 16-bit indices would cap a merged chunk at 65 535 vertices.
+/// </summary>
+internal sealed class GpuMesh : IDisposable
+{
+    private RlMesh _mesh;
+    private bool _loaded;
+
+    private GpuMesh(RlMesh mesh, int version, int triangles)
+    {
+        _mesh = mesh;
+        _loaded = true;
+        Version = version;
+        Triangles = triangles;
+    }
+
+    public RlMesh Mesh => _mesh;
+
+    public int Version { get; }
+
+    public int Triangles { get; }
+
+    /// <summary>The uploaded form of a platform mesh, uploading (again) when it is new or changed.</summary>
+    public static GpuMesh? For(PlatformMesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh g && g.Version == mesh.Version)
+        {
+            return g;
+        }
+        (mesh.BackendHandle as GpuMesh)?.Dispose();
+        if (mesh.Indices.Length < 3)
+        {
+            mesh.BackendHandle = null;
+            return null;
+        }
+        var up = Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, mesh.Version);
+        mesh.BackendHandle = up;
+        return up;
+    }
+
+    /// <summary>Uploads triangles given by indices into the arrays.</summary>
+    public static unsafe GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color32> colors, ReadOnlySpan<int> indices, int version)
+    {
+        int tris = indices.Length / 3;
+        int verts = tris * 3;
+        var m = new RlMesh(verts, tris);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        var pv = m.VerticesAs<Vector3>();
+        var pn = m.NormalsAs<Vector3>();
+        var pc = m.ColorsAs<Color>();
+        for (int i = 0; i < verts; i++)
+        {
+            int k = indices[i];
+            pv[i] = positions[k];
+            pn[i] = normals[k];
+            var c = colors[k];
+            pc[i] = new Color(c.R, c.G, c.B, c.A);
+        }
+        Raylib.UploadMesh(ref m, false);
+        return new GpuMesh(m, version, tris);
+    }
+
+    /// <summary>Uploads already expanded triangles (three vertices each).</summary>
+    public static unsafe GpuMesh UploadSoup(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors)
+    {
+        int verts = positions.Length / 3 * 3;
+        var m = new RlMesh(verts, verts / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        positions[..verts].CopyTo(m.VerticesAs<Vector3>());
+        normals[..verts].CopyTo(m.NormalsAs<Vector3>());
+        colors[..verts].CopyTo(m.ColorsAs<Color>());
+        Raylib.UploadMesh(ref m, false);
+        return new GpuMesh(m, 0, verts / 3);
+    }
+
+    public void Dispose()
+    {
+        if (_loaded)
+        {
+            _loaded = false;
+            Raylib.UnloadMesh(_mesh);
+            _mesh = default;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+using Skyhook.Platform.Rendering;
+
+namespace Skyhook.Desktop.Rendering;
+
+/// <summary>The lit and depth shaders, their raylib materials and uniform locations, and the per-frame lighting uniforms.</summary>
+internal sealed unsafe class LitShading : IDisposable
+{
+    public const int ShadowSlot = 10;
+
+    private readonly Locations _lit;
+    private readonly Locations _litInstanced;
+
+    public LitShading()
+    {
+        Lit = LoadMaterial(Shaders.LitVertex, Shaders.LitFragment, false);
+        LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragment, true);
+        Depth = LoadMaterial(Shaders.DepthVertex, Shaders.DepthFragment, false);
+        DepthInstanced = LoadMaterial(Shaders.DepthVertexInstanced, Shaders.DepthFragment, true);
+        _lit = new Locations(Lit.Shader);
+        _litInstanced = new Locations(LitInstanced.Shader);
+    }
+
+    public Raylib_cs.Material Lit { get; }
+
+    public Raylib_cs.Material LitInstanced { get; }
+
+    public Raylib_cs.Material Depth { get; }
+
+    public Raylib_cs.Material DepthInstanced { get; }
+
+    private static Raylib_cs.Material LoadMaterial(string vs, string fs, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (instanced)
+        {
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        }
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    /// <summary>Sun, ambient, fog, camera and shadow uniforms for both lit shaders, once a frame.</summary>
+    public void SetFrame(Vector3 viewPos, float fogStart, float fogEnd, in Matrix4x4 lightVpRaylib, int shadowKernel, float shadowTexel)
+    {
+        Apply(_lit, Lit.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadowKernel, shadowTexel);
+        Apply(_litInstanced, LitInstanced.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadowKernel, shadowTexel);
+    }
+
+    private static void Apply(in Locations l, Shader s, Vector3 viewPos, float fogStart, float fogEnd, in Matrix4x4 lightVp, int kernel, float texel)
+    {
+        var sun = RenderSettings.SunDirection;
+        sun = sun.LengthSquared() > 1e-8f ? Vector3.Normalize(sun) : -Vector3.UnitY;
+        Raylib.SetShaderValue(s, l.SunDir, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.SunColor, RlMath.ToVector3(RenderSettings.SunColor) * RenderSettings.SunIntensity, ShaderUniformDataType.Vec3);
+        var ambient = RlMath.ToVector3(RenderSettings.AmbientColor);
+        Raylib.SetShaderValue(s, l.Ambient, ambient, ShaderUniformDataType.Vec3);
+        // The light bounced off the streets: the ambient, warmed and dimmed.
+        Raylib.SetShaderValue(s, l.Ground, ambient * new Vector3(0.92f, 0.84f, 0.76f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.FogColor, RlMath.ToVector3(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(s, l.LightVp, lightVp);
+        Raylib.SetShaderValue(s, l.ShadowKernel, kernel, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(s, l.ShadowTexel, texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, l.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Per-draw surface uniforms: emission colour, how much vertex alpha glows, unlit.</summary>
+    public void SetSurface(bool instanced, Vector3 emission, float vertexEmission, bool unlit)
+    {
+        var l = instanced ? _litInstanced : _lit;
+        var s = instanced ? LitInstanced.Shader : Lit.Shader;
+        Raylib.SetShaderValue(s, l.Emissive, new Vector4(emission, vertexEmission), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, l.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Lit.Shader);
+        Raylib.UnloadShader(LitInstanced.Shader);
+        Raylib.UnloadShader(Depth.Shader);
+        Raylib.UnloadShader(DepthInstanced.Shader);
+    }
+
+    private readonly struct Locations
+    {
+        public readonly int SunDir, SunColor, Ambient, Ground, Emissive, Unlit, ViewPos, FogColor, FogRange, ShadowMap, ShadowKernel, ShadowTexel, LightVp;
+
+        public Locations(Shader s)
+        {
+            SunDir = Raylib.GetShaderLocation(s, "sunDir");
+            SunColor = Raylib.GetShaderLocation(s, "sunColor");
+            Ambient = Raylib.GetShaderLocation(s, "ambientColor");
+            Ground = Raylib.GetShaderLocation(s, "groundColor");
+            Emissive = Raylib.GetShaderLocation(s, "emissive");
+            Unlit = Raylib.GetShaderLocation(s, "unlit");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogRange = Raylib.GetShaderLocation(s, "fogRange");
+            ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+            ShadowKernel = Raylib.GetShaderLocation(s, "shadowKernel");
+            ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+            LightVp = Raylib.GetShaderLocation(s, "lightVP");
+        }
+    }
+}

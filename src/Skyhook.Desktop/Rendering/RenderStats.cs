@@ -1,0 +1,18 @@
+namespace Skyhook.Desktop.Rendering;
+
+/// <summary>What the last frame drew, for the overlay and the stats line.</summary>
+internal struct RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    public int Instances;
+    public int ChunksDrawn;
+    public int ChunksTotal;
+    public int DynamicDrawn;
+    public int Culled;
+    public int Particles;
+    public int Lines;
+    public bool ShadowsOn;
+
+    public void Clear() => this = default;
+}

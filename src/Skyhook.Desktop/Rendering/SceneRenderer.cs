@@ -1,0 +1,557 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using Skyhook.Platform.Effects;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using PlatformMaterial = Skyhook.Platform.Rendering.Material;
+using PlatformMesh = Skyhook.Platform.Rendering.Mesh;
+
+namespace Skyhook.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world of the running engine in its render point: a shadow pass from the sun around
+/// what the camera looks at, then sky, static chunks, moving objects (instanced where that wins),
+/// transparent surfaces, particles and lines, with fog. The interface draws over it afterwards.
+/// Every call happens on the window's thread, inside the frame the window began.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
+{
+    /// <summary>Members of one mesh-and-material group from which one instanced call beats single draws.</summary>
+    public const int InstancingThreshold = 8;
+
+    private readonly LitShading _shading;
+    private readonly EffectsDrawer _effects;
+    private readonly StaticChunks _chunks = new();
+    private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly Dictionary<(PlatformMesh, PlatformMaterial), DrawGroup> _groups = new();
+    private readonly List<DrawGroup> _passGroups = new();
+    private readonly List<Item> _items = new();
+    private readonly List<MeshRenderer> _scan = new();
+    private readonly List<LineRenderer> _scanLines = new();
+    private ShadowMap? _shadow;
+    private RenderTexture2D _scaled;
+    private int _scaledW;
+    private int _scaledH;
+    private RenderStats _stats;
+
+    public SceneRenderer(Engine engine)
+    {
+        _shading = new LitShading();
+        _effects = new EffectsDrawer();
+        engine.FindObjectsOfType(_scan);
+        foreach (var r in _scan)
+        {
+            if (r.IsActiveAndEnabled)
+            {
+                Track(r);
+            }
+        }
+        engine.FindObjectsOfType(_scanLines);
+        foreach (var l in _scanLines)
+        {
+            if (l.IsActiveAndEnabled)
+            {
+                Track(l);
+            }
+        }
+        _scan.Clear();
+        _scanLines.Clear();
+    }
+
+    public int Order => 0;
+
+    public RenderStats Stats => _stats;
+
+    /// <summary>The frame's view-projection (numerics, game space), for tools and tests.</summary>
+    public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    void IEngineSystem.OnComponentEnabled(Component component)
+    {
+        if (component is MeshRenderer r)
+        {
+            Track(r);
+        }
+        else if (component is LineRenderer l)
+        {
+            Track(l);
+        }
+    }
+
+    void IEngineSystem.OnComponentDisabled(Component component)
+    {
+        if (component is MeshRenderer r)
+        {
+            Untrack(r);
+        }
+        else if (component is LineRenderer l)
+        {
+            Untrack(l);
+        }
+    }
+
+    private void Track(MeshRenderer r)
+    {
+        if (r.RenderSlot >= 0 || r.RenderChunk != null)
+        {
+            return;
+        }
+        if (r.isStatic && r.material is { Transparent: false })
+        {
+            _chunks.Add(r);
+            return;
+        }
+        r.RenderSlot = _dynamic.Count;
+        _dynamic.Add(r);
+    }
+
+    private void Untrack(MeshRenderer r)
+    {
+        if (r.RenderChunk != null)
+        {
+            _chunks.Remove(r);
+            return;
+        }
+        int i = r.RenderSlot;
+        if (i < 0 || i >= _dynamic.Count || _dynamic[i] != r)
+        {
+            return;
+        }
+        int last = _dynamic.Count - 1;
+        _dynamic[i] = _dynamic[last];
+        _dynamic[i].RenderSlot = i;
+        _dynamic.RemoveAt(last);
+        r.RenderSlot = -1;
+    }
+
+    private void Track(LineRenderer l)
+    {
+        if (l.RenderSlot >= 0)
+        {
+            return;
+        }
+        l.RenderSlot = _lines.Count;
+        _lines.Add(l);
+    }
+
+    private void Untrack(LineRenderer l)
+    {
+        int i = l.RenderSlot;
+        if (i < 0 || i >= _lines.Count || _lines[i] != l)
+        {
+            return;
+        }
+        int last = _lines.Count - 1;
+        _lines[i] = _lines[last];
+        _lines[i].RenderSlot = i;
+        _lines.RemoveAt(last);
+        l.RenderSlot = -1;
+    }
+
+    void IEngineSystem.OnRender()
+    {
+        _stats.Clear();
+        _chunks.RebuildDirty();
+        _stats.ChunksTotal = _chunks.Chunks.Count;
+        int screenW = Math.Max(1, Raylib.GetRenderWidth());
+        int screenH = Math.Max(1, Raylib.GetRenderHeight());
+        var profile = QualityProfile.For(RenderSettings.QualityLevel);
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(RlMath.ToColor(RenderSettings.SkyColor));
+            return;
+        }
+
+        bool scaled = profile.RenderScale < 0.999f;
+        int w = scaled ? Math.Max(1, (int)(screenW * profile.RenderScale)) : screenW;
+        int h = scaled ? Math.Max(1, (int)(screenH * profile.RenderScale)) : screenH;
+
+        var t = cam.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        float near = MathF.Max(0.01f, cam.nearClip);
+        float far = MathF.Max(near + 1f, MathF.Min(cam.farClip, profile.DrawDistance));
+        var view = RlMath.View(eye, forward, t.Up);
+        var proj = RlMath.Perspective(Math.Clamp(cam.fieldOfView, 1f, 170f), w / (float)h, near, far);
+        var viewProj = view * proj;
+        ViewProjection = viewProj;
+        var frustum = Frustum.FromViewProjection(viewProj);
+
+        CollectItems(eye, far);
+
+        var lightVp = Matrix4x4.Identity;
+        int kernel = 0;
+        float texel = 0f;
+        if (profile.Shadows)
+        {
+            if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
+            {
+                _shadow?.Dispose();
+                _shadow = new ShadowMap(profile.ShadowMapSize);
+                if (!_shadow.Valid)
+                {
+                    Log.Warning("The shadow map could not be made on this graphics driver; drawing without shadows");
+                }
+            }
+            if (_shadow.Valid)
+            {
+                lightVp = ShadowPass(eye, forward, profile);
+                kernel = profile.ShadowKernel;
+                texel = 1f / _shadow.Size;
+                _stats.ShadowsOn = true;
+            }
+        }
+
+        if (scaled)
+        {
+            EnsureScaledTarget(w, h);
+            Raylib.BeginTextureMode(_scaled);
+        }
+        Raylib.ClearBackground(RlMath.ToColor(RenderSettings.FogColor));
+        DrawSky(w, h, eye, forward, viewProj);
+
+        float fogEnd = MathF.Min(RenderSettings.FogEnd, far * 0.98f);
+        float fogStart = MathF.Min(RenderSettings.FogStart, fogEnd * 0.6f);
+        _shading.SetFrame(eye, fogStart, fogEnd, RlMath.Rl(lightVp), kernel, texel);
+        if (kernel > 0 && _shadow != null)
+        {
+            Rlgl.ActiveTextureSlot(LitShading.ShadowSlot);
+            Rlgl.EnableTexture(_shadow.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        Begin3D(view, proj);
+        // The mirrored view turns the game's counter-clockwise outside faces clockwise: cull GL's front faces.
+        Rlgl.SetCullFace(0);
+        DrawChunks(frustum, eye, far);
+        DrawItems(frustum, opaque: true);
+        DrawItems(frustum, opaque: false);
+        var fx = EffectsSystem.Peek();
+        if (fx != null)
+        {
+            _stats.Particles = _effects.DrawParticles(fx.ParticleSystems, t.Right, t.Up, eye, far);
+        }
+        _stats.Lines = _effects.DrawLines(_lines, eye);
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+
+        if (kernel > 0)
+        {
+            Rlgl.ActiveTextureSlot(LitShading.ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, _scaledW, -_scaledH);
+            var dst = new Rectangle(0, 0, screenW, screenH);
+            Raylib.DrawTexturePro(_scaled.Texture, src, dst, Vector2.Zero, 0f, Color.White);
+        }
+    }
+
+    private void EnsureScaledTarget(int w, int h)
+    {
+        if (_scaled.Id != 0 && _scaledW == w && _scaledH == h)
+        {
+            return;
+        }
+        if (_scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaled);
+        }
+        _scaled = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        _scaledW = w;
+        _scaledH = h;
+    }
+
+    /// <summary>Sets raylib up for a 3D pass with the given view and projection (numerics); end it with EndMode3D.</summary>
+    internal static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RlMath.Rl(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RlMath.Rl(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>A vertical gradient from the sky colour overhead to the fog colour at the horizon.</summary>
+    private static void DrawSky(int w, int h, Vector3 eye, Vector3 forward, in Matrix4x4 viewProj)
+    {
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        float horizonY;
+        if (flat.LengthSquared() < 1e-6f)
+        {
+            horizonY = forward.Y < 0f ? -1f : h * 2f;
+        }
+        else
+        {
+            var ndc = RlMath.ToNdc(eye + Vector3.Normalize(flat) * 5000f, viewProj);
+            horizonY = (1f - ndc.Y) * 0.5f * h;
+        }
+        var sky = RlMath.ToColor(RenderSettings.SkyColor);
+        var fog = RlMath.ToColor(RenderSettings.FogColor);
+        int top = (int)MathF.Min(horizonY, h);
+        if (top > 0)
+        {
+            // The gradient spans from the horizon up to a screen height above it, so looking up shows deep blue.
+            int span = Math.Max(top, h);
+            int y0 = top - span;
+            Raylib.DrawRectangleGradientV(0, y0, w, span, sky, fog);
+        }
+    }
+
+    private void CollectItems(Vector3 eye, float far)
+    {
+        _items.Clear();
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            if (!r.visible || r.mesh == null || r.material == null || r.mesh.Indices.Length < 3)
+            {
+                continue;
+            }
+            var world = r.Transform.LocalToWorldMatrix;
+            var b = r.mesh.Bounds.Transformed(world);
+            var c = b.Center;
+            float radius = b.Size.Length() * 0.5f;
+            if (Vector3.Distance(c, eye) - radius > far)
+            {
+                _stats.Culled++;
+                continue;
+            }
+            var key = (r.mesh, r.material);
+            if (!_groups.TryGetValue(key, out var g))
+            {
+                g = new DrawGroup(r.mesh, r.material);
+                _groups[key] = g;
+            }
+            _items.Add(new Item(g, world, c, radius, r.tint, r.castShadows));
+        }
+    }
+
+    private Matrix4x4 ShadowPass(Vector3 eye, Vector3 forward, in QualityProfile profile)
+    {
+        var shadow = _shadow!;
+        float half = profile.ShadowHalfSize;
+        // Centre the box ahead of the camera, on what it looks at, so the player and the street in front are covered.
+        var focus = eye + forward * (half * 0.5f);
+        var sun = RenderSettings.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(RenderSettings.SunDirection) : -Vector3.UnitY;
+        var lightView = RlMath.View(Vector3.Zero, sun, Vector3.UnitY);
+        var f = Vector3.Transform(focus, lightView);
+        // Snap to whole texels so the shadow edges do not crawl as the camera moves.
+        float texelWorld = 2f * half / shadow.Size;
+        float fx = MathF.Round(f.X / texelWorld) * texelWorld;
+        float fy = MathF.Round(f.Y / texelWorld) * texelWorld;
+        float depth = -f.Z;
+        var lightProj = RlMath.FromRl(Raymath.MatrixOrtho(fx - half, fx + half, fy - half, fy + half, depth - 400f, depth + 400f));
+        var lightVp = lightView * lightProj;
+        var lightFrustum = Frustum.FromViewProjection(lightVp);
+
+        Raylib.BeginTextureMode(shadow.Target);
+        Raylib.ClearBackground(Color.White);
+        Begin3D(lightView, lightProj);
+        // Only the faces turned away from the sun go into the map: lit faces then never shadow themselves.
+        Rlgl.SetCullFace(1);
+        var depthMat = _shading.Depth;
+        foreach (var c in _chunks.Chunks)
+        {
+            if (c.Casters != null && lightFrustum.Sees(c.Bounds.Center, c.Radius))
+            {
+                Raylib.DrawMesh(c.Casters.Mesh, depthMat, Matrix4x4.Identity);
+                _stats.DrawCalls++;
+                _stats.Triangles += c.Casters.Triangles;
+            }
+        }
+        PrepareGroups(lightFrustum, casters: true, opaque: true);
+        foreach (var g in _passGroups)
+        {
+            DrawGroupDepth(g);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return lightVp;
+    }
+
+    private void DrawChunks(in Frustum frustum, Vector3 eye, float far)
+    {
+        var lit = _shading.Lit;
+        _shading.SetSurface(false, Vector3.Zero, 1f, false);
+        lit.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        foreach (var c in _chunks.Chunks)
+        {
+            if (Vector3.Distance(c.Bounds.Center, eye) - c.Radius > far || !frustum.Sees(c.Bounds.Center, c.Radius))
+            {
+                continue;
+            }
+            _stats.ChunksDrawn++;
+            if (c.Casters != null)
+            {
+                Raylib.DrawMesh(c.Casters.Mesh, lit, Matrix4x4.Identity);
+                _stats.DrawCalls++;
+                _stats.Triangles += c.Casters.Triangles;
+            }
+            if (c.Receivers != null)
+            {
+                Raylib.DrawMesh(c.Receivers.Mesh, lit, Matrix4x4.Identity);
+                _stats.DrawCalls++;
+                _stats.Triangles += c.Receivers.Triangles;
+            }
+        }
+    }
+
+    /// <summary>Sorts this pass's visible items into their groups.</summary>
+    private void PrepareGroups(in Frustum frustum, bool casters, bool opaque)
+    {
+        foreach (var g in _passGroups)
+        {
+            g.Clear();
+            g.Listed = false;
+        }
+        _passGroups.Clear();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            if (casters && !it.Casts || it.Group.Material.Transparent == opaque)
+            {
+                continue;
+            }
+            if (!frustum.Sees(it.Center, it.Radius))
+            {
+                if (!casters)
+                {
+                    _stats.Culled++;
+                }
+                continue;
+            }
+            var g = it.Group;
+            if (!g.Listed)
+            {
+                g.Listed = true;
+                _passGroups.Add(g);
+            }
+            g.Worlds.Add(it.World);
+            g.Tints.Add(it.Tint);
+        }
+    }
+
+    private void DrawItems(in Frustum frustum, bool opaque)
+    {
+        PrepareGroups(frustum, casters: false, opaque);
+        if (_passGroups.Count == 0)
+        {
+            return;
+        }
+        if (!opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
+        foreach (var g in _passGroups)
+        {
+            var gpu = GpuMesh.For(g.Mesh);
+            if (gpu == null)
+            {
+                continue;
+            }
+            var m = g.Material;
+            var emission = RlMath.ToVector3(m.Emission);
+            _stats.DynamicDrawn += g.Worlds.Count;
+            if (opaque && g.Worlds.Count >= InstancingThreshold)
+            {
+                var inst = _shading.LitInstanced;
+                _shading.SetSurface(true, emission, m.VertexEmission, m.Unlit);
+                inst.Maps[(int)MaterialMapIndex.Albedo].Color = RlMath.ToColor(m.Color);
+                int n = FillInstances(g);
+                Raylib.DrawMeshInstanced(gpu.Mesh, inst, g.Buffer, n);
+                _stats.DrawCalls++;
+                _stats.Instances += n;
+                _stats.Triangles += gpu.Triangles * n;
+                continue;
+            }
+            var lit = _shading.Lit;
+            _shading.SetSurface(false, emission, m.VertexEmission, m.Unlit);
+            var baseColor = RlMath.ToVector4(m.Color);
+            for (int i = 0; i < g.Worlds.Count; i++)
+            {
+                var c = baseColor * RlMath.ToVector4(g.Tints[i]);
+                lit.Maps[(int)MaterialMapIndex.Albedo].Color = RlMath.ToColor(Color32.FromVector(c));
+                Raylib.DrawMesh(gpu.Mesh, lit, RlMath.Rl(g.Worlds[i]));
+                _stats.DrawCalls++;
+                _stats.Triangles += gpu.Triangles;
+            }
+        }
+        if (!opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+    }
+
+    private void DrawGroupDepth(DrawGroup g)
+    {
+        var gpu = GpuMesh.For(g.Mesh);
+        if (gpu == null)
+        {
+            return;
+        }
+        if (g.Worlds.Count >= InstancingThreshold)
+        {
+            int n = FillInstances(g);
+            Raylib.DrawMeshInstanced(gpu.Mesh, _shading.DepthInstanced, g.Buffer, n);
+            _stats.DrawCalls++;
+            _stats.Triangles += gpu.Triangles * n;
+            return;
+        }
+        for (int i = 0; i < g.Worlds.Count; i++)
+        {
+            Raylib.DrawMesh(gpu.Mesh, _shading.Depth, RlMath.Rl(g.Worlds[i]));
+            _stats.DrawCalls++;
+            _stats.Triangles += gpu.Triangles;
+        }
+    }
+
+    private static int FillInstances(DrawGroup g)
+    {
+        int n = g.Worlds.Count;
+        g.EnsureBuffer(n);
+        for (int i = 0; i < n; i++)
+        {
+            var m = RlMath.Rl(g.Worlds[i]);
+            var tint = g.Tints[i];
+            // PERF: the tint rides in the affine matrix's unused row instead of a second attribute buffer.
+            m.M41 = tint.R / 255f;
+            m.M42 = tint.G / 255f;
+            m.M43 = tint.B / 255f;
+            g.Buffer[i] = m;
+        }
+        return n;
+    }
+
+    void IEngineSystem.OnShutdown() => _chunks.Clear();
+
+    public void Dispose()
+    {
+        _chunks.Dispose();
+        _shadow?.Dispose();
+        if (_scaled.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scaled);
+        }
+        _effects.Dispose();
+        _shading.Dispose();
+    }
+
+    private readonly record struct Item(DrawGroup Group, Matrix4x4 World, Vector3 Center, float Radius, Color32 Tint, bool Casts);
+}

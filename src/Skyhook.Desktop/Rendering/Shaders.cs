@@ -1,0 +1,173 @@
+namespace Skyhook.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the lit surface, the shadow depth pass and their instanced forms.</summary>
+internal static class Shaders
+{
+    // Instance matrices sit at attribute 8: raylib's own attributes own 0..7, and an instance
+    // attribute linked onto 3 (vertex colour) would leave every later plain draw of that mesh black.
+    private const string LitVertexBody = @"
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 lightVP;
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec4 fragColor;
+out vec4 fragShadow;
+out vec3 fragTint;
+";
+
+    public const string LitVertex = "#version 330\n" + LitVertexBody + @"
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+void main()
+{
+    vec4 world = matModel * vec4(vertexPosition, 1.0);
+    fragPos = world.xyz;
+    fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+    fragColor = vertexColor;
+    fragTint = vec3(1.0);
+    fragShadow = lightVP * world;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string LitVertexInstanced = "#version 330\n" + LitVertexBody + @"
+layout(location = 8) in mat4 instanceTransform;
+uniform mat4 mvp;
+void main()
+{
+    // The tint rides in the spare projective row of each affine instance matrix.
+    mat4 m = instanceTransform;
+    fragTint = vec3(m[0][3], m[1][3], m[2][3]);
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    vec4 world = m * vec4(vertexPosition, 1.0);
+    fragPos = world.xyz;
+    fragNormal = normalize(mat3(m) * vertexNormal);
+    fragColor = vertexColor;
+    fragShadow = lightVP * world;
+    gl_Position = mvp * world;
+}
+";
+
+    public const string LitFragment = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec4 fragShadow;
+in vec3 fragTint;
+uniform vec4 colDiffuse;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+uniform vec3 ambientColor;
+uniform vec3 groundColor;
+uniform vec4 emissive;
+uniform float unlit;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform sampler2D shadowMap;
+uniform int shadowKernel;
+uniform float shadowTexel;
+out vec4 finalColor;
+
+float sunVisibility(vec3 n, vec3 l)
+{
+    if (shadowKernel <= 0) return 1.0;
+    vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
+    float bias = 0.0006 + 0.0024 * slope;
+    float lit = 0.0;
+    float taps = 0.0;
+    for (int x = -shadowKernel; x <= shadowKernel; x++)
+    {
+        for (int y = -shadowKernel; y <= shadowKernel; y++)
+        {
+            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+            lit += (p.z - bias > d) ? 0.0 : 1.0;
+            taps += 1.0;
+        }
+    }
+    // Fade the shadow out toward the box's edge so its border never shows as a line.
+    vec2 edge = min(p.xy, 1.0 - p.xy);
+    float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+    return mix(1.0, lit / taps, fade);
+}
+
+void main()
+{
+    vec4 base = fragColor * colDiffuse * vec4(fragTint, 1.0);
+    vec3 n = normalize(fragNormal);
+    vec3 l = -sunDir;
+    vec3 v = normalize(viewPos - fragPos);
+    float ndl = max(dot(n, l), 0.0);
+    float vis = ndl > 0.0 ? sunVisibility(n, l) : 0.0;
+    // Sky light from above, warm bounce from below: keeps shaded facets apart without a texture.
+    vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+    vec3 h = normalize(l + v);
+    float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
+    vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * spec;
+    float glow = clamp(fragColor.a * emissive.a + unlit, 0.0, 1.0);
+    vec3 color = mix(lit, base.rgb, glow) + emissive.rgb;
+    float dist = length(viewPos - fragPos);
+    float t = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+    color = mix(color, fogColor, t * (2.0 - t));
+    float alpha = colDiffuse.a * (emissive.a > 0.0 ? 1.0 : fragColor.a);
+    finalColor = vec4(color, alpha);
+}
+";
+
+    public const string DepthVertex = @"#version 330
+in vec3 vertexPosition;
+uniform mat4 mvp;
+void main()
+{
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string DepthVertexInstanced = @"#version 330
+in vec3 vertexPosition;
+layout(location = 8) in mat4 instanceTransform;
+uniform mat4 mvp;
+void main()
+{
+    mat4 m = instanceTransform;
+    m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+    gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+}
+";
+
+    public const string DepthFragment = @"#version 330
+out vec4 finalColor;
+void main()
+{
+    finalColor = vec4(1.0);
+}
+";
+
+    /// <summary>Flat vertex colour × diffuse, no light: the matrix check draws with it.</summary>
+    public const string FlatVertex = @"#version 330
+in vec3 vertexPosition;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec4 fragColor;
+void main()
+{
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string FlatFragment = @"#version 330
+in vec4 fragColor;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    finalColor = fragColor * colDiffuse;
+}
+";
+}

@@ -1,0 +1,213 @@
+using System;
+using Raylib_cs;
+using Skyhook.Desktop.Audio;
+using Skyhook.Desktop.CommandLine;
+using Skyhook.Desktop.Fonts;
+using Skyhook.Desktop.Input;
+using Skyhook.Desktop.Rendering;
+using Skyhook.Desktop.UiDraw;
+using Skyhook.Platform.Audio;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
+
+namespace Skyhook.Desktop.Window;
+
+/// <summary>
+/// The game in a window: opens it, the sound device and the drawing systems, then runs the engine's
+/// frame once per displayed frame on this one thread (the GL context lives here; nothing awaits).
+/// Each frame is BeginDrawing, the engine's Tick (whose render point draws the 3D world, then the
+/// interface, then the overlay), a screenshot if one is due, and EndDrawing.
+/// </summary>
+internal static class WindowHost
+{
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
+    /// <summary>Losing the focus freezes play (an option, on by default); hidden windows never pause.</summary>
+    public static bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>What the last run drew in its final frame and on average, for --stats.</summary>
+    public static string LastRunSummary { get; private set; } = "";
+
+    /// <summary>
+    /// Runs a session in a window until the player quits or the frame count runs out.
+    /// <paramref name="startSession"/> builds the session on the window's thread (engine, content, first
+    /// scene) once the window exists; <paramref name="endSession"/> runs after the last frame, before
+    /// the window closes (dumps, stats). Returns the process exit code.
+    /// </summary>
+    public static int Run(LaunchOptions options, Func<Engine> startSession, Action<Engine>? endSession = null)
+    {
+        RaylibLog.Install(options.Verbose);
+        var flags = ConfigFlags.ResizableWindow;
+        bool automated = options.Hidden || options.Frames > 0;
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        if (!automated)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(MinWidth, options.WindowWidth), Math.Max(MinHeight, options.WindowHeight), "Skyhook");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no display, or no OpenGL 3.3 driver)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        // Esc is the game's pause key, never a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        Application.IsHeadless = false;
+        if (options.Quality is int q)
+        {
+            RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
+        }
+
+        var audio = RaylibAudioBackend.TryOpen();
+        AudioSystem.Backend = audio;
+        var fonts = new FontCache();
+        FontCache.Shared = fonts;
+        var input = new RaylibInput();
+        SceneRenderer? renderer = null;
+        UiRenderer? ui = null;
+        int exit = 0;
+        try
+        {
+            var engine = startSession();
+            engine.InputSource ??= input;
+            renderer = new SceneRenderer(engine);
+            engine.AddSystem(renderer);
+            ui = new UiRenderer(fonts);
+            engine.AddSystem(ui);
+            engine.AddSystem(new UiDraw.UiRenderer(fonts));
+            var overlay = new DebugOverlay(engine, fonts, renderer);
+            engine.AddSystem(overlay);
+            Loop(options, engine, renderer, input, automated);
+            endSession?.Invoke(engine);
+            LastRunSummary = Summary(engine, renderer);
+            engine.Shutdown();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The game stopped: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            exit = 1;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            ui?.Dispose();
+            fonts.Dispose();
+            FontCache.Shared = null;
+            AudioSystem.Backend = SilentAudioBackend.Instance;
+            (audio as IDisposable)?.Dispose();
+            Application.IsHeadless = true;
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static void Loop(LaunchOptions options, Engine engine, SceneRenderer renderer, RaylibInput input, bool automated)
+    {
+        int frames = options.Frames;
+        int shotAt = options.ScreenshotFile == null ? -1 : options.ScreenshotAt ?? frames;
+        int targetFps = -2;
+        double last = Raylib.GetTime();
+        bool wasFocused = true;
+        bool cursorLocked = false;
+        for (int frame = 1; frames <= 0 || frame <= frames; frame++)
+        {
+            if (Raylib.WindowShouldClose() || Application.QuitRequested)
+            {
+                break;
+            }
+            int wantFps = automated ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DisplayRate();
+            if (wantFps != targetFps)
+            {
+                targetFps = wantFps;
+                Raylib.SetTargetFPS(wantFps);
+            }
+            double now = Raylib.GetTime();
+            float real = (float)Math.Clamp(now - last, 0.0, 0.25);
+            last = now;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                input.DiscardNextMouseDelta();
+            }
+            bool focused = options.Hidden || Raylib.IsWindowFocused();
+            if (focused && !wasFocused)
+            {
+                input.DiscardNextMouseDelta();
+            }
+            wasFocused = focused;
+            bool paused = !focused && PauseOnFocusLoss;
+            if (GameInput.CursorLocked != cursorLocked)
+            {
+                // Locking and unlocking both make one jump of the mouse delta: drop it.
+                cursorLocked = GameInput.CursorLocked;
+                if (cursorLocked)
+                {
+                    Raylib.DisableCursor();
+                }
+                else
+                {
+                    Raylib.EnableCursor();
+                }
+                input.DiscardNextMouseDelta();
+            }
+
+            Raylib.BeginDrawing();
+            // A paused window still draws (resizes, expose events) but no game time passes.
+            engine.Tick(paused ? 0f : real);
+            if (frame == shotAt && options.ScreenshotFile != null)
+            {
+                if (Screenshots.Save(options.ScreenshotFile))
+                {
+                    Log.Info($"Screenshot written to '{options.ScreenshotFile}'");
+                }
+            }
+            if (GameInput.GetKeyDown(Key.F12))
+            {
+                string path = Screenshots.NextPicturePath();
+                if (Screenshots.Save(path))
+                {
+                    Log.Info($"Screenshot saved to '{path}'");
+                }
+            }
+            Raylib.EndDrawing();
+        }
+    }
+
+    private static int DisplayRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+
+    private static string Summary(Engine engine, SceneRenderer renderer)
+    {
+        var t = engine.Timings;
+        var s = renderer.Stats;
+        var sb = new System.Text.StringBuilder();
+        sb.Append("frames=").Append(t.Frames);
+        double total = 0;
+        for (int i = 0; i < FrameTimings.PhaseCount; i++)
+        {
+            sb.Append(' ').Append(FrameTimings.PhaseNames[i]).Append("_ms=").Append(t.Mean(i).ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+            total += t.Mean(i);
+        }
+        sb.Append(" tick_ms=").Append(total.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+        sb.Append(" draws=").Append(s.DrawCalls).Append(" triangles=").Append(s.Triangles).Append(" instances=").Append(s.Instances);
+        sb.Append(" chunks=").Append(s.ChunksDrawn).Append('/').Append(s.ChunksTotal).Append(" quality=").Append(RenderSettings.QualityLevel);
+        sb.Append(" size=").Append(Raylib.GetRenderWidth()).Append('x').Append(Raylib.GetRenderHeight());
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,272 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
+
+namespace Skyhook.Game.Flow;
+
+/// <summary>
+/// The play controller of the gameplay scene: activates the chosen mode's level set, starts play
+/// when the intro ends, pauses and resumes, shows the failure and success panels, advances the
+/// saved progress, and runs the loading bar that covers every scene change.
+/// </summary>
+public sealed partial class GameManagers : Behaviour
+{
+    public static GameManagers? instance;
+
+    public SceneObject? Sucesspanel;
+    public SceneObject? Failedpanel;
+    public SceneObject? Pausedpanel;
+    public SceneObject? Missionpanel;
+    public SceneObject? loadingPanel;
+    public SceneObject? main_camera;
+    public SceneObject? directional_panel;
+    public SceneObject? InGameUI;
+    public SceneObject? Controls;
+    public bool OneSceneGame;
+    public SceneObject? player_Controler;
+    public SceneObject? player_hud;
+    public bool is_loading;
+    public SceneObject? level_Fights;
+    public SceneObject? level_Rescue;
+    public SceneObject? level_RescueAnimal;
+    public List<SceneObject> playerHud = new();
+    public Camera? camera;
+    public int AIs;
+    public int rescue_CurrentLevel;
+    public int current_level;
+
+    // The bar's own fill, so the 10-second bar runs even where the content gave it no image.
+    private float _fill;
+
+    static GameManagers() => Engine.RegisterStaticReset(static () => instance = null);
+
+    /// <summary>The loading bar's fill, 0..1.</summary>
+    public float LoadingFill => _fill;
+
+    protected override void OnCreate()
+    {
+        switch (Prefs.GetString(ProgressKeys.Mode))
+        {
+            case ProgressKeys.Rescue:
+                Activate(level_Rescue);
+                break;
+            case ProgressKeys.Fight:
+                Activate(level_Fights);
+                break;
+            case ProgressKeys.AnimalRescue:
+                Activate(level_RescueAnimal);
+                break;
+        }
+        instance = this;
+        current_level = Prefs.GetInt(ProgressKeys.CurrentLevel, 0);
+        if (player_Controler.Exists())
+        {
+            var t = player_Controler.Transform;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                playerHud.Add(t.GetChild(i).SceneObject);
+            }
+        }
+    }
+
+    protected override void OnStart() => is_loading = false;
+
+    public void StartGamePlay()
+    {
+        Hide(Missionpanel);
+        Hide(directional_panel);
+        ShowInGameUI();
+        ShowControlerUI();
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Brings back the HUD; the rescue modes have no combat, so their combat entries go blank.</summary>
+    public void ShowControlerUI()
+    {
+        if (camera.Exists())
+        {
+            camera.farClip = 300f;
+            camera.fieldOfView = 50f;
+        }
+        Show(player_hud);
+        string mode = Prefs.GetString(ProgressKeys.Mode);
+        if (mode != ProgressKeys.Rescue && mode != ProgressKeys.AnimalRescue)
+        {
+            return;
+        }
+        HideHudImage(3);
+        for (int i = 5; i <= 8; i++)
+        {
+            HideHudImage(i);
+            if (i < playerHud.Count && playerHud[i].Exists() && playerHud[i].Transform.ChildCount > 0)
+            {
+                playerHud[i].Transform.GetChild(0).SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    public void ClearControlUi() => Hide(player_hud);
+
+    public void ShowInGameUI() => Show(Controls);
+
+    public void DisableUI()
+    {
+        Hide(InGameUI);
+        Hide(Controls);
+    }
+
+    public void OnClickPause()
+    {
+        Time.TimeScale = 0f;
+        DisableUI();
+        Show(Pausedpanel);
+        PlayButtonSound();
+        Advertising.ShowInterstitial("pause");
+    }
+
+    public void OnResume()
+    {
+        Time.TimeScale = 1f;
+        is_loading = true;
+        Show(loadingPanel);
+        Hide(Pausedpanel);
+        LoadScene("Resume");
+    }
+
+    public void OnFailed()
+    {
+        GlobleScript.is_gameover = true;
+        DisableUI();
+        Show(Failedpanel);
+        PlayFailSound();
+        Time.TimeScale = 0f;
+        Advertising.ShowInterstitial("fail-or-success");
+    }
+
+    public void OnFailAfter(float time_) => Invoke(nameof(OnFailed), time_);
+
+    public void OnSucess()
+    {
+        GlobleScript.is_gameover = true;
+        Time.TimeScale = 0f;
+        DisableUI();
+        Show(Sucesspanel);
+        PlaySuccessSound();
+        Advertising.ShowInterstitial("fail-or-success");
+    }
+
+    public void OnSucessAfter(float time_) => Invoke(nameof(OnSucess), time_);
+
+    public void StopTheTimeAfter() => Time.TimeScale = 0f;
+
+    public void OnNext()
+    {
+        Time.TimeScale = 1f;
+        ProgressKeys.AdvanceAfterWin();
+        is_loading = true;
+        Show(loadingPanel);
+        Hide(Sucesspanel);
+        LoadScene("NextLevel");
+    }
+
+    public void OnRestart()
+    {
+        is_loading = true;
+        Time.TimeScale = 1f;
+        Show(loadingPanel);
+        GlobleScript.enemy_counter = 0;
+        LoadScene("Restart");
+    }
+
+    public void OnMainMenu()
+    {
+        Time.TimeScale = 1f;
+        is_loading = true;
+        Show(loadingPanel);
+        LoadScene("MainScene");
+    }
+
+    public void MissionDirection(string mission_statement)
+    {
+        Show(directional_panel);
+        SetText(directional_text, mission_statement);
+    }
+
+    /// <summary>Content bindings show any object through this.</summary>
+    public void ActivateObject(SceneObject? target) => Show(target);
+
+    /// <summary>Starts the loading routine: "Restart", "NextLevel", "MainScene" or "Resume".</summary>
+    public void LoadScene(string sceneName) => StartRoutine(LoadingBar(sceneName));
+
+    private IEnumerator LoadingBar(string sceneName)
+    {
+        yield return null;
+        SceneLoad? load = null;
+        switch (sceneName)
+        {
+            case "Restart":
+            case "NextLevel":
+                load = Scenes.LoadInBackground("GamePlay");
+                break;
+            case "MainScene":
+                load = Scenes.LoadInBackground("MainScene");
+                break;
+            case "Resume":
+                break;
+            default:
+                yield break;
+        }
+        if (load != null)
+        {
+            load.AllowActivation = false;
+        }
+        // The bar runs at a fixed rate whatever the load does: 10 s at normal speed, and the
+        // scene switches only once it is full.
+        while (_fill < 1f && is_loading)
+        {
+            _fill = System.Math.Clamp(_fill + (0.1f * Time.DeltaTime), 0f, 1f);
+            SetLoadingImage(_fill);
+            SetText(loading_text, LoadingLabel(_fill));
+            if (_fill >= 1f)
+            {
+                is_loading = false;
+                _fill = 0f;
+                SetLoadingImage(0f);
+                if (load != null)
+                {
+                    load.AllowActivation = true;
+                }
+                else if (sceneName == "Resume")
+                {
+                    Hide(loadingPanel);
+                    ShowInGameUI();
+                }
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The bar's label: the fill in whole percent, in the form "&lt;size=35&gt;{0}%&lt;/size&gt;".</summary>
+    public static string LoadingLabel(float fill) => string.Format(CultureInfo.InvariantCulture, "<size=35>{0}%</size>", (fill * 100f).ToString("0", CultureInfo.InvariantCulture));
+
+    private static void Activate(SceneObject? obj) => Show(obj);
+
+    private static void Show(SceneObject? obj)
+    {
+        if (obj.Exists())
+        {
+            obj.SetActive(true);
+        }
+    }
+
+    private static void Hide(SceneObject? obj)
+    {
+        if (obj.Exists())
+        {
+            obj.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Skyhook.Game.Controls;
+using Skyhook.Game.Flow;
+using Skyhook.Platform.Animation;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Game.Player;
+
+/// <summary>
+/// Turns the player's input into intentions: a camera-relative move, a jump request, crouch and
+/// fire. Discrete presses are read each frame, the stick each physics step, and movement goes to
+/// the ground locomotion once per step. Also carries the hero's death.
+/// </summary>
+public class ThirdPersonUserControl : Behaviour
+{
+    private ThirdPersonCharacterLocomotion? m_Character;
+    private Transform? m_Cam;
+    private Vector3 m_CamForward;
+    private Vector3 m_Move;
+
+    // Raised by a frame, consumed by the next physics step: a press is never lost nor used twice.
+    private bool m_Jump;
+
+    /// <summary>True while fire is held; mirrored into the animation parameter "Firing".</summary>
+    public bool Firing;
+
+    private Animator? m_Animator;
+    private Vector3 _fallVelocity;
+
+    /// <summary>The last stick values read; with no usable control mode the hero keeps moving with them.</summary>
+    public float h;
+
+    public float v;
+
+    /// <summary>The move request handed to the locomotion in the last physics step.</summary>
+    public Vector3 LastMove => m_Move;
+
+    /// <summary>Whether a jump request waits for the next physics step.</summary>
+    public bool JumpPending => m_Jump;
+
+    protected override void OnStart()
+    {
+        var cam = Engine.Current?.FindWithTag("MainCamera");
+        if (cam != null)
+        {
+            m_Cam = cam.Transform;
+        }
+        else
+        {
+            Log.Warning("Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.");
+        }
+        m_Character = GetComponent<ThirdPersonCharacterLocomotion>();
+        m_Animator = GetComponent<Animator>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_Jump)
+        {
+            // The request waits for the next physics step; nothing else is read until then.
+            return;
+        }
+        int mode = ControlSettings.Mode;
+        if (mode == ControlMode.Simple)
+        {
+            m_Jump = GameInput.GetButtonDown("Jump");
+            Firing = GameInput.GetMouseButton(0);
+        }
+        else if (mode == ControlMode.Touch)
+        {
+            if (ControlSettings.Instance.ConsumeJumpRequest())
+            {
+                m_Jump = true;
+            }
+            Firing = ARInputManager.GetButton("Fire");
+        }
+        else
+        {
+            return;
+        }
+        UpdateAnimator();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        int mode = ControlSettings.Mode;
+        if (mode == ControlMode.Simple)
+        {
+            h = GameInput.GetAxis("Horizontal");
+            v = GameInput.GetAxis("Vertical");
+        }
+        else if (mode == ControlMode.Touch)
+        {
+            h = ARInputManager.GetAxis("HorizontalJoystick");
+            v = ARInputManager.GetAxis("VerticalJoystick");
+        }
+        bool crouch = GameInput.GetKey(Key.C);
+
+        if (m_Cam.Exists())
+        {
+            var f = m_Cam!.Forward * new Vector3(1f, 0f, 1f);
+            m_CamForward = f.LengthSquared() > 0f ? Vector3.Normalize(f) : Vector3.Zero;
+            m_Move = v * m_CamForward + h * m_Cam.Right;
+        }
+        else
+        {
+            m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
+        }
+        if (GameInput.GetKey(Key.LeftShift))
+        {
+            m_Move *= 0.5f;
+        }
+        m_Character?.Move(m_Move, crouch, m_Jump);
+        m_Jump = false;
+    }
+
+    public void UpdateAnimator()
+    {
+        m_Animator?.SetBool("Firing", Firing);
+    }
+
+    /// <summary>The health component's message: the hero falls as a ragdoll and the level is lost.</summary>
+    public void Die()
+    {
+        StartRagdoll();
+        if (GameManager.instance.Exists())
+        {
+            GameManager.instance!.levelFailed();
+        }
+        m_Animator?.Play("Dead", 5, 0f);
+    }
+
+    public void StartRagdoll()
+    {
+        SceneObject.RemoveComponent(this);
+        var body = GetComponent<RigidBody>();
+        if (body != null)
+        {
+            // The limbs fall on with the hero's own motion; the root's goes when it turns kinematic.
+            _fallVelocity = body.isKinematic ? Vector3.Zero : body.velocity;
+            body.isKinematic = true;
+        }
+        var locomotion = GetComponent<ThirdPersonCharacterLocomotion>();
+        if (locomotion != null)
+        {
+            locomotion.Enabled = false;
+        }
+        DisableRagdoll(true);
+    }
+
+    /// <summary>Every body of the hierarchy simulated (true) or not, and every collider taking part (true) or not.</summary>
+    public void DisableRagdoll(bool active)
+    {
+        // The rig's ragdoll switches its jointed parts together and lets them keep their motion.
+        GetComponent<Ragdoll>()?.SetSimulated(active, active ? _fallVelocity : Vector3.Zero);
+        var bodies = new List<RigidBody>();
+        SceneObject.GetComponentsInChildren(bodies, true);
+        foreach (var b in bodies)
+        {
+            b.isKinematic = !active;
+        }
+        var colliders = new List<Collider>();
+        SceneObject.GetComponentsInChildren(colliders, true);
+        foreach (var c in colliders)
+        {
+            c.Enabled = active;
+        }
+    }
+}

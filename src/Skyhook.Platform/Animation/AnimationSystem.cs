@@ -1,0 +1,74 @@
+using System;
+using System.Collections.Generic;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Platform.Animation;
+
+/// <summary>The animation pass: advances every enabled <see cref="Animator"/>, poses it and hands out its root motion.</summary>
+public sealed class AnimationSystem : IEngineSystem
+{
+    private readonly List<Animator> _animators = new();
+
+    public int Order => 0;
+
+    /// <summary>Animators enabled now.</summary>
+    public int Count => _animators.Count;
+
+    /// <summary>The system of an engine, added on first use.</summary>
+    public static AnimationSystem For(Engine engine)
+    {
+        var s = engine.GetSystem<AnimationSystem>();
+        if (s == null)
+        {
+            s = new AnimationSystem();
+            engine.AddSystem(s);
+        }
+        return s;
+    }
+
+    internal void Add(Animator a)
+    {
+        if (a.SystemIndex >= 0)
+        {
+            return;
+        }
+        a.SystemIndex = _animators.Count;
+        _animators.Add(a);
+    }
+
+    internal void Remove(Animator a)
+    {
+        int i = a.SystemIndex;
+        if (i < 0 || i >= _animators.Count || _animators[i] != a)
+        {
+            return;
+        }
+        int last = _animators.Count - 1;
+        var moved = _animators[last];
+        _animators[i] = moved;
+        moved.SystemIndex = i;
+        _animators.RemoveAt(last);
+        a.SystemIndex = -1;
+    }
+
+    public void OnAnimationPass(float deltaTime)
+    {
+        var engine = Engine.Current;
+        float unscaled = Time.UnscaledDeltaTime;
+        // Root-motion handlers may disable animators mid-pass; a swapped-in animator is then caught next frame.
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            try
+            {
+                a.Evaluate(a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : deltaTime, engine);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{ex.GetType().Name} in Animator on '{a.SceneObject?.Name}': {ex.Message}\n{ex.StackTrace}");
+            }
+        }
+    }
+
+    public void OnShutdown() => _animators.Clear();
+}

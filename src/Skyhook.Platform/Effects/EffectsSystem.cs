@@ -1,0 +1,78 @@
+using System;
+using System.Collections.Generic;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Platform.Effects;
+
+/// <summary>Advances every enabled particle system once a frame, after the animation pass has posed the bones they hang on.</summary>
+public sealed class EffectsSystem : IEngineSystem
+{
+    private readonly List<ParticleSystem> _systems = new();
+
+    // After animation (which poses hands and muzzles), before the late updates and drawing.
+    public int Order => 50;
+
+    /// <summary>The enabled particle systems, for the renderer.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _systems;
+
+    public int LiveParticles
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                n += _systems[i].ParticleCount;
+            }
+            return n;
+        }
+    }
+
+    public static EffectsSystem Require()
+    {
+        var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
+        var s = engine.GetSystem<EffectsSystem>();
+        if (s == null)
+        {
+            s = new EffectsSystem();
+            engine.AddSystem(s);
+        }
+        return s;
+    }
+
+    public static EffectsSystem? Peek() => Engine.Current?.GetSystem<EffectsSystem>();
+
+    internal void Add(ParticleSystem p)
+    {
+        if (p.SystemIndex >= 0)
+        {
+            return;
+        }
+        p.SystemIndex = _systems.Count;
+        _systems.Add(p);
+    }
+
+    internal void Remove(ParticleSystem p)
+    {
+        int i = p.SystemIndex;
+        if (i < 0 || i >= _systems.Count || _systems[i] != p)
+        {
+            return;
+        }
+        int last = _systems.Count - 1;
+        _systems[i] = _systems[last];
+        _systems[i].SystemIndex = i;
+        _systems.RemoveAt(last);
+        p.SystemIndex = -1;
+    }
+
+    void IEngineSystem.OnAnimationPass(float deltaTime)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].Simulate(deltaTime);
+        }
+    }
+
+    void IEngineSystem.OnShutdown() => _systems.Clear();
+}

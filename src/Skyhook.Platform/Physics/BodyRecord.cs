@@ -1,0 +1,80 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Skyhook.Platform.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skyhook.Platform.Physics;
+
+/// <summary>One body in the world: a rigid body component's, or the static body of a collider without one.</summary>
+internal sealed class BodyRecord
+{
+    public BodyRecord(JBody body, Transform transform, RigidBody? component, Collider? staticOwner)
+    {
+        Body = body;
+        Transform = transform;
+        Component = component;
+        StaticOwner = staticOwner;
+        body.Tag = this;
+    }
+
+    public JBody Body { get; }
+
+    /// <summary>The object whose pose the body follows or drives.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>The rigid body component, or null for a static collider's own body.</summary>
+    public RigidBody? Component { get; }
+
+    public Collider? StaticOwner { get; }
+
+    public readonly List<Collider> Colliders = new();
+
+    public readonly List<RigidBodyShape> Shapes = new();
+
+    /// <summary>Centre of mass in the object's rotation frame (unscaled), from the object's origin.</summary>
+    public Vector3 Com;
+
+    /// <summary>The inverse inertia in the body's own frame, kept for torques.</summary>
+    public Matrix4x4 InverseInertiaLocal = Matrix4x4.Identity;
+
+    public bool ShapesDirty;
+
+    public bool Removed;
+
+    // Pose written by the last step, to tell a game-side teleport from physics motion.
+    public Vector3 SyncedLocalPosition;
+    public Quaternion SyncedLocalRotation;
+    public int SyncedVersion = -1;
+
+    public int Depth;
+
+    /// <summary>Bodies of one ragdoll share a group and never collide with each other.</summary>
+    public int Group;
+
+    /// <summary>Bodies joined to this one with collision between them switched off.</summary>
+    public readonly List<BodyRecord> Ignored = new();
+
+    public Action<Arbiter>? BeginHandler;
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+
+    public bool IgnoresBody(BodyRecord other)
+    {
+        if (Group != 0 && Group == other.Group)
+        {
+            return true;
+        }
+        var list = Ignored;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Skyhook.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly List<PhysicsJoint> _joints = new();
+    private readonly List<Ragdoll> _ragdolls = new();
+    private readonly List<Island> _islandScratch = new();
+    private bool _jointsDirty;
+
+    internal void JointEnabled(PhysicsJoint j)
+    {
+        if (!_joints.Contains(j))
+        {
+            _joints.Add(j);
+        }
+        _jointsDirty = true;
+    }
+
+    internal void JointDisabled(PhysicsJoint j)
+    {
+        Unbuild(j);
+        _joints.Remove(j);
+    }
+
+    internal void JointChanged(PhysicsJoint j)
+    {
+        if (j.Built)
+        {
+            Unbuild(j);
+        }
+        _jointsDirty = true;
+    }
+
+    private void Unbuild(PhysicsJoint j)
+    {
+        if (!j.Built)
+        {
+            return;
+        }
+        j.RemoveConstraints(_world);
+        if (j.BuiltSelf != null && j.BuiltOther != null)
+        {
+            j.BuiltSelf.Ignored.Remove(j.BuiltOther);
+            j.BuiltOther.Ignored.Remove(j.BuiltSelf);
+        }
+        j.Built = false;
+        j.BuiltSelf = null;
+        j.BuiltOther = null;
+    }
+
+    private void BuildJoints()
+    {
+        _jointsDirty = false;
+        foreach (var j in _joints)
+        {
+            var self = j.GetComponent<RigidBody>()?.Rec;
+            var other = j.connectedBody?.Rec;
+            if (j.Built && (j.BuiltSelf != self || j.BuiltOther != other || self == null || other == null || self.Removed || other.Removed))
+            {
+                Unbuild(j);
+            }
+            if (j.Built || self == null || other == null || self == other)
+            {
+                continue;
+            }
+            // Shapes first: the centre of mass the pivot is measured from must be final.
+            if (self.ShapesDirty)
+            {
+                BuildShapes(self);
+                _dirty.Remove(self);
+            }
+            if (other.ShapesDirty)
+            {
+                BuildShapes(other);
+                _dirty.Remove(other);
+            }
+            var pivot = j.Transform.TransformPoint(j.anchor);
+            j.CreateConstraints(_world, self.Body, other.Body, pivot);
+            j.LocalAnchorSelf = PhysicsJoint.LocalAnchor(self.Body, pivot);
+            j.LocalAnchorOther = PhysicsJoint.LocalAnchor(other.Body, pivot);
+            if (!j.enableCollision)
+            {
+                self.Ignored.Add(other);
+                other.Ignored.Add(self);
+            }
+            j.Built = true;
+            j.BuiltSelf = self;
+            j.BuiltOther = other;
+        }
+    }
+
+    internal void RagdollEnabled(Ragdoll r)
+    {
+        if (!_ragdolls.Contains(r))
+        {
+            _ragdolls.Add(r);
+        }
+    }
+
+    internal void RagdollDisabled(Ragdoll r) => _ragdolls.Remove(r);
+
+    internal void RagdollChanged(Ragdoll r)
+    {
+        foreach (var b in r.BodyList)
+        {
+            if (b.Rec != null)
+            {
+                b.Rec.Group = b.RagdollGroup;
+                b.Rec.Body.ClearContactCache();
+            }
+        }
+    }
+
+    /// <summary>A limp ragdoll calm for long enough is put to sleep as a whole.</summary>
+    private void RunRagdollSleep(float dt)
+    {
+        for (int i = 0; i < _ragdolls.Count; i++)
+        {
+            var r = _ragdolls[i];
+            if (!r.IsSimulated)
+            {
+                continue;
+            }
+            bool calm = true;
+            bool awake = false;
+            var bodies = r.BodyList;
+            for (int k = 0; k < bodies.Count; k++)
+            {
+                var rec = bodies[k].Rec;
+                if (rec == null || !rec.IsDynamic || !rec.Body.IsActive)
+                {
+                    continue;
+                }
+                awake = true;
+                if (Ragdoll.Speed(rec.Body.Velocity) > r.calmSpeed || Ragdoll.Speed(rec.Body.AngularVelocity) > r.calmAngularSpeed)
+                {
+                    calm = false;
+                    break;
+                }
+            }
+            if (!awake || !calm)
+            {
+                r.CalmTime = 0f;
+                continue;
+            }
+            r.CalmTime += dt;
+            if (r.CalmTime < r.calmSleepSeconds)
+            {
+                continue;
+            }
+            r.CalmTime = 0f;
+            _islandScratch.Clear();
+            for (int k = 0; k < bodies.Count; k++)
+            {
+                var rec = bodies[k].Rec;
+                if (rec != null && rec.IsDynamic && rec.Body.IsActive && !_islandScratch.Contains(rec.Body.Island))
+                {
+                    _islandScratch.Add(rec.Body.Island);
+                }
+            }
+            foreach (var island in _islandScratch)
+            {
+                _world.ForceSleepIsland(island);
+            }
+            _islandScratch.Clear();
+        }
+    }
+
+    private void ForgetRagdollRecord(BodyRecord rec)
+    {
+        _jointsDirty = true;
+        foreach (var other in rec.Ignored)
+        {
+            other.Ignored.Remove(rec);
+        }
+        rec.Ignored.Clear();
+    }
+}

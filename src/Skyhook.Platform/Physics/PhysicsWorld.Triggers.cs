@@ -1,0 +1,238 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Skyhook.Platform.Physics;
+
+internal sealed partial class PhysicsWorld
+{
+    private readonly struct TriggerPair
+    {
+        public TriggerPair(Collider a, Collider b)
+        {
+            // A is the trigger; between two triggers, the older collider.
+            if (!a.TriggerCached || b.TriggerCached && b.Serial < a.Serial)
+            {
+                (a, b) = (b, a);
+            }
+            A = a;
+            B = b;
+        }
+
+        public readonly Collider A;
+        public readonly Collider B;
+    }
+
+    private struct PairOrder : IComparer<TriggerPair>
+    {
+        public readonly int Compare(TriggerPair x, TriggerPair y)
+        {
+            int c = x.A.Serial.CompareTo(y.A.Serial);
+            return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
+        }
+    }
+
+    private struct ProxySink : ISink<IDynamicTreeProxy>
+    {
+        public List<IDynamicTreeProxy> List;
+
+        public readonly void Add(in IDynamicTreeProxy item) => List.Add(item);
+    }
+
+    private List<TriggerPair> _pairs = new();
+    private List<TriggerPair> _previousPairs = new();
+    private readonly List<TriggerPair> _enters = new();
+    private readonly List<TriggerPair> _stays = new();
+    private readonly List<TriggerPair> _exits = new();
+    private readonly List<IDynamicTreeProxy> _triggerHits = new();
+    private readonly List<Collider> _triggerSources = new();
+
+    /// <summary>
+    /// Our own overlap tests, whatever the motion of either side: each collider with listeners (on itself or
+    /// its body's object) looks for what overlaps it: a trigger for everything, a solid for triggers only.
+    /// </summary>
+    private void RunTriggerTests()
+    {
+        _pairs.Clear();
+        CollectTriggerSources();
+        var sink = new ProxySink { List = _triggerHits };
+        foreach (var src in _triggerSources)
+        {
+            var srcRec = src.Rec!;
+            bool srcTrigger = src.TriggerCached;
+            uint layers = _matrix[src.LayerCached];
+            var srcBody = srcRec.Body;
+            JQuaternion srcOri = srcBody.Orientation;
+            JVector srcPos = srcBody.Position;
+            foreach (var s in src.OwnShapes)
+            {
+                _triggerHits.Clear();
+                var box = s.WorldBoundingBox;
+                _world.DynamicTree.Query(ref sink, box);
+                for (int i = 0; i < _triggerHits.Count; i++)
+                {
+                    var proxy = _triggerHits[i];
+                    var other = ColliderShape.OwnerOf(proxy);
+                    if (other == null || other == src || !srcTrigger && !other.TriggerCached)
+                    {
+                        continue;
+                    }
+                    var otherRec = other.Rec;
+                    if (otherRec == null || otherRec == srcRec || (layers & (1u << other.LayerCached)) == 0)
+                    {
+                        continue;
+                    }
+                    // Two static things never report each other.
+                    if (srcRec.Component == null && otherRec.Component == null)
+                    {
+                        continue;
+                    }
+                    var os = (RigidBodyShape)proxy;
+                    var ob = otherRec.Body;
+                    JQuaternion oo = ob.Orientation;
+                    JVector op = ob.Position;
+                    if (NarrowPhase.Overlap(s, os, srcOri, oo, srcPos, op))
+                    {
+                        _pairs.Add(new TriggerPair(src, other));
+                    }
+                }
+            }
+        }
+        _triggerHits.Clear();
+        var span = CollectionsMarshal.AsSpan(_pairs);
+        SmallSort.Sort(span, new PairOrder());
+        // Drop duplicates (several shapes, or found from both sides).
+        int w = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (w > 0 && span[w - 1].A == span[i].A && span[w - 1].B == span[i].B)
+            {
+                continue;
+            }
+            span[w++] = span[i];
+        }
+        _pairs.RemoveRange(w, _pairs.Count - w);
+        DiffPairs();
+        (_pairs, _previousPairs) = (_previousPairs, _pairs);
+    }
+
+    private void CollectTriggerSources()
+    {
+        _triggerSources.Clear();
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var colliders = _moving[i].Colliders;
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var c = colliders[j];
+                if (c.OwnShapes.Count > 0 && ListensToTriggers(c))
+                {
+                    _triggerSources.Add(c);
+                }
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i].StaticOwner!;
+            // A static solid only meets triggers that move, and those find it themselves.
+            if (c.TriggerCached && c.OwnShapes.Count > 0 && ListensToTriggers(c))
+            {
+                _triggerSources.Add(c);
+            }
+        }
+    }
+
+    private void DiffPairs()
+    {
+        _enters.Clear();
+        _stays.Clear();
+        _exits.Clear();
+        var cur = _pairs;
+        var prev = _previousPairs;
+        var order = new PairOrder();
+        int i = 0;
+        int j = 0;
+        while (i < cur.Count || j < prev.Count)
+        {
+            int cmp = i >= cur.Count ? 1 : j >= prev.Count ? -1 : order.Compare(cur[i], prev[j]);
+            if (cmp < 0)
+            {
+                _enters.Add(cur[i++]);
+            }
+            else if (cmp > 0)
+            {
+                _exits.Add(prev[j++]);
+            }
+            else
+            {
+                _stays.Add(cur[i]);
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private void DeliverTriggers()
+    {
+        // Exits first, so a collider leaving one volume and entering another reads in that order.
+        for (int i = 0; i < _exits.Count; i++)
+        {
+            var p = _exits[i];
+            DeliverTrigger(p.A, p.B, 2);
+            DeliverTrigger(p.B, p.A, 2);
+        }
+        for (int i = 0; i < _enters.Count; i++)
+        {
+            var p = _enters[i];
+            DeliverTrigger(p.A, p.B, 0);
+            DeliverTrigger(p.B, p.A, 0);
+        }
+        for (int i = 0; i < _stays.Count; i++)
+        {
+            var p = _stays[i];
+            DeliverTrigger(p.A, p.B, 1);
+            DeliverTrigger(p.B, p.A, 1);
+        }
+        _enters.Clear();
+        _stays.Clear();
+        _exits.Clear();
+    }
+
+    private void DeliverTrigger(Collider self, Collider other, int phase)
+    {
+        CollectReceivers(self, CallbackKindsTrigger);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var r = _receivers[i];
+            switch (phase)
+            {
+                case 0:
+                    _engine.SafeCall(r, static (c, o) => c.OnTriggerEnter(o), other);
+                    break;
+                case 1:
+                    _engine.SafeCall(r, static (c, o) => c.OnTriggerStay(o), other);
+                    break;
+                default:
+                    _engine.SafeCall(r, static (c, o) => c.OnTriggerExit(o), other);
+                    break;
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private void PruneTriggerPairs()
+    {
+        for (int i = _previousPairs.Count - 1; i >= 0; i--)
+        {
+            var p = _previousPairs[i];
+            if (p.A.IsDestroyed && p.B.IsDestroyed)
+            {
+                _previousPairs.RemoveAt(i);
+            }
+        }
+    }
+}

@@ -1,0 +1,61 @@
+#pragma warning disable IDE1006 // The collider's settings read as the plain fields that content sets.
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Skyhook.Platform.Physics;
+
+/// <summary>A sphere of <see cref="radius"/> around <see cref="center"/> in the object's local space.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            GeometryChanged();
+        }
+    }
+
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = MathF.Max(1e-4f, value);
+            GeometryChanged();
+        }
+    }
+
+    private float ScaledRadius => _radius * MaxComponent(Abs(Transform.LossyScale));
+
+    internal override void GetMassPoint(BodyRecord rec, out Vector3 point, out float volume)
+    {
+        point = BodyPoint(rec, _center);
+        float r = ScaledRadius;
+        volume = 4.18879f * r * r * r;
+    }
+
+    internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
+    {
+        var inner = new SphereShape(ScaledRadius);
+        into.Add(new ColliderShape(this, 0, inner, BodyPoint(rec, _center) - rec.Com, JMatrix.Identity));
+    }
+
+    internal override bool UpdateShapesInPlace(BodyRecord rec)
+    {
+        if (OwnShapes.Count != 1 || OwnShapes[0] is not ColliderShape { Inner: SphereShape sphere } shape)
+        {
+            return false;
+        }
+        sphere.Radius = ScaledRadius;
+        shape.Translation = BodyPoint(rec, _center) - rec.Com;
+        return true;
+    }
+}

@@ -1,0 +1,177 @@
+using System;
+using System.Numerics;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Math;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Platform.Vehicles;
+
+/// <summary>
+/// The on-foot camera of play: orbits its target after all frame updates, sits over the hero's
+/// right shoulder so the centre of the view (where guns, the rope and lightning aim) passes
+/// beside him, and pulls in when something solid stands between it and the hero.
+/// </summary>
+public sealed class PlayerCamera : Behaviour
+{
+    /// <summary>What the camera orbits: the player character.</summary>
+    public Transform? target;
+
+    /// <summary>How far behind the pivot the camera sits, in metres, with nothing in the way.</summary>
+    public float distance = 4.2f;
+
+    /// <summary>Height of the orbit pivot above the target's feet (about the hero's shoulders).</summary>
+    public float pivotHeight = 1.55f;
+
+    /// <summary>Sideways offset of the view to the right of the pivot, so the aim clears the hero.</summary>
+    public float shoulderOffset = 0.55f;
+
+    /// <summary>Lowest and highest pitch in degrees (positive looks down on the hero).</summary>
+    public float minPitch = -30f;
+
+    public float maxPitch = 65f;
+
+    /// <summary>Degrees of turn per unit of "Camera X"/"Camera Y" (a pad drag publishes pixels-ish units).</summary>
+    public float touchSensitivity = 0.25f;
+
+    /// <summary>Degrees of turn per unit of "Mouse X"/"Mouse Y".</summary>
+    public float mouseSensitivity = 3f;
+
+    /// <summary>Layers that block the view and pull the camera in.</summary>
+    public int obstacleMask = ~0;
+
+    /// <summary>Radius of the probe swept from the pivot to the camera: keeps the near plane off walls.</summary>
+    public float collisionRadius = 0.25f;
+
+    /// <summary>The closest the camera comes, even pressed against a wall.</summary>
+    public float minDistance = 0.6f;
+
+    /// <summary>How fast the camera eases back out once the wall is gone, metres per second.</summary>
+    public float returnSpeed = 6f;
+
+    /// <summary>The small mark at the centre of the view; shown while this camera plays.</summary>
+    public SceneObject? crosshair;
+
+    /// <summary>Current orbit angles in degrees.</summary>
+    public float yaw;
+
+    public float pitch = 12f;
+
+    private float _currentDistance;
+    private bool _placed;
+
+    /// <summary>The distance the camera sits at now, after pulling in at walls.</summary>
+    public float CurrentDistance => _currentDistance;
+
+    /// <summary>Points the orbit behind the target, as a fresh level start wants.</summary>
+    public void ResetBehindTarget()
+    {
+        if (target.Exists())
+        {
+            var f = target!.Forward;
+            yaw = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
+        }
+        _currentDistance = distance;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!_placed)
+        {
+            ResetBehindTarget();
+            _placed = true;
+        }
+        if (crosshair.Exists())
+        {
+            crosshair!.SetActive(true);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (crosshair.Exists())
+        {
+            crosshair!.SetActive(false);
+        }
+    }
+
+    protected internal override void OnLateUpdate()
+    {
+        if (!target.Exists())
+        {
+            return;
+        }
+        ReadOrbitInput(out float dx, out float dy);
+        yaw = MathX.Wrap360(yaw + dx);
+        // Dragging up looks up: the camera drops below the pivot.
+        pitch = System.Math.Clamp(pitch - dy, minPitch, maxPitch);
+        Place(Time.UnscaledDeltaTime);
+    }
+
+    private void ReadOrbitInput(out float dx, out float dy)
+    {
+        int mode = ControlSettings.Mode;
+        if (mode == ControlMode.Touch)
+        {
+            dx = ControlSettings.ReadTouchAxis("Camera X") * touchSensitivity;
+            dy = ControlSettings.ReadTouchAxis("Camera Y") * touchSensitivity;
+        }
+        else if (mode == ControlMode.Simple)
+        {
+            dx = GameInput.GetAxis("Mouse X") * mouseSensitivity;
+            dy = GameInput.GetAxis("Mouse Y") * mouseSensitivity;
+        }
+        else
+        {
+            dx = 0f;
+            dy = 0f;
+        }
+        if (!float.IsFinite(dx))
+        {
+            dx = 0f;
+        }
+        if (!float.IsFinite(dy))
+        {
+            dy = 0f;
+        }
+    }
+
+    /// <summary>Puts the camera at its orbit pose now (also used right after a teleport of the target).</summary>
+    public void Place(float deltaTime)
+    {
+        if (!target.Exists())
+        {
+            return;
+        }
+        var rotation = MathX.Euler(pitch, yaw, 0f);
+        var pivot = target!.Position + new Vector3(0f, pivotHeight, 0f);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        // The shoulder point is where the view ray starts: pivot moved sideways, itself kept out of walls.
+        var shoulder = pivot + right * Probe(pivot, right, shoulderOffset);
+        float wanted = MathF.Max(MathF.Min(minDistance, distance), Probe(shoulder, back, distance));
+        if (wanted < _currentDistance || deltaTime <= 0f)
+        {
+            _currentDistance = wanted;
+        }
+        else
+        {
+            _currentDistance = MathX.MoveTowards(_currentDistance, wanted, returnSpeed * deltaTime);
+        }
+        Transform.SetPositionAndRotation(shoulder + back * _currentDistance, rotation);
+    }
+
+    /// <summary>How far along the direction the camera's probe gets before something solid, up to the length.</summary>
+    private float Probe(Vector3 from, Vector3 direction, float length)
+    {
+        if (length <= 0f)
+        {
+            return 0f;
+        }
+        if (Physics.Physics.SphereCast(from, collisionRadius, direction, out var hit, length, obstacleMask, QueryTriggerInteraction.Ignore))
+        {
+            return System.Math.Clamp(hit.distance, 0f, length);
+        }
+        return length;
+    }
+}

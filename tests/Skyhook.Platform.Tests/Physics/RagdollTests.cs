@@ -1,0 +1,110 @@
+using System.Numerics;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+using static Skyhook.Platform.Tests.Physics.PhysicsFixtures;
+
+namespace Skyhook.Platform.Tests.Physics;
+
+[Collection("Engine")]
+public class RagdollTests
+{
+    [Fact]
+    public void A_humanoid_dropped_with_a_spin_comes_to_rest_in_one_piece_on_every_seed()
+    {
+        var report = new System.Text.StringBuilder();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            using var host = new GameHost(Time.FixedStep, seed);
+            Ground();
+            var rig = new TestRagdoll(new Vector3(0f, 1f, 0f));
+            var rnd = new System.Random(seed);
+            float R() => (float)(rnd.NextDouble() * 2.0 - 1.0);
+            host.Steps(1);
+            foreach (var b in rig.Bodies)
+            {
+                var spin = new Vector3(R(), R(), R());
+                if (spin.Length() > 1f)
+                {
+                    spin = Vector3.Normalize(spin);
+                }
+                b.angularVelocity = spin * 3f;
+                b.velocity = new Vector3(R(), 0f, R()) * 0.5f;
+            }
+            float peakGap = 0f;
+            float lowest = float.MaxValue;
+            int restStep = -1;
+            for (int step = 0; step < 500; step++)
+            {
+                host.Steps(1);
+                peakGap = System.MathF.Max(peakGap, rig.MaxGap());
+                foreach (var b in rig.Bodies)
+                {
+                    var p = b.Transform.Position;
+                    Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"seed {seed}: NaN in {b.Name}");
+                    lowest = System.MathF.Min(lowest, b.worldCenterOfMass.Y);
+                }
+                if (restStep < 0 && rig.Ragdoll.IsAtRest)
+                {
+                    restStep = step;
+                }
+            }
+            report.Append($"seed {seed}: peak gap {peakGap * 100f:F1} cm, rest at {restStep * 0.02f:F2} s, lowest {lowest:F3}; ");
+            float restingLowest = float.MaxValue;
+            foreach (var b in rig.Bodies)
+            {
+                restingLowest = System.MathF.Min(restingLowest, b.GetComponent<Collider>()!.bounds.Min.Y);
+            }
+            report.Append($"resting lowest {restingLowest:F3}\n");
+            Assert.True(peakGap < 0.05f, report.ToString());
+            Assert.True(restStep >= 0 && rig.Ragdoll.IsAtRest, report.ToString());
+            // A thin forearm may dent the ground for a step on impact; nothing passes through or rests inside it.
+            Assert.True(lowest > -0.1f, report.ToString());
+            Assert.True(restingLowest > -0.02f, report.ToString());
+        }
+        System.Console.Error.WriteLine(report.ToString());
+    }
+
+    [Fact]
+    public void An_animated_ragdoll_goes_limp_with_its_motion_and_back_under_animation()
+    {
+        using var host = new GameHost();
+        Ground();
+        var rig = new TestRagdoll(new Vector3(0f, 0.02f, 0f), kinematic: true);
+        host.Steps(5);
+        Assert.False(rig.Ragdoll.IsSimulated);
+        // The "animation" carries the whole rig forward at 3 m/s; kinematic parts follow, joints idle.
+        for (int i = 0; i < 50; i++)
+        {
+            rig.Root.Transform.Position += new Vector3(0f, 0f, 3f * Time.FixedStep);
+            host.Steps(1);
+        }
+        Assert.Equal(3.0f, rig.Root.Transform.Position.Z, 3);
+        foreach (var b in rig.Bodies)
+        {
+            Assert.Equal(3f, b.velocity.Z, 2);
+        }
+        rig.Ragdoll.SetSimulated(true, new Vector3(0f, 1f, 0f));
+        Assert.True(rig.Ragdoll.IsSimulated);
+        host.Steps(1);
+        Assert.True(rig.Bodies[0].velocity.Z > 2.5f, $"pelvis {rig.Bodies[0].velocity}");
+        float peak = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            host.Steps(1);
+            peak = System.MathF.Max(peak, rig.MaxGap());
+        }
+        Assert.True(rig.Root.Transform.Position.Z > 3.5f, $"carried on to {rig.Root.Transform.Position.Z}");
+        Assert.True(peak < 0.05f, $"peak gap {peak}");
+        Assert.True(rig.Ragdoll.IsAtRest);
+
+        rig.Ragdoll.SetSimulated(false);
+        var pose = rig.Bodies[3].Transform.Position;
+        host.Steps(50);
+        Assert.Equal(pose, rig.Bodies[3].Transform.Position);
+        foreach (var b in rig.Bodies)
+        {
+            Assert.True(b.isKinematic);
+            Assert.True(b.velocity.Length() < 1e-3f, $"{b.Name} {b.velocity}");
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System;
+using System.Numerics;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Platform.Tests.Vehicles;
+
+[Collection("Engine")]
+public sealed class PlayerCameraTests
+{
+    private sealed class MouseMover : IInputSource
+    {
+        public Vector2 Delta;
+
+        public void Sample(InputState state, float realDeltaSeconds) => state.MouseDelta = Delta;
+    }
+
+    private static (PlayerCamera Cam, Transform Hero) Build(int mode)
+    {
+        ControlSettings.Instance.controlMode = mode;
+        var hero = new SceneObject("Hero");
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camObj.AddComponent<PlayerCamera>();
+        cam.target = hero.Transform;
+        return (cam, hero.Transform);
+    }
+
+    [Theory]
+    [InlineData(ControlMode.Touch, 2.5f)]
+    [InlineData(ControlMode.Simple, 6f)]
+    [InlineData(0, 0f)]
+    public void The_orbit_reads_the_pad_in_touch_mode_and_the_mouse_in_simple_mode(int mode, float expectedYaw)
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(mode);
+        // The pad publishes 10 units to the right; the mouse moves 20 px right (2 units of "Mouse X").
+        ControlSettings.TouchAxisReader = static name => name == "Camera X" ? 10f : 0f;
+        host.Engine.InputSource = new MouseMover { Delta = new Vector2(20f, 0f) };
+        host.Step();
+        Assert.Equal(expectedYaw, cam.yaw, 3);
+    }
+
+    [Theory]
+    [InlineData(1000f, -30f)]
+    [InlineData(-1000f, 65f)]
+    public void Pitch_stays_within_its_limits(float cameraY, float expectedPitch)
+    {
+        using var host = new GameHost();
+        var (cam, hero) = Build(ControlMode.Touch);
+        ControlSettings.TouchAxisReader = name => name == "Camera Y" ? cameraY : 0f;
+        host.Run(3);
+        Assert.Equal(expectedPitch, cam.pitch, 3);
+        // Looking down puts the camera above the pivot; looking up puts it below.
+        float pivotY = hero.Position.Y + cam.pivotHeight;
+        Assert.Equal(expectedPitch > 0f, cam.Transform.Position.Y > pivotY);
+    }
+
+    [Fact]
+    public void The_camera_starts_behind_the_hero_over_his_shoulder_and_aims_past_him()
+    {
+        using var host = new GameHost();
+        var (cam, hero) = Build(ControlMode.Touch);
+        hero.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        cam.ResetBehindTarget();
+        host.Step();
+        var p = cam.Transform.Position;
+        Assert.True(p.X < -3f, $"camera not behind a hero facing +x: {p}");
+        Assert.Equal(90f, cam.yaw, 2);
+        // The view's centre ray passes to the hero's side, not through his body.
+        var f = cam.Transform.Forward;
+        var toHero = hero.Position + new Vector3(0f, cam.pivotHeight, 0f) - p;
+        float along = Vector3.Dot(toHero, f);
+        float miss = (toHero - along * f).Length();
+        Assert.InRange(miss, 0.4f, 1f);
+    }
+
+    [Fact]
+    public void A_wall_behind_the_hero_pulls_the_camera_in_and_it_eases_out_when_gone()
+    {
+        using var host = new GameHost();
+        var (cam, hero) = Build(ControlMode.Touch);
+        cam.ResetBehindTarget();
+        host.Step();
+        Assert.Equal(cam.distance, cam.CurrentDistance, 3);
+
+        // A wall two metres behind the hero (he faces +z, the camera sits at -z).
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -2.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(20f, 6f, 1f);
+        host.Run(2);
+        Assert.True(cam.CurrentDistance < 2f, $"camera stayed out at {cam.CurrentDistance}");
+        Assert.True(cam.Transform.Position.Z > -2f, $"camera inside or behind the wall: {cam.Transform.Position}");
+
+        wall.Destroy();
+        host.Step();
+        float first = cam.CurrentDistance;
+        Assert.True(first < cam.distance, "the camera should ease out, not jump");
+        host.Run(120);
+        Assert.Equal(cam.distance, cam.CurrentDistance, 3);
+    }
+
+    [Fact]
+    public void The_crosshair_shows_only_while_the_orbit_camera_plays()
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Touch);
+        var mark = new SceneObject("Crosshair", null, active: false);
+        cam.crosshair = mark;
+        cam.Enabled = false;
+        cam.Enabled = true;
+        Assert.True(mark.ActiveSelf);
+        // The win view and the vehicle camera take over: no aim mark over them.
+        cam.Enabled = false;
+        Assert.False(mark.ActiveSelf);
+    }
+}
