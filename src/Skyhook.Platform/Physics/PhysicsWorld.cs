@@ -185,6 +185,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void ColliderEnabled(Collider c)
     {
+        TriggerSourcesChanged();
         c.LayerCached = c.SceneObject.Layer;
         c.TriggerCached = c.isTrigger;
         if (!_pendingColliders.Contains(c))
@@ -195,6 +196,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void ColliderDisabled(Collider c)
     {
+        TriggerSourcesChanged();
         _pendingColliders.Remove(c);
         // Pairs it was part of end in the next step's trigger pass, which tells the other side.
         DetachCollider(c);
@@ -226,6 +228,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         {
             return;
         }
+        TriggerSourcesChanged();
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         var rec = new BodyRecord(body, t, rb, null);
@@ -331,6 +334,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         {
             return;
         }
+        TriggerSourcesChanged();
         rec.Removed = true;
         foreach (var s in rec.Shapes)
         {
@@ -413,6 +417,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void FilterChanged(Collider c)
     {
+        TriggerSourcesChanged();
         if (c.Rec != null)
         {
             WakeTouching(c.Rec);
@@ -602,6 +607,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
     private void BuildShapes(BodyRecord rec)
     {
         rec.ShapesDirty = false;
+        TriggerSourcesChanged();
         if (rec.Removed)
         {
             return;
