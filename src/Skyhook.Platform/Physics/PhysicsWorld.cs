@@ -651,6 +651,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             }
         }
         _shapeScratch.Clear();
+        rec.HasChildColliders = false;
+        foreach (var c in rec.Colliders)
+        {
+            rec.HasChildColliders |= c.Transform != rec.Transform && c.OwnShapes.Count == 1 && c.OwnShapes[0] is ColliderShape;
+        }
         if (rec.Shapes.Count > 0)
         {
             body.AddShapes(rec.Shapes, MassInertiaUpdateMode.Preserve);
@@ -791,6 +796,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             var rb = rec.Component!;
             var body = rec.Body;
             var t = rec.Transform;
+            if (rec.HasChildColliders)
+            {
+                FollowChildColliders(rec);
+            }
             if (rb.isKinematic)
             {
                 DriveKinematic(rec, rb, t, inv);
@@ -813,6 +822,25 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
                 ref var data = ref body.Data;
                 data.Velocity += (JVector)gravityStep;
             }
+        }
+    }
+
+    /// <summary>Colliders on bones below their body move with the animation: re-place their shapes in the body.</summary>
+    private void FollowChildColliders(BodyRecord rec)
+    {
+        var colliders = rec.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform == rec.Transform || c.OwnShapes.Count != 1 || c.OwnShapes[0] is not ColliderShape shape || !c.MovedWithinBody(rec))
+            {
+                continue;
+            }
+            c.Placement(rec, out var translation, out var rotation);
+            shape.Translation = translation;
+            shape.Transformation = rotation;
+            shape.UpdateWorldBoundingBox();
+            _world.DynamicTree.Update(shape);
         }
     }
 

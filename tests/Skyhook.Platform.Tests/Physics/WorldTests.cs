@@ -194,4 +194,30 @@ public class WorldTests
         Assert.InRange(crate.Transform.Position.Y, 0.47f, 0.51f);
         Assert.Single(Skyhook.Platform.Physics.Physics.OverlapSphere(new Vector3(0f, 1f, 10f), 2f, 1 << 6).ToArray());
     }
+
+    [Fact]
+    public void A_hit_box_on_an_animated_bone_follows_the_bone_within_its_body()
+    {
+        using var host = new GameHost();
+        var character = new SceneObject("character");
+        var capsule = character.AddComponent<CapsuleCollider>();
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        capsule.height = 1.8f;
+        capsule.radius = 0.3f;
+        var body = character.AddComponent<RigidBody>();
+        body.isKinematic = true;
+        var hand = new SceneObject("hand", character.Transform);
+        hand.Transform.LocalPosition = new Vector3(0.5f, 1.2f, 0f);
+        var fist = hand.AddComponent<SphereCollider>();
+        fist.radius = 0.1f;
+        fist.isTrigger = true;
+        host.Steps(2);
+        Assert.Contains(fist, Skyhook.Platform.Physics.Physics.OverlapSphere(new Vector3(0.5f, 1.2f, 0f), 0.05f).ToArray());
+        // A punch: the bone swings forward, the body stays.
+        hand.Transform.LocalPosition = new Vector3(0.3f, 1.3f, 0.7f);
+        host.Steps(1);
+        Assert.DoesNotContain(fist, Skyhook.Platform.Physics.Physics.OverlapSphere(new Vector3(0.5f, 1.2f, 0f), 0.05f).ToArray());
+        Assert.Contains(fist, Skyhook.Platform.Physics.Physics.OverlapSphere(new Vector3(0.3f, 1.3f, 0.7f), 0.05f).ToArray());
+        Assert.Same(body, fist.attachedRigidBody);
+    }
 }
