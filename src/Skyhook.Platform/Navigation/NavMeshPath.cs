@@ -6,7 +6,8 @@ namespace Skyhook.Platform.Navigation;
 /// <summary>A path as corner points, from the start to the end; its buffer is reused from query to query.</summary>
 public sealed class NavMeshPath
 {
-    private Vector3[] _corners = new Vector3[16];
+    // Room for a path across the whole city; it grows (once) only for longer ones.
+    private Vector3[] _corners = new Vector3[64];
 
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

@@ -19,9 +19,10 @@ internal sealed class NavMeshQuery
     private int _generation;
     private readonly int[] _visitStamp;
     private int _visitGeneration;
-    private int[] _corridor = new int[64];
-    private Vector3[] _left = new Vector3[64];
-    private Vector3[] _right = new Vector3[64];
+    // A corridor visits a polygon at most once, so these never need to grow.
+    private int[] _corridor;
+    private Vector3[] _left;
+    private Vector3[] _right;
 
     public NavMeshQuery(NavMeshData mesh)
     {
@@ -36,6 +37,9 @@ internal sealed class NavMeshQuery
         _heap = new int[System.Math.Max(16, mesh.VertexCount + n)];
         _heapKey = new float[_heap.Length];
         _visitStamp = new int[n];
+        _corridor = new int[n + 1];
+        _left = new Vector3[n + 2];
+        _right = new Vector3[n + 2];
     }
 
     /// <summary>The nearest point on a polygon of the mask within a distance; −1 when there is none.</summary>

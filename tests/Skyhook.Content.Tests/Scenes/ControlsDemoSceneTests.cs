@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Skyhook.Content.Scenes;
@@ -129,5 +130,46 @@ public class ControlsDemoSceneTests
         host.Step();
         Assert.Equal(1f, Time.TimeScale);
         _ = c;
+    }
+}
+
+[Collection("Engine")]
+public class ControlsLayoutAllocationTests
+{
+    // PERF: the on-screen controls run every frame of play; the pointer routing, shortcuts, stick,
+    // pad and registry must not feed the garbage collector.
+    [Fact]
+    public void Steady_frames_of_fingers_and_keys_on_the_play_layout_allocate_nothing()
+    {
+        using var host = new GameHost();
+        GameInput.State.ScreenSize = new Vector2(1280, 720);
+        var c = ControlsDemoLayout.Build();
+        var fire = c.Canvas.CanvasToScreen(c.Fire.GetComponent<RectTransform>()!.Rect.Center);
+        var stick = c.Canvas.CanvasToScreen(c.Joystick.GetComponent<RectTransform>()!.Rect.Center);
+        void Frame(int i)
+        {
+            var wobble = new Vector2(MathF.Sin(i * 0.3f) * 30f, MathF.Cos(i * 0.2f) * 20f);
+            GameInput.State.SetTouch(0, new Touch { FingerId = 0, Position = fire + wobble, Phase = i == 0 ? TouchPhase.Began : TouchPhase.Moved });
+            GameInput.State.SetTouch(1, new Touch { FingerId = 1, Position = stick - wobble, Phase = i == 0 ? TouchPhase.Began : TouchPhase.Moved });
+            GameInput.State.TouchCount = 2;
+            GameInput.State.SetKey(Key.Space, i % 20 < 10);
+            GameInput.State.MousePosition = new Vector2(900 + wobble.X, 400);
+            GameInput.State.SetMouseButton(1, i % 40 < 30);
+            host.Step();
+            _ = ARInputManager.GetAxis("Camera X") + ARInputManager.GetAxis("HorizontalJoystick");
+            _ = ARInputManager.GetButtonDown("Jump") | ARInputManager.GetButton("Fire");
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            Frame(i);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 200; i < 500; i++)
+        {
+            Frame(i);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ARInputManager.GetButton("Fire"));
+        Assert.Equal(0, allocated);
     }
 }

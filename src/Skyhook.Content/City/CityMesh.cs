@@ -1,0 +1,6 @@
+using Skyhook.Platform.Rendering;
+
+namespace Skyhook.Content.City;
+
+/// <summary>One merged mesh of a district: its surfaces, or its lights (lit windows and lamp heads glow).</summary>
+public sealed record CityMesh(int District, Mesh Mesh, bool Lit);
