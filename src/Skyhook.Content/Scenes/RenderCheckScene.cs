@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Rendering;
@@ -223,6 +224,10 @@ public sealed class RenderCheckScene : IContentModule
         ps.startColorAlt = new Color32(255, 150, 60);
         ps.endColor = new Color32(255, 70, 20, 0);
         ps.maxParticles = 400;
+        var speaker = sparks.AddComponent<AudioSource>();
+        speaker.spatialBlend = 0.7f;
+        speaker.minDistance = 6f;
+        sparks.AddComponent<RenderCheckPulse>();
 
         // A street lamp.
         var lamp = new MeshBuilder();

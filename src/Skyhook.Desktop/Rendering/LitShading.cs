@@ -59,7 +59,7 @@ internal sealed unsafe class LitShading : IDisposable
         var ambient = RlMath.ToVector3(RenderSettings.AmbientColor);
         Raylib.SetShaderValue(s, l.Ambient, ambient, ShaderUniformDataType.Vec3);
         // The light bounced off the streets: the ambient, warmed and dimmed.
-        Raylib.SetShaderValue(s, l.Ground, ambient * new Vector3(0.78f, 0.70f, 0.62f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.Ground, ambient * new Vector3(0.92f, 0.84f, 0.76f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.ViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.FogColor, RlMath.ToVector3(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);

@@ -270,7 +270,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         _scaledH = h;
     }
 
-    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
+    /// <summary>Sets raylib up for a 3D pass with the given view and projection (numerics); end it with EndMode3D.</summary>
+    internal static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

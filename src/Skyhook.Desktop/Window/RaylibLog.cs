@@ -17,6 +17,9 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
+    // Inter's '|' is taller than its nominal size; stb_truetype says so on every load and the glyph is fine.
+    private static bool IsKnownHarmless(string message) => message.Contains("Character [0x0000007c] size is bigger", System.StringComparison.Ordinal);
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
@@ -25,7 +28,7 @@ internal static unsafe class RaylibLog
         {
             Log.Error(message);
         }
-        else if (level == (int)TraceLogLevel.Warning)
+        else if (level == (int)TraceLogLevel.Warning && !IsKnownHarmless(message))
         {
             Log.Warning(message);
         }

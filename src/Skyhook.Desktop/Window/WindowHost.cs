@@ -5,6 +5,7 @@ using Skyhook.Desktop.CommandLine;
 using Skyhook.Desktop.Fonts;
 using Skyhook.Desktop.Input;
 using Skyhook.Desktop.Rendering;
+using Skyhook.Desktop.UiDraw;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;
@@ -75,6 +76,7 @@ internal static class WindowHost
         FontCache.Shared = fonts;
         var input = new RaylibInput();
         SceneRenderer? renderer = null;
+        UiRenderer? ui = null;
         int exit = 0;
         try
         {
@@ -82,6 +84,8 @@ internal static class WindowHost
             engine.InputSource ??= input;
             renderer = new SceneRenderer(engine);
             engine.AddSystem(renderer);
+            ui = new UiRenderer(fonts);
+            engine.AddSystem(ui);
             engine.AddSystem(new UiDraw.UiRenderer(fonts));
             var overlay = new DebugOverlay(engine, fonts, renderer);
             engine.AddSystem(overlay);
@@ -98,6 +102,7 @@ internal static class WindowHost
         finally
         {
             renderer?.Dispose();
+            ui?.Dispose();
             fonts.Dispose();
             FontCache.Shared = null;
             AudioSystem.Backend = SilentAudioBackend.Instance;

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Skyhook.Game.Controls;
+using Skyhook.Game.Flow;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Physics;
@@ -126,6 +127,10 @@ public class ThirdPersonUserControl : Behaviour
     public void Die()
     {
         StartRagdoll();
+        if (GameManager.instance.Exists())
+        {
+            GameManager.instance!.levelFailed();
+        }
         m_Animator?.Play("Dead", 5, 0f);
     }
 

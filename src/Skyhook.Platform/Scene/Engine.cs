@@ -9,6 +9,10 @@ public sealed partial class Engine
     private static readonly List<Action> StaticResets = new();
 
     private readonly List<IEngineSystem> _systems = new();
+
+    // The frame's loops walk this copy, so a system added from inside a system's call (a first
+    // canvas opened by a trigger during the physics step) joins from the next loop on.
+    private IEngineSystem[] _systemsSnapshot = Array.Empty<IEngineSystem>();
     private readonly List<SceneObject> _objects = new();
     private readonly CallbackList _update = new();
     private readonly CallbackList _physics = new();
@@ -83,6 +87,7 @@ public sealed partial class Engine
             at--;
         }
         _systems.Insert(at, system);
+        _systemsSnapshot = _systems.ToArray();
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem
@@ -120,7 +125,7 @@ public sealed partial class Engine
         Input.GameInput.BeginFrame();
         InputSource?.Sample(Input.GameInput.State, real);
         Input.GameInput.EndSample(real);
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             Guard(s, static sys => sys.OnInput());
         }
@@ -155,7 +160,7 @@ public sealed partial class Engine
         Invokes.RunDue();
         long t3 = Clock.Ticks;
 
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             Guard(s, static (sys, d) => sys.OnAnimationPass(d), dt);
         }
@@ -164,7 +169,7 @@ public sealed partial class Engine
         _late.Run(this, static c => c.OnLateUpdate());
         long t5 = Clock.Ticks;
 
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             Guard(s, static sys => sys.OnRender());
         }
@@ -182,7 +187,7 @@ public sealed partial class Engine
         Time.DeltaTime = Time.FixedStep;
         _physics.Run(this, static c => c.OnPhysicsStep());
         Routines.RunPhysicsStep();
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             Guard(s, static (sys, d) => sys.OnPhysicsStep(d), Time.FixedStep);
         }
@@ -228,7 +233,7 @@ public sealed partial class Engine
             }
         }
         ProcessDestroys();
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             Guard(s, static sys => sys.OnEndOfFrame());
         }
@@ -343,7 +348,7 @@ public sealed partial class Engine
             c.Started = true;
             JoinLists(c);
         }
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             s.OnComponentEnabled(c);
         }
@@ -379,7 +384,7 @@ public sealed partial class Engine
         {
             _late.Remove(c);
         }
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             s.OnComponentDisabled(c);
         }
@@ -391,7 +396,7 @@ public sealed partial class Engine
 
     internal void RaiseLayerChanged(SceneObject obj)
     {
-        foreach (var s in _systems)
+        foreach (var s in _systemsSnapshot)
         {
             s.OnLayerChanged(obj);
         }

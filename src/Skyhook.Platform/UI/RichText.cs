@@ -123,16 +123,19 @@ public static class RichText
         int lineFirst = into.Count;
         int line = 0;
         float x = 0f;
+        // Where the last visible glyph of the line ends: a trailing space does not count for alignment.
+        float visible = 0f;
         float lineHeight = 0f;
         float limit = wrap && boxWidth > 0f ? boxWidth : float.PositiveInfinity;
 
         void EndLine(float fallbackSize)
         {
             float h = (lineHeight > 0f ? lineHeight : fallbackSize) * lineSpacing;
-            lines.Add((lineFirst, x, h));
+            lines.Add((lineFirst, visible, h));
             lineFirst = into.Count;
             line++;
             x = 0f;
+            visible = 0f;
             lineHeight = 0f;
         }
 
@@ -183,6 +186,10 @@ public static class RichText
                     wWidth = measurer.Measure(word.TrimEnd(' '), p.Size, p.Bold);
                 }
                 run.Append(word);
+                if (wWidth > 0f)
+                {
+                    visible = x + wWidth;
+                }
                 x += word.EndsWith(' ') ? measurer.Measure(word, p.Size, p.Bold) : wWidth;
                 lineHeight = System.Math.Max(lineHeight, p.Size);
                 pos = end;

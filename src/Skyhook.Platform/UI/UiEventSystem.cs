@@ -228,6 +228,11 @@ public sealed class UiEventSystem : IEngineSystem
             }
             var p = Find(id);
             bool ending = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            if (p != null && p.Down && t.Phase == TouchPhase.Began)
+            {
+                // The same finger landing again without having lifted: its end was lost.
+                Release(p, false);
+            }
             if (p == null || !p.Down)
             {
                 if (ending)

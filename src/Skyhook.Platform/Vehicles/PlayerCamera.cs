@@ -49,6 +49,9 @@ public sealed class PlayerCamera : Behaviour
     /// <summary>How fast the camera eases back out once the wall is gone, metres per second.</summary>
     public float returnSpeed = 6f;
 
+    /// <summary>The small mark at the centre of the view; shown while this camera plays.</summary>
+    public SceneObject? crosshair;
+
     /// <summary>Current orbit angles in degrees.</summary>
     public float yaw;
 
@@ -77,6 +80,18 @@ public sealed class PlayerCamera : Behaviour
         {
             ResetBehindTarget();
             _placed = true;
+        }
+        if (crosshair.Exists())
+        {
+            crosshair!.SetActive(true);
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (crosshair.Exists())
+        {
+            crosshair!.SetActive(false);
         }
     }
 

@@ -140,6 +140,7 @@ public sealed class PlayerControlTests
         limbCollider.Enabled = false;
         hips.AddComponent<RigidBody>().isKinematic = true;
         f.Hero.AddComponent<Ragdoll>();
+        new SceneObject("GameManager").AddComponent<Skyhook.Game.Flow.GameManager>();
         f.Host.Run(10);
         f.Body.velocity = new Vector3(3f, 0f, 0f);
 
@@ -159,5 +160,10 @@ public sealed class PlayerControlTests
         Assert.True(hips.GetComponent<RigidBody>()!.velocity.X > 1f);
         Assert.Null(f.Hero.GetComponent<ThirdPersonUserControl>());
         Assert.False(f.Locomotion.Enabled);
+
+        // The play controller hears of the failure and freezes play a second later.
+        Assert.Equal(1f, Time.TimeScale);
+        f.Host.Run(60);
+        Assert.Equal(0f, Time.TimeScale);
     }
 }

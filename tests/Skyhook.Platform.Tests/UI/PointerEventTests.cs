@@ -117,6 +117,21 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_finger_that_lands_again_without_lifting_lets_go_of_the_first_element()
+    {
+        using var host = new GameHost();
+        var canvas = UiFixture.Canvas();
+        var left = UiFixture.Box(canvas.Transform, "left", 0, 0, 500, 500).SceneObject.AddComponent<Recorder>();
+        var right = UiFixture.Box(canvas.Transform, "right", 1000, 0, 500, 500).SceneObject.AddComponent<Recorder>();
+        UiFixture.Touch(0, new Vector2(100, 100), TouchPhase.Began);
+        host.Step();
+        UiFixture.Touch(0, new Vector2(1100, 100), TouchPhase.Began);
+        host.Step();
+        Assert.Equal(new[] { "down 1", "up 1" }, left.Events);
+        Assert.Equal(new[] { "down 1" }, right.Events);
+    }
+
+    [Fact]
     public void A_click_is_a_down_and_up_on_the_same_button_and_not_a_release_elsewhere()
     {
         using var host = new GameHost();
@@ -182,5 +197,36 @@ public class PointerEventTests
         UiFixture.Mouse(new Vector2(10, 10), true);
         host.Step();
         Assert.Single(under.Events);
+    }
+}
+
+[Collection("Engine")]
+public class FirstCanvasTests
+{
+    private sealed class OpensUiInPhysics : IEngineSystem
+    {
+        public Recorder? Opened;
+
+        void IEngineSystem.OnPhysicsStep(float step)
+        {
+            if (Opened == null)
+            {
+                var canvas = UiFixture.Canvas();
+                Opened = UiFixture.Box(canvas.Transform, "panel", 0, 0, 400, 400).SceneObject.AddComponent<Recorder>();
+            }
+        }
+    }
+
+    [Fact]
+    public void The_first_canvas_may_open_from_inside_another_systems_step()
+    {
+        using var host = new GameHost();
+        var opener = new OpensUiInPhysics();
+        host.Engine.AddSystem(opener);
+        host.Run(3);
+        Assert.NotNull(UiEventSystem.Current);
+        UiFixture.Mouse(new Vector2(100, 100), true);
+        host.Step();
+        Assert.Equal(new[] { "down 0" }, opener.Opened!.Events);
     }
 }

@@ -52,7 +52,7 @@ public class RichTextTests
         {
             lines.Add($"{r.Line}:{r.Text.Trim()}@{r.X}");
         }
-        Assert.Equal(new[] { "0:one two@0", "1:three@30", "2:four@40" }, lines);
+        Assert.Equal(new[] { "0:one two@10", "1:three@30", "2:four@40" }, lines);
         Assert.Equal(30f, height);
 
         runs.Clear();
@@ -60,6 +60,21 @@ public class RichTextTests
         Assert.Equal(2, runs.Count);
         Assert.Equal(20f, height);
         Assert.Equal(40f, runs[0].LineTop);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.Left, 0f, 35f)]
+    [InlineData(TextAlignment.Center, 10f, 35f)]
+    [InlineData(TextAlignment.BottomRight, 20f, 70f)]
+    public void Alignment_places_the_visible_text_without_its_trailing_space(TextAlignment alignment, float x, float top)
+    {
+        var pieces = new List<RichText.Piece>();
+        RichText.Parse("ab cd ", 10f, false, true, pieces);
+        var runs = new List<TextRun>();
+        RichText.Layout(pieces, 70f, 80f, true, 1f, alignment, new FixedWidth(), runs, out _);
+        Assert.Single(runs);
+        Assert.Equal(x, runs[0].X);
+        Assert.Equal(top, runs[0].LineTop);
     }
 
     [Fact]

@@ -100,4 +100,19 @@ public sealed class PlayerCameraTests
         host.Run(120);
         Assert.Equal(cam.distance, cam.CurrentDistance, 3);
     }
+
+    [Fact]
+    public void The_crosshair_shows_only_while_the_orbit_camera_plays()
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Touch);
+        var mark = new SceneObject("Crosshair", null, active: false);
+        cam.crosshair = mark;
+        cam.Enabled = false;
+        cam.Enabled = true;
+        Assert.True(mark.ActiveSelf);
+        // The win view and the vehicle camera take over: no aim mark over them.
+        cam.Enabled = false;
+        Assert.False(mark.ActiveSelf);
+    }
 }

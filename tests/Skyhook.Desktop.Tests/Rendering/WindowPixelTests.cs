@@ -1,0 +1,189 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+using Skyhook.Desktop.Rendering;
+using Skyhook.Platform.Math;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using PlatformMaterial = Skyhook.Platform.Rendering.Material;
+
+namespace Skyhook.Desktop.Tests.Rendering;
+
+/// <summary>Opens one hidden window for the pixel checks and closes it after them.</summary>
+public sealed class HiddenWindow : IDisposable
+{
+    public const int Width = 320;
+    public const int Height = 240;
+
+    public HiddenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "pixel check");
+        Open = Raylib.IsWindowReady();
+    }
+
+    public bool Open { get; }
+
+    public void Dispose()
+    {
+        if (Open)
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}
+
+[CollectionDefinition("Window")]
+public sealed class WindowCollection : ICollectionFixture<HiddenWindow>
+{
+}
+
+/// <summary>What the window really shows: the same transform drawn two ways, and the renderer's sense of left and right.</summary>
+[Collection("Window")]
+public sealed unsafe class WindowPixelTests
+{
+    private readonly HiddenWindow _window;
+
+    public WindowPixelTests(HiddenWindow window) => _window = window;
+
+    private static Color[] Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var colors = Raylib.LoadImageColors(img);
+        var result = new Color[img.Width * img.Height];
+        for (int i = 0; i < result.Length; i++)
+        {
+            result[i] = colors[i];
+        }
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(img);
+        return result;
+    }
+
+    [DisplayFact]
+    public void A_transform_drawn_as_one_matrix_or_through_the_matrix_stack_gives_the_same_pixels()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0.3f, 0.2f, 0f), new Vector3(1.2f, 0.8f, 2f), Quaternion.Identity, new Color32(200, 60, 60), new Color32(60, 200, 60));
+        var gpu = GpuMesh.For(b.Build("check"))!;
+        var shader = Raylib.LoadShaderFromMemory(Shaders.FlatVertex, Shaders.FlatFragment);
+        var mat = Raylib.LoadMaterialDefault();
+        mat.Shader = shader;
+        var parent = Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateFromQuaternion(MathX.Euler(20f, 35f, 10f)) * Matrix4x4.CreateTranslation(0.5f, -0.3f, 7f);
+        var local = Matrix4x4.CreateFromQuaternion(MathX.Euler(0f, -50f, 15f)) * Matrix4x4.CreateTranslation(-0.4f, 0.6f, 0.2f);
+        var view = RlMath.View(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY);
+        var proj = RlMath.Perspective(60f, HiddenWindow.Width / (float)HiddenWindow.Height, 0.1f, 100f);
+
+        Color[] Draw(bool stack)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            SceneRenderer.Begin3D(view, proj);
+            Rlgl.SetCullFace(0);
+            if (stack)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(RlMath.Rl(parent));
+                Raylib.DrawMesh(gpu.Mesh, mat, RlMath.Rl(local));
+                Rlgl.PopMatrix();
+            }
+            else
+            {
+                Raylib.DrawMesh(gpu.Mesh, mat, RlMath.Rl(local * parent));
+            }
+            Raylib.EndMode3D();
+            Rlgl.SetCullFace(1);
+            var pixels = Capture();
+            Raylib.EndDrawing();
+            return pixels;
+        }
+
+        var one = Draw(false);
+        var two = Draw(true);
+        int covered = 0;
+        int differing = 0;
+        for (int i = 0; i < one.Length; i++)
+        {
+            if (one[i].R > 0 || one[i].G > 0)
+            {
+                covered++;
+            }
+            if (one[i].R != two[i].R || one[i].G != two[i].G || one[i].B != two[i].B)
+            {
+                differing++;
+            }
+        }
+        Raylib.UnloadShader(shader);
+        gpu.Dispose();
+        Assert.True(covered > 2000, $"the box covers {covered} pixels");
+        Assert.Equal(0, differing);
+    }
+
+    [DisplayFact]
+    public void The_renderer_draws_plus_x_on_the_right_with_the_outside_faces_lit()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0f, -0.2f, 1f));
+        RenderSettings.FogStart = 500f;
+        RenderSettings.FogEnd = 900f;
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var red = new PlatformMaterial("red", new Color32(230, 30, 30));
+        var blue = new PlatformMaterial("blue", new Color32(30, 30, 230));
+        var cube = new MeshBuilder();
+        cube.AddBox(Vector3.Zero, Vector3.One * 1.5f, Color32.White);
+        var mesh = cube.Build("cube");
+        void Place(string name, Vector3 at, PlatformMaterial m)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = at;
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = m;
+        }
+        Place("plus x", new Vector3(2.5f, 0f, 8f), red);
+        Place("minus x", new Vector3(-2.5f, 0f, 8f), blue);
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+
+        Raylib.BeginDrawing();
+        host.Step();
+        var pixels = Capture();
+        Raylib.EndDrawing();
+        renderer.Dispose();
+
+        double redX = 0, blueX = 0;
+        int redN = 0, blueN = 0, brightRed = 0;
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            var c = pixels[i];
+            int x = i % HiddenWindow.Width;
+            if (c.R > 80 && c.R > c.G * 2 && c.R > c.B * 2)
+            {
+                redX += x;
+                redN++;
+                if (c.R > 170)
+                {
+                    brightRed++;
+                }
+            }
+            else if (c.B > 80 && c.B > c.R * 2 && c.B > c.G * 2)
+            {
+                blueX += x;
+                blueN++;
+            }
+        }
+        Assert.True(redN > 300 && blueN > 300, $"red {redN} and blue {blueN} pixels");
+        Assert.True(redX / redN > HiddenWindow.Width / 2 + 20, $"+X box centred at x {redX / redN}");
+        Assert.True(blueX / blueN < HiddenWindow.Width / 2 - 20, $"-X box centred at x {blueX / blueN}");
+        Assert.True(brightRed > redN / 2, $"the sunlit outside face is bright ({brightRed} of {redN})");
+    }
+}
