@@ -27,46 +27,47 @@ internal static class GamePanels
 
     private static SceneObject Mission(Transform canvas, GameManagers gm)
     {
-        var (panel, card) = PanelStyle.Modal(canvas, "Missionpanel", new Vector2(900f, 560f), active: true);
-        PanelStyle.Label(card, "Heading", "MISSION", PanelStyle.SmallSize, new Vector2(0f, 210f), new Vector2(800f, 40f), PanelStyle.Accent);
-        gm.Statment = PanelStyle.Label(card, "Statment", "Clear the streets.", PanelStyle.TitleSize, new Vector2(0f, 60f), new Vector2(800f, 220f), PanelStyle.TextMain);
-        PanelStyle.Button(card, "StartButton", "Start", new Vector2(0f, -190f), PanelStyle.WideButton, primary: true, () => gm.StartGamePlay());
+        var (panel, card) = PanelStyle.Modal(canvas, "Missionpanel", new Vector2(900f, 520f), active: true);
+        PanelStyle.Label(card, "Heading", "MISSION", PanelStyle.SmallSize, new Vector2(0f, 195f), new Vector2(800f, 40f), PanelStyle.Accent);
+        gm.Statment = PanelStyle.Label(card, "Statment", "Get ready.", PanelStyle.TitleSize, new Vector2(0f, 65f), new Vector2(800f, 190f), PanelStyle.TextMain);
+        PanelStyle.Button(card, "StartButton", "Start", new Vector2(0f, -150f), PanelStyle.WideButton, primary: true, () => gm.StartGamePlay());
         return panel;
     }
 
     private static SceneObject Success(Transform canvas, GameManagers gm)
     {
-        var (panel, card) = PanelStyle.Modal(canvas, "Sucesspanel", new Vector2(820f, 620f));
+        var (panel, card) = PanelStyle.Modal(canvas, "Sucesspanel", new Vector2(820f, 640f));
         PanelStyle.Label(card, "Title", "LEVEL COMPLETE", PanelStyle.TitleSize, new Vector2(0f, 220f), new Vector2(760f, 90f), PanelStyle.Accent);
-        PanelStyle.Label(card, "Subtitle", "The city is a little safer tonight.", PanelStyle.BodySize, new Vector2(0f, 130f), new Vector2(760f, 60f), PanelStyle.TextMuted);
-        PanelStyle.Button(card, "NextButton", "Next", new Vector2(0f, 10f), PanelStyle.WideButton, primary: true, () => gm.OnNext());
-        PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -110f), PanelStyle.WideButton, primary: false, () => gm.OnRestart());
-        PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -230f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
+        PanelStyle.Label(card, "Subtitle", "The city is a little safer tonight.", PanelStyle.BodySize, new Vector2(0f, 145f), new Vector2(760f, 60f), PanelStyle.TextMuted);
+        PanelStyle.Button(card, "NextButton", "Next", new Vector2(0f, 30f), PanelStyle.WideButton, primary: true, () => gm.OnNext());
+        PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -90f), PanelStyle.WideButton, primary: false, () => gm.OnRestart());
+        PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -210f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
         return panel;
     }
 
     private static SceneObject Failure(Transform canvas, GameManagers gm)
     {
         var (panel, card) = PanelStyle.Modal(canvas, "Failedpanel", new Vector2(820f, 520f));
-        PanelStyle.Label(card, "Title", "MISSION FAILED", PanelStyle.TitleSize, new Vector2(0f, 170f), new Vector2(760f, 90f), PanelStyle.Danger);
+        PanelStyle.Label(card, "Title", "MISSION FAILED", PanelStyle.TitleSize, new Vector2(0f, 160f), new Vector2(760f, 90f), PanelStyle.Danger);
         PanelStyle.Label(card, "Subtitle", "Get up and try again.", PanelStyle.BodySize, new Vector2(0f, 85f), new Vector2(760f, 60f), PanelStyle.TextMuted);
-        PanelStyle.Button(card, "RetryButton", "Retry", new Vector2(0f, -40f), PanelStyle.WideButton, primary: true, () => gm.OnRestart());
-        PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -160f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
+        PanelStyle.Button(card, "RetryButton", "Retry", new Vector2(0f, -30f), PanelStyle.WideButton, primary: true, () => gm.OnRestart());
+        PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -150f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
         return panel;
     }
 
     private static SceneObject Pause(Transform canvas, GameManagers gm)
     {
-        var (panel, card) = PanelStyle.Modal(canvas, "Pausedpanel", new Vector2(820f, 620f));
+        var (panel, card) = PanelStyle.Modal(canvas, "Pausedpanel", new Vector2(820f, 640f));
         PanelStyle.Label(card, "Title", "PAUSED", PanelStyle.TitleSize, new Vector2(0f, 220f), new Vector2(760f, 90f), PanelStyle.TextMain);
+        PanelStyle.Label(card, "Subtitle", "The city waits for you.", PanelStyle.BodySize, new Vector2(0f, 145f), new Vector2(760f, 60f), PanelStyle.TextMuted);
         // The in-game interface is hidden by the pause and returns with the resume, under the loading cover.
-        PanelStyle.Button(card, "ResumeButton", "Resume", new Vector2(0f, 80f), PanelStyle.WideButton, primary: true, () =>
+        PanelStyle.Button(card, "ResumeButton", "Resume", new Vector2(0f, 30f), PanelStyle.WideButton, primary: true, () =>
         {
             gm.OnResume();
             gm.ActivateObject(gm.InGameUI);
         });
-        PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -40f), PanelStyle.WideButton, primary: false, () => gm.OnRestart());
-        PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -160f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
+        PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -90f), PanelStyle.WideButton, primary: false, () => gm.OnRestart());
+        PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -210f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
         return panel;
     }
 

@@ -63,6 +63,11 @@ public static class GamePlayFlowContent
         flow.Events.Player = links?.Player;
         hub.SetActive(true);
 
+        if (FlowTestKeys.Wanted)
+        {
+            root.AddComponent<FlowTestKeys>().Player = links?.Player;
+        }
+
         if (!GlobalManager.instance.Exists())
         {
             new SceneObject("GlobalManager").AddComponent<GlobalManager>();

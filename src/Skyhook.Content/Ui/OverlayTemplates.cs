@@ -29,10 +29,10 @@ public sealed class OverlayTemplates : IContentModule
     {
         PanelStyle.MakeCanvas(root, OverlayOrder);
         var listener = root.AddComponent<MessageListener>();
-        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(860f, 480f), active: true);
-        listener.HeaderTxt = PanelStyle.Label(card, "Header", "", PanelStyle.TitleSize, new Vector2(0f, 150f), new Vector2(780f, 90f), PanelStyle.Accent);
-        listener.messageTxt = PanelStyle.Label(card, "Message", "", PanelStyle.BodySize, new Vector2(0f, 20f), new Vector2(780f, 150f), PanelStyle.TextMain);
-        PanelStyle.Button(card, "CloseButton", "OK", new Vector2(0f, -160f), PanelStyle.WideButton, primary: true, listener.close);
+        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(860f, 520f), active: true);
+        listener.HeaderTxt = PanelStyle.Label(card, "Header", "", PanelStyle.TitleSize, new Vector2(0f, 160f), new Vector2(780f, 90f), PanelStyle.Accent);
+        listener.messageTxt = PanelStyle.Label(card, "Message", "", PanelStyle.BodySize, new Vector2(0f, 40f), new Vector2(760f, 130f), PanelStyle.TextMain);
+        PanelStyle.Button(card, "CloseButton", "OK", new Vector2(0f, -150f), PanelStyle.WideButton, primary: true, listener.close);
     }
 
     private static void BuildLoading(SceneObject root)
@@ -43,41 +43,43 @@ public sealed class OverlayTemplates : IContentModule
         var cover = PanelStyle.Cover(root.Transform, "load");
         screen.load = cover;
         PanelStyle.Label(cover.Transform, "Title", "SKYHOOK", PanelStyle.TitleSize, new Vector2(0f, 120f), new Vector2(900f, 100f), PanelStyle.Accent);
-        PanelStyle.Label(cover.Transform, "Hint", "Loading the city...", PanelStyle.BodySize, new Vector2(0f, 30f), new Vector2(1200f, 60f), PanelStyle.TextMuted);
-        screen.fillingImage = PanelStyle.Bar(cover.Transform, "FillingImage", new Vector2(0f, -70f), new Vector2(900f, 14f));
-        screen.slider = PanelStyle.Slider(cover.Transform, "Slider", new Vector2(0f, -120f), new Vector2(900f, 22f));
+        // The thin rule under the title fills with the early part of the load and then stays full.
+        screen.fillingImage = PanelStyle.Bar(cover.Transform, "FillingImage", new Vector2(0f, 62f), new Vector2(360f, 6f));
+        PanelStyle.Label(cover.Transform, "Hint", "Loading the city...", PanelStyle.BodySize, new Vector2(0f, 0f), new Vector2(1200f, 60f), PanelStyle.TextMuted);
+        screen.slider = PanelStyle.Slider(cover.Transform, "Slider", new Vector2(0f, -80f), new Vector2(900f, 22f));
     }
 
     private static void BuildQuit(SceneObject root)
     {
         PanelStyle.MakeCanvas(root, OverlayOrder);
         var listener = root.AddComponent<QuitListener>();
-        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 440f), active: true);
-        PanelStyle.Label(card, "Title", "LEAVING SO SOON?", PanelStyle.TitleSize, new Vector2(0f, 130f), new Vector2(760f, 90f), PanelStyle.TextMain);
-        PanelStyle.Label(card, "Message", "The city will still need you tomorrow.", PanelStyle.BodySize, new Vector2(0f, 40f), new Vector2(760f, 60f), PanelStyle.TextMuted);
-        PanelStyle.Button(card, "StayButton", "Stay", new Vector2(-185f, -110f), PanelStyle.HalfButton, primary: true, listener.closeQuit);
-        PanelStyle.Button(card, "QuitButton", "Quit", new Vector2(185f, -110f), PanelStyle.HalfButton, primary: false, listener.quitGame);
+        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 400f), active: true);
+        PanelStyle.Label(card, "Title", "LEAVING SO SOON?", PanelStyle.TitleSize, new Vector2(0f, 100f), new Vector2(760f, 90f), PanelStyle.TextMain);
+        PanelStyle.Label(card, "Message", "The city will still need you tomorrow.", PanelStyle.BodySize, new Vector2(0f, 25f), new Vector2(760f, 60f), PanelStyle.TextMuted);
+        PanelStyle.Button(card, "StayButton", "Stay", new Vector2(-185f, -90f), PanelStyle.HalfButton, primary: true, listener.closeQuit);
+        PanelStyle.Button(card, "QuitButton", "Quit", new Vector2(185f, -90f), PanelStyle.HalfButton, primary: false, listener.quitGame);
     }
 
     private static void BuildFailed(SceneObject root)
     {
         PanelStyle.MakeCanvas(root, OverlayOrder);
         var listener = root.AddComponent<failedListener>();
-        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 480f), active: true);
-        PanelStyle.Label(card, "Title", "MISSION FAILED", PanelStyle.TitleSize, new Vector2(0f, 150f), new Vector2(760f, 90f), PanelStyle.Danger);
-        PanelStyle.Label(card, "Message", "Get up and try again.", PanelStyle.BodySize, new Vector2(0f, 65f), new Vector2(760f, 60f), PanelStyle.TextMuted);
-        PanelStyle.Button(card, "RetryButton", "Retry", new Vector2(0f, -50f), PanelStyle.WideButton, primary: true, listener.retry);
-        PanelStyle.Button(card, "HomeButton", "Main Menu", new Vector2(0f, -170f), PanelStyle.WideButton, primary: false, listener.home);
+        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 520f), active: true);
+        PanelStyle.Label(card, "Title", "MISSION FAILED", PanelStyle.TitleSize, new Vector2(0f, 160f), new Vector2(760f, 90f), PanelStyle.Danger);
+        PanelStyle.Label(card, "Message", "Get up and try again.", PanelStyle.BodySize, new Vector2(0f, 85f), new Vector2(760f, 60f), PanelStyle.TextMuted);
+        PanelStyle.Button(card, "RetryButton", "Retry", new Vector2(0f, -30f), PanelStyle.WideButton, primary: true, listener.retry);
+        PanelStyle.Button(card, "HomeButton", "Main Menu", new Vector2(0f, -150f), PanelStyle.WideButton, primary: false, listener.home);
     }
 
     private static void BuildPaused(SceneObject root)
     {
         PanelStyle.MakeCanvas(root, OverlayOrder);
         var listener = root.AddComponent<PauseListener>();
-        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 600f), active: true);
-        PanelStyle.Label(card, "Title", "PAUSED", PanelStyle.TitleSize, new Vector2(0f, 210f), new Vector2(760f, 90f), PanelStyle.TextMain);
-        PanelStyle.Button(card, "ResumeButton", "Resume", new Vector2(0f, 70f), PanelStyle.WideButton, primary: true, listener.resume);
-        PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -50f), PanelStyle.WideButton, primary: false, listener.restart);
-        PanelStyle.Button(card, "HomeButton", "Main Menu", new Vector2(0f, -170f), PanelStyle.WideButton, primary: false, listener.home);
+        var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 640f), active: true);
+        PanelStyle.Label(card, "Title", "PAUSED", PanelStyle.TitleSize, new Vector2(0f, 220f), new Vector2(760f, 90f), PanelStyle.TextMain);
+        PanelStyle.Label(card, "Subtitle", "The city waits for you.", PanelStyle.BodySize, new Vector2(0f, 145f), new Vector2(760f, 60f), PanelStyle.TextMuted);
+        PanelStyle.Button(card, "ResumeButton", "Resume", new Vector2(0f, 30f), PanelStyle.WideButton, primary: true, listener.resume);
+        PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -90f), PanelStyle.WideButton, primary: false, listener.restart);
+        PanelStyle.Button(card, "HomeButton", "Main Menu", new Vector2(0f, -210f), PanelStyle.WideButton, primary: false, listener.home);
     }
 }

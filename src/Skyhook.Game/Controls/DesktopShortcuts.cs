@@ -46,9 +46,10 @@ public static class DesktopShortcuts
 
     public static ControlShortcut Pause(SceneObject control) => Attach(control, "Esc", new[] { Key.Escape }, new[] { PadButton.Start });
 
-    /// <summary>The camera pad: held right mouse button drags it from anywhere on the screen.</summary>
+    /// <summary>The camera pad: the held right mouse button drags it from anywhere on the screen, and so does the pad's right stick.</summary>
     public static ControlShortcut CameraPad(SceneObject pad)
     {
+        pad.AddComponent<PadStickDrag>();
         var s = pad.AddComponent<ControlShortcut>();
         s.MouseButton = 1;
         s.MouseAnywhere = true;

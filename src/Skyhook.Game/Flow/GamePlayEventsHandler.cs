@@ -1,3 +1,4 @@
+using Skyhook.Game.Player;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Game.Flow;
@@ -37,10 +38,11 @@ public sealed class GamePlayEventsHandler : Behaviour
     {
         if (Player.Exists())
         {
-            var control = FindPlayerControl();
-            if (control != null)
+            // The content may point at a model or a child; the hub wants the object that plays.
+            var control = FindObjectOfType<ThirdPersonUserControl>();
+            if (control.Exists())
             {
-                Player = control;
+                Player = control.SceneObject;
             }
         }
     }
@@ -66,6 +68,4 @@ public sealed class GamePlayEventsHandler : Behaviour
             Player.SendMessage("SwitchToMelee");
         }
     }
-
-    private static SceneObject? FindPlayerControl() => null;
 }

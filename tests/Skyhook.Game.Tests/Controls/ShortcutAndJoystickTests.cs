@@ -153,6 +153,33 @@ public class ShortcutAndJoystickTests
     }
 
     [Fact]
+    public void The_pads_right_stick_drags_the_camera_pad_while_it_is_shown()
+    {
+        using var fx = new ControlsFixture(0.02f);
+        var pad = fx.CameraPad();
+        var drag = pad.SceneObject.AddComponent<Platform.TouchControls.PadStickDrag>();
+        drag.PixelsPerSecond = 1500f;
+        GameInput.State.PadConnected = true;
+        GameInput.State.PadRightStick = new Vector2(0.5f, -1f);
+        fx.Host.Run(3);
+        // 1500 px/s for 0.02 s: 30 px at full deflection, over the sensitivity of 3.
+        Assert.Equal(5f, ARInputManager.GetAxis("Camera X"), 3);
+        Assert.Equal(-10f, ARInputManager.GetAxis("Camera Y"), 3);
+        Assert.True(pad.IsCurrentlyTweaking);
+        GameInput.State.PadRightStick = new Vector2(0.05f, 0f);
+        fx.Host.Step();
+        Assert.False(pad.IsCurrentlyTweaking);
+
+        // Hidden, the stick moves nothing: the pad keeps the value it froze with.
+        float frozen = pad.HorizontalValue;
+        pad.SceneObject.SetActive(false);
+        GameInput.State.PadRightStick = new Vector2(1f, 0f);
+        fx.Host.Run(3);
+        Assert.Equal(frozen, pad.HorizontalValue);
+        Assert.Equal(0f, ARInputManager.GetAxis("Camera X"));
+    }
+
+    [Fact]
     public void A_left_click_on_the_camera_pad_goes_to_the_fire_button_that_yields_the_look_to_it()
     {
         using var fx = new ControlsFixture();

@@ -99,6 +99,28 @@ public class GameManagersTests
     }
 
     [Fact]
+    public void The_hero_dying_fails_the_level_once_a_second_later_however_often_die_arrives()
+    {
+        using var scene = new PlayScene();
+        scene.Managers.StartGamePlay();
+        var hero = new SceneObject("Hero") { Tag = "Player" };
+        hero.AddComponent<Skyhook.Game.Player.ThirdPersonUserControl>();
+        scene.Host.Step();
+        using var log = Log.Capture();
+        hero.SendMessage("Die");
+        hero.SendMessage("Die");
+        scene.Host.Step();
+        hero.SendMessage("Die");
+        scene.RunSeconds(0.9f);
+        Assert.False(scene.Managers.Failedpanel!.ActiveSelf);
+        scene.RunSeconds(0.2f);
+        Assert.True(scene.Managers.Failedpanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1, Advertising.InterstitialRequests);
+        Assert.Null(hero.GetComponent<Skyhook.Game.Player.ThirdPersonUserControl>());
+    }
+
+    [Fact]
     public void A_death_reported_twice_fails_the_level_once()
     {
         using var scene = new PlayScene();

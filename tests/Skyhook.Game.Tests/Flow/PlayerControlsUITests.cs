@@ -160,4 +160,19 @@ public class PlayerControlsUITests
         hub.PlayerSitInCar();
         Assert.Equal(0, log.Errors());
     }
+
+    [Fact]
+    public void The_hub_follows_the_object_that_carries_the_player_control()
+    {
+        using var host = new GameHost();
+        var hero = new SceneObject("Hero");
+        hero.AddComponent<Skyhook.Game.Player.ThirdPersonUserControl>();
+        var model = new SceneObject("HeroModel", hero.Transform);
+        var hub = new SceneObject("hub").AddComponent<GamePlayEventsHandler>();
+        hub.Player = model;
+        var empty = new SceneObject("hub2").AddComponent<GamePlayEventsHandler>();
+        host.Step();
+        Assert.Same(hero, hub.Player);
+        Assert.Null(empty.Player);
+    }
 }

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Skyhook.Content.World;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.UI;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Content.Scenes;
+
+/// <summary>The play camera: the main camera, orbiting the hero over his right shoulder, with its crosshair.</summary>
+public static class GamePlayCamera
+{
+    public static SceneObject Build(Transform hero)
+    {
+        var obj = new SceneObject("Main Camera", null, active: false) { Tag = Tags.MainCamera };
+        var cam = obj.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClip = 0.15f;
+        cam.farClip = 600f;
+        var orbit = obj.AddComponent<PlayerCamera>();
+        orbit.target = hero;
+        orbit.obstacleMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props) | Layers.Mask(Layers.Vehicles);
+        orbit.crosshair = Crosshair();
+        obj.SetActive(true);
+        orbit.Place(0f);
+        return obj;
+    }
+
+    /// <summary>A small ring with a dot at the centre of the view: where guns, the rope and lightning aim.</summary>
+    private static SceneObject Crosshair()
+    {
+        var canvas = Ui.CreateCanvas("Crosshair", 5);
+        var ring = Ui.Image("Ring", canvas.Transform, Color32.Clear, ImageShape.Circle);
+        ring.OutlineColor = new Color32(255, 255, 255, 200);
+        ring.OutlineWidth = 3f;
+        ring.RaycastTarget = false;
+        ring.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(30f, 30f));
+        var dot = Ui.Image("Dot", canvas.Transform, new Color32(255, 255, 255, 230), ImageShape.Circle);
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6f, 6f));
+        return canvas.SceneObject;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Skyhook.Content.City;
+using Skyhook.Content.Flow;
+using Skyhook.Content.Player;
+using Skyhook.Content.World;
+using Skyhook.Game.Controls;
+using Skyhook.Platform.Audio;
+using Skyhook.Platform.Math;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Content.Scenes;
+
+/// <summary>
+/// "GamePlay": the city with the hero on a pavement, the play camera over his shoulder, the
+/// kit's control settings and the flow of play (levels, HUD, on-screen controls, panels).
+/// </summary>
+public sealed class GamePlayScene : IContentModule
+{
+    public const string SceneName = "GamePlay";
+
+    public const int BuildIndex = 2;
+
+    /// <summary>The one city every level is played in.</summary>
+    public const int CitySeed = 1;
+
+    // Cached once, so wiring the registry into the kit allocates nothing per scene load.
+    private static readonly System.Func<string, float> ReadVirtualAxis = ARInputManager.GetAxis;
+
+    public int Order => 10;
+
+    public void Register() => Engine.RegisterScene(new SceneDefinition(SceneName, BuildIndex, b =>
+    {
+        var links = new GamePlayFlowLinks();
+        var built = new GamePlayObjects();
+        b.Step(GamePlayLighting.Apply);
+        b.Step(() => built.City = CityBuilder.Build(CitySeed));
+        b.Step(() => built.Hero = SpawnHero(built.City!));
+        b.Step(() =>
+        {
+            built.Camera = GamePlayCamera.Build(built.Hero!);
+            built.Controls = KitControls();
+            links.Player = built.Hero!.SceneObject;
+            links.Camera = built.Camera.GetComponent<Camera>();
+        });
+        GamePlayFlowContent.Build(b, links);
+        b.Step(() => GamePlayObjects.Current = built);
+    }));
+
+    /// <summary>The kit's scene-wide control settings, in the mode the player chose.</summary>
+    public static ControlSettings KitControls()
+    {
+        ControlSettings.TouchAxisReader = ReadVirtualAxis;
+        var kit = new SceneObject("ControlSettings").AddComponent<ControlSettings>();
+        kit.controlMode = ControlSettings.PreferredMode;
+        return kit;
+    }
+
+    /// <summary>The synthesised footstep clips the sound content registers, as many as there are.</summary>
+    public static AudioClip[] FootstepClips()
+    {
+        var found = new List<AudioClip>();
+        for (int i = 1; i <= 8; i++)
+        {
+            string path = "Audio/Footstep" + i;
+            if (Resources.Has(path) && Resources.Load<AudioClip>(path) is { } clip)
+            {
+                found.Add(clip);
+            }
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>The hero on the city's player start, facing along the street.</summary>
+    public static Transform SpawnHero(CityInstance city)
+    {
+        HeroTemplate.FootstepClips = FootstepClips();
+        var start = city.Layout.PlayerStart;
+        var hero = HeroTemplate.Template.Spawn(start.Position + new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, start.Yaw, 0f));
+        hero.Name = "Player";
+        return hero.Transform;
+    }
+}
+
+/// <summary>What the "GamePlay" build made, for tools and tests that drive the scene.</summary>
+public sealed class GamePlayObjects
+{
+    public static GamePlayObjects? Current { get; internal set; }
+
+    public CityInstance? City { get; internal set; }
+
+    public Transform? Hero { get; internal set; }
+
+    public SceneObject? Camera { get; internal set; }
+
+    public ControlSettings? Controls { get; internal set; }
+}

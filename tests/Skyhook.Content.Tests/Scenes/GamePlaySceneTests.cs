@@ -1,0 +1,67 @@
+using System;
+using System.Numerics;
+using Skyhook.Content.Scenes;
+using Skyhook.Game.Controls;
+using Skyhook.Game.Player;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Content.Tests.Scenes;
+
+[Collection("Engine")]
+public sealed class GamePlaySceneTests
+{
+    private static GamePlayObjects Load(GameHost host)
+    {
+        ContentRegistry.RegisterAll();
+        GamePlayObjects.Current = null;
+        Platform.Scene.Scenes.Load("GamePlay");
+        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
+        return GamePlayObjects.Current!;
+    }
+
+    [Fact]
+    public void The_scene_of_build_index_two_puts_the_hero_on_a_pavement_with_the_play_camera_on_him()
+    {
+        using var log = Log.Capture();
+        using var host = new GameHost();
+        Assert.Equal(2, Engine.GetSceneDefinition("GamePlay")!.BuildIndex);
+        var built = Load(host);
+        host.Run(60);
+
+        var hero = built.Hero!;
+        Assert.Same(hero.SceneObject, Behaviour.FindObjectOfType<ThirdPersonUserControl>()!.SceneObject);
+        Assert.True(hero.SceneObject.GetComponent<ThirdPersonCharacterLocomotion>()!.IsGrounded, $"hero not on the ground at {hero.Position}");
+        Assert.NotEmpty(hero.SceneObject.GetComponent<ThirdPersonCharacterLocomotion>()!.m_FootstepSounds);
+
+        var main = Camera.Main;
+        Assert.NotNull(main);
+        var orbit = main!.GetComponent<PlayerCamera>()!;
+        Assert.Same(hero, orbit.target);
+        float range = Vector3.Distance(main.Transform.Position, hero.Position);
+        Assert.InRange(range, 0.5f, 7f);
+        Assert.Equal(ControlSettings.PreferredMode, ControlSettings.Mode);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Pushing_the_stick_runs_the_hero_down_the_street_away_from_the_camera()
+    {
+        using var host = new GameHost();
+        var built = Load(host);
+        host.Run(30);
+        var hero = built.Hero!;
+        var start = hero.Position;
+        var camForward = Camera.Main!.Transform.Forward;
+        camForward.Y = 0f;
+        camForward = Vector3.Normalize(camForward);
+        var stick = new VirtualAxis("VerticalJoystick") { Value = 1f };
+        ARInputManager.RegisterVirtualAxis(stick);
+        host.Run(120);
+        var moved = hero.Position - start;
+        moved.Y = 0f;
+        Assert.True(moved.Length() > 6f, $"only {moved.Length():0.00} m in two seconds");
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), camForward) > 0.8f, "the hero did not run where the camera looks");
+    }
+}
