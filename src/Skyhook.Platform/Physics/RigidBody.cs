@@ -131,6 +131,12 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// A walking character: every contact of this body has zero friction, whatever the colliders say, so the
+    /// character slides along walls and only its locomotion sets its speed.
+    /// </summary>
+    public bool characterFriction;
+
     /// <summary>Continuous collision: fast, small bodies (a crate at 30 m/s) do not pass through thin walls.</summary>
     public bool continuousCollision
     {
