@@ -1,7 +1,7 @@
 using System;
 using Skyhook.Content.Flow;
-using Skyhook.Content.Scenes;
 using Skyhook.Content.Overlays;
+using Skyhook.Content.Scenes;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.UI;

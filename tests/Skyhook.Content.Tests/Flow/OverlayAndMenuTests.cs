@@ -1,5 +1,5 @@
-using Skyhook.Content.Scenes;
 using Skyhook.Content.Overlays;
+using Skyhook.Content.Scenes;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.UI;

@@ -1,7 +1,7 @@
 using System;
 using Skyhook.Game.Flow;
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Game.Tests.Flow;
 
