@@ -42,6 +42,9 @@ internal sealed class BodyRecord
 
     public bool ShapesDirty;
 
+    /// <summary>Some collider sits on another object than the body's (a bone, a hit box) and may move within it.</summary>
+    public bool HasChildColliders;
+
     public bool Removed;
 
     // Pose written by the last step, to tell a game-side teleport from physics motion.

@@ -172,7 +172,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed)
+            if (c.IsDestroyed || c.RemovePending)
             {
                 continue;
             }
@@ -193,7 +193,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsDestroyed && (kind == CallbackKindsCollision ? Engine.ListensToCollisions(c) : Engine.ListensToTriggers(c)))
+            if (!c.IsDestroyed && !c.RemovePending && (kind == CallbackKindsCollision ? Engine.ListensToCollisions(c) : Engine.ListensToTriggers(c)))
             {
                 return true;
             }

@@ -185,6 +185,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void ColliderEnabled(Collider c)
     {
+        TriggerSourcesChanged();
         c.LayerCached = c.SceneObject.Layer;
         c.TriggerCached = c.isTrigger;
         if (!_pendingColliders.Contains(c))
@@ -195,6 +196,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void ColliderDisabled(Collider c)
     {
+        TriggerSourcesChanged();
         _pendingColliders.Remove(c);
         // Pairs it was part of end in the next step's trigger pass, which tells the other side.
         DetachCollider(c);
@@ -226,6 +228,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         {
             return;
         }
+        TriggerSourcesChanged();
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         var rec = new BodyRecord(body, t, rb, null);
@@ -331,6 +334,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         {
             return;
         }
+        TriggerSourcesChanged();
         rec.Removed = true;
         foreach (var s in rec.Shapes)
         {
@@ -413,6 +417,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void FilterChanged(Collider c)
     {
+        TriggerSourcesChanged();
         if (c.Rec != null)
         {
             WakeTouching(c.Rec);
@@ -602,6 +607,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
     private void BuildShapes(BodyRecord rec)
     {
         rec.ShapesDirty = false;
+        TriggerSourcesChanged();
         if (rec.Removed)
         {
             return;
@@ -645,6 +651,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             }
         }
         _shapeScratch.Clear();
+        rec.HasChildColliders = false;
+        foreach (var c in rec.Colliders)
+        {
+            rec.HasChildColliders |= c.Transform != rec.Transform && c.OwnShapes.Count == 1 && c.OwnShapes[0] is ColliderShape;
+        }
         if (rec.Shapes.Count > 0)
         {
             body.AddShapes(rec.Shapes, MassInertiaUpdateMode.Preserve);
@@ -785,6 +796,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             var rb = rec.Component!;
             var body = rec.Body;
             var t = rec.Transform;
+            if (rec.HasChildColliders)
+            {
+                FollowChildColliders(rec);
+            }
             if (rb.isKinematic)
             {
                 DriveKinematic(rec, rb, t, inv);
@@ -807,6 +822,25 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
                 ref var data = ref body.Data;
                 data.Velocity += (JVector)gravityStep;
             }
+        }
+    }
+
+    /// <summary>Colliders on bones below their body move with the animation: re-place their shapes in the body.</summary>
+    private void FollowChildColliders(BodyRecord rec)
+    {
+        var colliders = rec.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform == rec.Transform || c.OwnShapes.Count != 1 || c.OwnShapes[0] is not ColliderShape shape || !c.MovedWithinBody(rec))
+            {
+                continue;
+            }
+            c.Placement(rec, out var translation, out var rotation);
+            shape.Translation = translation;
+            shape.Transformation = rotation;
+            shape.UpdateWorldBoundingBox();
+            _world.DynamicTree.Update(shape);
         }
     }
 
