@@ -24,6 +24,7 @@ internal static class Program
                 case "--stats": o = o with { Stats = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--show-navmesh": o = o with { ShowNavMesh = true }; break;
                 case "--frames" when next != null: o = o with { Frames = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture) }; i++; break;
                 case "--scene" when next != null: o = o with { Scene = next }; i++; break;
                 case "--state" when next != null: o = o with { State = next }; i++; break;
