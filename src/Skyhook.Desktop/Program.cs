@@ -24,8 +24,10 @@ internal static class Program
                 case "--stats": o = o with { Stats = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--show-navmesh": o = o with { ShowNavMesh = true }; break;
                 case "--frames" when next != null: o = o with { Frames = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture) }; i++; break;
                 case "--scene" when next != null: o = o with { Scene = next }; i++; break;
+                case "--state" when next != null: o = o with { State = next }; i++; break;
                 case "--quality" when next != null: o = o with { Quality = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture) }; i++; break;
                 case "--screenshot" when next != null: o = o with { ScreenshotFile = next }; i++; break;
                 case "--screenshot-at" when next != null: o = o with { ScreenshotAt = int.Parse(next, System.Globalization.CultureInfo.InvariantCulture) }; i++; break;
@@ -40,6 +42,7 @@ internal static class Program
             }
         }
         Log.AddSink(new ConsoleSink(o.Verbose));
+        Platform.Services.Application.SceneArgument = o.State;
         ContentRegistry.RegisterAll();
         string scene = o.Scene.Length > 0 ? o.Scene : "RenderCheck";
         if (o.Headless)

@@ -1,0 +1,19 @@
+using Skyhook.Platform.Tests.Storage;
+
+namespace Skyhook.Platform.Tests;
+
+/// <summary>
+/// The test assembly doubles as a child process for tests that must kill a writer mid-write:
+/// run with "settings-writer FILE" it writes the settings store in a loop until killed.
+/// </summary>
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == SettingsKillTests.ChildCommand)
+        {
+            return SettingsKillTests.RunWriterChild(args[1]);
+        }
+        return 0;
+    }
+}
