@@ -85,11 +85,7 @@ public sealed class AnimationViewer : Behaviour
         }
         var entry = Entries[Index];
         var info = Hero.GetCurrentAnimatorStateInfo(entry.Layer);
-        if (entry.HoldAt is { } hold)
-        {
-            Hero.Speed = info.IsName(entry.State) && info.NormalizedTime >= hold ? 0f : 1f;
-        }
-        else if (!info.Loop && info.IsName(entry.State) && info.NormalizedTime > 1.6f || info.IsName(HumanoidLayers.None) && !Hero.IsInTransition(entry.Layer) && Time.TimeSinceSceneLoad > 0.5f && _shownIndex == Index && entry.Layer > 0)
+        if (entry.HoldAt == null && (!info.Loop && info.IsName(entry.State) && info.NormalizedTime > 1.6f || info.IsName(HumanoidLayers.None) && !Hero.IsInTransition(entry.Layer) && Time.TimeSinceSceneLoad > 0.5f && _shownIndex == Index && entry.Layer > 0))
         {
             Show(Index);
         }
@@ -115,7 +111,7 @@ public sealed class AnimationViewer : Behaviour
         {
             if (i == Index)
             {
-                _text.Append("<color=#ff9a3c><b>▶ ").Append(Entries[i].Label).Append("</b></color>\n");
+                _text.Append("<color=#ff9a3c><b>> ").Append(Entries[i].Label).Append("</b></color>\n");
             }
             else
             {

@@ -65,7 +65,6 @@ public sealed record AnimationViewerEntry(string State, int Layer, IReadOnlyList
     public void Apply(Animator animator)
     {
         animator.Rebind();
-        animator.Speed = 1f;
         foreach (var (n, v) in Parameters)
         {
             var p = animator.Graph?.FindParameter(n);
@@ -93,6 +92,8 @@ public sealed record AnimationViewerEntry(string State, int Layer, IReadOnlyList
         {
             animator.Play(State, Layer, HoldAt ?? 0f);
         }
+        // A held pose is played at its time and frozen there, whatever the first frame's length.
+        animator.Speed = HoldAt.HasValue ? 0f : 1f;
     }
 
     /// <summary>The list the viewer steps through: every state of the hero's graph, with the settings that show it.</summary>

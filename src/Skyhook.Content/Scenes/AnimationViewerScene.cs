@@ -89,9 +89,9 @@ public sealed class AnimationViewerScene : IContentModule
 
         var canvas = Ui.CreateCanvas("ViewerCanvas", 0);
         var panel = Ui.Image("StatePanel", canvas.Transform, new Color32(16, 20, 28, 200), ImageShape.RoundedRectangle);
-        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(560f, 1000f));
+        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(660f, 1000f));
         panel.RaycastTarget = false;
-        var list = Ui.Text("States", panel.Transform, "", 24f, new Color32(222, 228, 238), TextAlignment.TopLeft);
+        var list = Ui.Text("States", panel.Transform, "", 23f, new Color32(222, 228, 238), TextAlignment.TopLeft);
         list.RectTransform.Stretch(Vector2.Zero, Vector2.One, new Vector2(22f, 18f), new Vector2(18f, 18f));
         var title = Ui.Text("Title", canvas.Transform, "<b>ANIMATION VIEWER</b>  <color=#9aa4b4>hero</color>", 40f, new Color32(255, 154, 60), TextAlignment.TopRight);
         title.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-32f, -28f), new Vector2(1000f, 60f));

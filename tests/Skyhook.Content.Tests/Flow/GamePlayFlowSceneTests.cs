@@ -1,6 +1,7 @@
 using Skyhook.Content.Scenes;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
 using Skyhook.Platform.UI;
 using SceneLoader = Skyhook.Platform.Scene.Scenes;
 
@@ -22,7 +23,7 @@ public class GamePlayFlowSceneTests
         var menu = Behaviour.FindObjectOfType<MainSceneQuickStart>()!;
         menu.ChooseMode("Fight");
         menu.ChooseLevel(5);
-        Prefs.SetInt("LevelOpen", 6);
+        Settings.SetInt("LevelOpen", 6);
         Click("PlayButton");
         Assert.True(host.RunUntil(() => SceneLoader.ActiveName == "GamePlay", 400));
         host.Step();
@@ -51,8 +52,8 @@ public class GamePlayFlowSceneTests
         Click("StartButton");
         gm.OnSucess();
         Click("NextButton");
-        Assert.Equal(0, Prefs.GetInt("CurrentLevel"));
-        Assert.Equal(6, Prefs.GetInt("LevelOpen"));
+        Assert.Equal(0, Settings.GetInt("CurrentLevel"));
+        Assert.Equal(6, Settings.GetInt("LevelOpen"));
         Assert.True(host.RunUntil(() => GameManagers.instance != gm, 260));
         host.Step();
         Assert.Equal(0, GameManagers.instance!.current_level);

@@ -115,4 +115,20 @@ public sealed class PlayerCameraTests
         cam.Enabled = false;
         Assert.False(mark.ActiveSelf);
     }
+
+    [Fact]
+    public void The_view_eases_after_the_hero_up_and_down_but_keeps_up_sideways()
+    {
+        using var host = new GameHost();
+        var (cam, hero) = Build(ControlMode.Touch);
+        host.Step();
+        var before = cam.Transform.Position;
+        hero.Position += new Vector3(2f, 1f, 0f);
+        host.Step();
+        var after = cam.Transform.Position;
+        Assert.Equal(2f, after.X - before.X, 3);
+        Assert.InRange(after.Y - before.Y, 0.01f, 0.5f);
+        host.Run(90);
+        Assert.Equal(1f, cam.Transform.Position.Y - before.Y, 2);
+    }
 }
