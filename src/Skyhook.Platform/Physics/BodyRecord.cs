@@ -54,6 +54,13 @@ internal sealed class BodyRecord
 
     public int Depth;
 
+    // The object's pose at the end of the last two steps, for drawing in between.
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity;
+    public Vector3 CurrentPosition;
+    public Quaternion CurrentRotation = Quaternion.Identity;
+    public bool HasStepPose;
+
     /// <summary>Bodies of one ragdoll share a group and never collide with each other.</summary>
     public int Group;
 

@@ -710,6 +710,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         var rot = t.Rotation;
         rec.Body.Position = t.Position + Vector3.Transform(rec.Com, rot);
         rec.Body.Orientation = rot;
+        ResetStepPose(rec);
+    }
+
+    /// <summary>The body was placed: no blending from where it was.</summary>
+    private static void ResetStepPose(BodyRecord rec)
+    {
+        var t = rec.Transform;
+        rec.PreviousPosition = rec.CurrentPosition = t.Position;
+        rec.PreviousRotation = rec.CurrentRotation = t.Rotation;
+        rec.HasStepPose = true;
     }
 
     private static void RecordSynced(BodyRecord rec)
@@ -923,6 +933,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
                     rb.HasMoveTarget = false;
                     rb.HasMoveRotation = false;
                 }
+                else
+                {
+                    rec.HasStepPose = false;
+                }
                 continue;
             }
             if (rec.Body.IsActive)
@@ -953,10 +967,75 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             return;
         }
         var t = rec.Transform;
-        t.SetPositionAndRotation(pos - Vector3.Transform(rec.Com, rot), rot);
+        var origin = pos - Vector3.Transform(rec.Com, rot);
+        t.SetPositionAndRotation(origin, rot);
+        if (rec.HasStepPose)
+        {
+            rec.PreviousPosition = rec.CurrentPosition;
+            rec.PreviousRotation = rec.CurrentRotation;
+        }
+        else
+        {
+            rec.PreviousPosition = origin;
+            rec.PreviousRotation = rot;
+        }
+        rec.CurrentPosition = origin;
+        rec.CurrentRotation = rot;
+        rec.HasStepPose = true;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- drawing between steps ----------------------------------------------------------------
+
+    /// <summary>After the frame's updates: interpolated bodies show a blend of their last two step poses.</summary>
+    void IEngineSystem.OnAnimationPass(float deltaTime)
+    {
+        if (_disposed || !AnyInterpolated())
+        {
+            return;
+        }
+        float x = MathF.Max(0f, (Time.Elapsed - Time.FixedTime) / Time.FixedStep);
+        // After a slow frame dropped steps the clocks drift apart by whole steps; only the fraction counts.
+        float alpha = x >= 1f ? x - MathF.Floor(x) : x;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var rec = _moving[i];
+            var rb = rec.Component!;
+            if (!rb.interpolate || rb.isKinematic || !rec.HasStepPose || !rec.Body.IsActive)
+            {
+                continue;
+            }
+            if (rec.PreviousPosition == rec.CurrentPosition && rec.PreviousRotation == rec.CurrentRotation)
+            {
+                continue;
+            }
+            var p = Vector3.Lerp(rec.PreviousPosition, rec.CurrentPosition, alpha);
+            var q = Quaternion.Slerp(rec.PreviousRotation, rec.CurrentRotation, alpha);
+            rec.Transform.SetPositionAndRotation(p, q);
+        }
+        // Record what we wrote, parents first, so the next step does not read it as the game placing the body.
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var rec = _moving[i];
+            if (rec.Component!.interpolate)
+            {
+                RecordSynced(rec);
+            }
+        }
+    }
+
+    private bool AnyInterpolated()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            if (_moving[i].Component!.interpolate)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     // ---- engine hooks -------------------------------------------------------------------------
 

@@ -28,8 +28,8 @@ public sealed class PlayerCameraTests
     }
 
     [Theory]
-    [InlineData(ControlMode.Touch, 2.5f)]
-    [InlineData(ControlMode.Simple, 6f)]
+    [InlineData(ControlMode.Touch, 3f)]
+    [InlineData(ControlMode.Simple, 4f)]
     [InlineData(0, 0f)]
     public void The_orbit_reads_the_pad_in_touch_mode_and_the_mouse_in_simple_mode(int mode, float expectedYaw)
     {
@@ -130,5 +130,18 @@ public sealed class PlayerCameraTests
         Assert.InRange(after.Y - before.Y, 0.01f, 0.5f);
         host.Run(90);
         Assert.Equal(1f, cam.Transform.Position.Y - before.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(1080f, 3f)]
+    [InlineData(720f, 4.5f)]
+    public void A_pad_swipe_turns_the_view_by_the_same_share_of_the_screen_in_any_window(float height, float expectedYaw)
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Touch);
+        Platform.Input.GameInput.State.ScreenSize = new Vector2(height * 16f / 9f, height);
+        ControlSettings.TouchAxisReader = static name => name == "Camera X" ? 10f : 0f;
+        host.Step();
+        Assert.Equal(expectedYaw, cam.yaw, 3);
     }
 }
