@@ -69,15 +69,22 @@ public sealed class AnimationViewerScene : IContentModule
         var bike = new SceneObject("Bike", table.Transform);
         var frame = new MeshBuilder();
         var paint = new Color32(200, 30, 40);
-        frame.AddBox(new Vector3(0f, 0.62f, -0.05f), new Vector3(0.28f, 0.1f, 0.5f), new Color32(25, 25, 25));
-        frame.AddBox(new Vector3(0f, 0.5f, 0.25f), new Vector3(0.3f, 0.3f, 0.5f), paint);
-        frame.AddCapsule(new Vector3(0f, 0.45f, 0.5f), new Vector3(0f, 0.95f, 0.62f), 0.03f, new Color32(150, 150, 160), 6);
-        frame.AddCapsule(new Vector3(-0.3f, 0.95f, 0.6f), new Vector3(0.3f, 0.95f, 0.6f), 0.022f, new Color32(30, 30, 30), 6);
-        foreach (float z in new[] { -0.55f, 0.8f })
+        var metal = new Color32(150, 150, 160);
+        frame.AddBox(new Vector3(0f, 0.7f, -0.12f), new Vector3(0.26f, 0.08f, 0.5f), new Color32(25, 25, 25));
+        frame.AddBox(new Vector3(0f, 0.74f, 0.3f), new Vector3(0.3f, 0.2f, 0.42f), paint);
+        frame.AddBox(new Vector3(0f, 0.45f, 0.1f), new Vector3(0.22f, 0.3f, 0.5f), new Color32(60, 60, 66));
+        frame.AddCapsule(new Vector3(0f, 0.36f, 0.78f), new Vector3(0f, 0.98f, 0.56f), 0.03f, metal, 6);
+        frame.AddCapsule(new Vector3(0f, 0.36f, -0.62f), new Vector3(0f, 0.62f, -0.2f), 0.03f, metal, 6);
+        frame.AddCapsule(new Vector3(-0.32f, 0.98f, 0.56f), new Vector3(0.32f, 0.98f, 0.56f), 0.022f, new Color32(30, 30, 30), 6);
+        Solid("Frame", frame, Vector3.Zero, bike.Transform);
+        foreach (float z in new[] { -0.62f, 0.78f })
         {
-            frame.AddCylinder(new Vector3(-0.05f, 0.32f, z), 0.1f, 0.32f, new Color32(20, 20, 20), 14);
+            // Wheels stand on edge: a cylinder along the object's up, turned onto the bike's side axis.
+            var tyre = new MeshBuilder();
+            tyre.AddCylinder(new Vector3(0f, -0.05f, 0f), 0.1f, 0.34f, new Color32(20, 20, 20), 16);
+            var w = Solid("Tyre", tyre, new Vector3(0f, 0.34f, z), bike.Transform);
+            w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathX.Deg2Rad * 90f);
         }
-        Solid("Frame", frame, Vector3.Zero, bike.Transform).Transform.LocalRotation = Quaternion.Identity;
         bike.SetActive(false);
 
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };

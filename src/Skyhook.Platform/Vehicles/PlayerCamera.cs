@@ -32,10 +32,10 @@ public sealed class PlayerCamera : Behaviour
     public float maxPitch = 65f;
 
     /// <summary>Degrees of turn per unit of "Camera X"/"Camera Y" (a pad drag publishes pixels-ish units).</summary>
-    public float touchSensitivity = 0.25f;
+    public float touchSensitivity = 0.3f;
 
     /// <summary>Degrees of turn per unit of "Mouse X"/"Mouse Y".</summary>
-    public float mouseSensitivity = 3f;
+    public float mouseSensitivity = 2f;
 
     /// <summary>Layers that block the view and pull the camera in.</summary>
     public int obstacleMask = ~0;

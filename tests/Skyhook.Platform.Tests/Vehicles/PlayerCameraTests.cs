@@ -28,8 +28,8 @@ public sealed class PlayerCameraTests
     }
 
     [Theory]
-    [InlineData(ControlMode.Touch, 2.5f)]
-    [InlineData(ControlMode.Simple, 6f)]
+    [InlineData(ControlMode.Touch, 3f)]
+    [InlineData(ControlMode.Simple, 4f)]
     [InlineData(0, 0f)]
     public void The_orbit_reads_the_pad_in_touch_mode_and_the_mouse_in_simple_mode(int mode, float expectedYaw)
     {
