@@ -8,10 +8,10 @@ public sealed partial class ClipLibrary
 
         // The win dance: a disco point to the sky on each beat, hips swinging, then the other side.
         var pointUp = P().Hips(-0.07f).HipsRotation(0f, 10f, 9f).Spine(0f, 0f, -6f).Chest(-4f, -8f, -4f).Head(-14f, 10f, -8f)
-            .ArmR(-168f, 18f, 8f).ArmL(-12f, 32f, 105f, 0f, 20f)
+            .ArmR(-168f, 18f, 8f).ArmL(8f, 42f, 0f, 0f, -95f)
             .LegR(-14f, 30f, -10f, 12f).LegL(4f, 12f, 0f, 6f);
         var pointDown = P().Hips(0f).HipsRotation(0f, -6f, -6f).Spine(4f, 0f, 4f).Chest(4f, 8f).Head(8f, -10f)
-            .ArmR(-60f, 48f, 4f, -20f).ArmL(-12f, 32f, 105f, 0f, 20f)
+            .ArmR(-60f, 48f, 4f, -20f).ArmL(8f, 42f, 0f, 0f, -95f)
             .LegR(0f, 10f, 0f, 8f).LegL(-10f, 28f, -8f, 10f);
         Keyed("Dance", 2f, true,
             (0f, pointUp), (0.5f, pointDown), (1f, pointUp.Mirror()), (1.5f, pointDown.Mirror()));

@@ -50,8 +50,13 @@ public static class HumanoidRig
     public const float ThighLength = 0.43f;
     public const float ShinLength = 0.41f;
 
-    /// <summary>Builds the rig under <paramref name="character"/> and returns its skeleton (also added to the character).</summary>
-    public static Skeleton Build(SceneObject character, HumanoidLook look)
+    /// <summary>
+    /// Builds the rig under <paramref name="character"/> and returns its skeleton (also added to the
+    /// character, with a <see cref="HumanoidParts"/> naming the ragdoll and hit boxes). With
+    /// <paramref name="physical"/> the major bones get kinematic bodies, part colliders (off) and
+    /// limited joints, and fists and feet get trigger hit boxes (off).
+    /// </summary>
+    public static Skeleton Build(SceneObject character, HumanoidLook look, bool physical = true, float mass = 70f)
     {
         var model = new SceneObject(HumanoidBones.Model, character.Transform);
         model.Layer = character.Layer;
@@ -69,6 +74,17 @@ public static class HumanoidRig
             var r = obj.AddComponent<MeshRenderer>();
             r.mesh = SegmentMesh(look, bone);
             r.material = Material;
+        }
+        var parts = character.AddComponent<HumanoidParts>();
+        parts.Skeleton = skeleton;
+        parts.RagdollRoot = skeleton.RootBone;
+        if (physical)
+        {
+            parts.Ragdoll = HumanoidRagdoll.Build(skeleton, look, mass);
+            parts.RightHandHitBox = HumanoidRagdoll.HitBox(skeleton, HumanoidBones.RightHand, character.Layer);
+            parts.LeftHandHitBox = HumanoidRagdoll.HitBox(skeleton, HumanoidBones.LeftHand, character.Layer);
+            parts.RightFootHitBox = HumanoidRagdoll.HitBox(skeleton, HumanoidBones.RightFoot, character.Layer);
+            parts.LeftFootHitBox = HumanoidRagdoll.HitBox(skeleton, HumanoidBones.LeftFoot, character.Layer);
         }
         return skeleton;
     }

@@ -112,8 +112,6 @@ internal static class HumanoidSegments
             b.AddBox(new Vector3(0.045f, 0.135f, 0.107f), new Vector3(0.07f, 0.045f, 0.02f), tiltR, look.Accent);
             b.AddBox(new Vector3(-0.045f, 0.135f, 0.114f), new Vector3(0.055f, 0.032f, 0.02f), tiltL, Lens);
             b.AddBox(new Vector3(0.045f, 0.135f, 0.114f), new Vector3(0.055f, 0.032f, 0.02f), tiltR, Lens);
-            // A crest from brow to nape.
-            b.AddBox(new Vector3(0f, 0.225f, 0f), new Vector3(0.03f, 0.025f, 0.2f), look.Accent);
             return;
         }
         b.AddBox(new Vector3(-0.04f, 0.14f, 0.105f), new Vector3(0.025f, 0.025f, 0.02f), Eye);
@@ -135,8 +133,9 @@ internal static class HumanoidSegments
                 b.AddBox(new Vector3(0f, 0.24f, 0.1f), new Vector3(0.08f, 0.06f, 0.03f), look.Accent);
                 break;
             case Headwear.Hood:
-                b.AddSphere(new Vector3(0f, 0.135f, -0.015f), 0.128f, look.HeadwearColor, 8, 5);
-                b.AddBox(new Vector3(0f, 0.23f, 0.06f), new Vector3(0.2f, 0.04f, 0.1f), look.HeadwearColor);
+                // A shell behind the face, its rim just proud of the cheeks.
+                b.AddSphere(new Vector3(0f, 0.14f, -0.035f), 0.128f, look.HeadwearColor, 8, 5);
+                b.AddBox(new Vector3(0f, 0.235f, 0.03f), new Vector3(0.2f, 0.04f, 0.12f), look.HeadwearColor);
                 break;
         }
     }

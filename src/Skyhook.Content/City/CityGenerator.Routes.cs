@@ -166,7 +166,10 @@ public static partial class CityGenerator
         var s = city.Settings;
         foreach (var n in city.RouteNodes)
         {
-            if (n.Segment >= 0 && n.StopAtJunction < 0 && n.Next.Length == 1 && city.RouteNodes[n.Next[0]].Segment == n.Segment && n.Index > 0 && city.RouteNodes[n.Index - 1].Segment == n.Segment && city.RouteNodes[n.Index - 1].Next.Length == 1 && city.RouteNodes[n.Index - 1].Next[0] == n.Index)
+            // The middle of a lane: not its first node (on the crossing) nor its last (at the stop line).
+            bool inner = n.Segment >= 0 && n.Next.Length == 1 && city.RouteNodes[n.Next[0]].Segment == n.Segment
+                && n.Index > 0 && city.RouteNodes[n.Index - 1].Segment == n.Segment && city.RouteNodes[n.Index - 1].Direction == n.Direction;
+            if (inner)
             {
                 city.VehicleSpawnPoints.Add(new SpawnPoint(n.Position, YawOf(n.Direction), n.Index));
             }

@@ -231,7 +231,7 @@ public static partial class CityGenerator
         float reach = MathF.Max(city.Bounds.Width, city.Bounds.Depth) * 0.5f;
         float central = 1f - MathF.Min(1f, Vector2.Distance(c, centre) / reach);
         float pick = rng.Value();
-        float bias = MathF.Pow(pick, 2.2f - 1.6f * central);
+        float bias = MathF.Pow(pick, 3.2f - 2.2f * central);
         int floors = Math.Clamp(s.MinFloors + (int)MathF.Round(bias * (s.MaxFloors - s.MinFloors)), s.MinFloors, s.MaxFloors);
         var family = (BuildingFamily)rng.Range(0, 4);
         var palette = FamilyColors[(int)family];

@@ -9,7 +9,7 @@ internal static class CityPalette
     public static readonly Color32 Junction = new(64, 66, 72);
     public static readonly Color32 Marking = new(236, 232, 214);
     public static readonly Color32 CentreLine = new(240, 200, 80);
-    public static readonly Color32 Pavement = new(178, 176, 170);
+    public static readonly Color32 Pavement = new(160, 158, 152);
     public static readonly Color32 Kerb = new(128, 126, 122);
     public static readonly Color32 Lot = new(150, 146, 138);
     public static readonly Color32 Alley = new(96, 94, 92);

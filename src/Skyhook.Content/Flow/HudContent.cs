@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyhook.Content.Overlays;
-using Skyhook.Game.Flow;
 using Skyhook.Game.Controls;
+using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.TouchControls;
 

@@ -6,8 +6,8 @@ using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.TouchControls;
 using Skyhook.Platform.UI;
-using UiKit = Skyhook.Platform.UI.Ui;
 using Skyhook.Platform.Vehicles;
+using UiKit = Skyhook.Platform.UI.Ui;
 
 namespace Skyhook.Content.Flow;
 

@@ -62,6 +62,8 @@ public static class HeroTemplate
         locomotion.GroundLayer = GroundMask;
         locomotion.headLayer = HeadMask;
         locomotion.useCroch = true;
+        // The clips' run is a jogger's 5.2 m/s; the hero plays them a touch faster (feet and speed together).
+        locomotion.m_AnimSpeedMultiplier = 1.1f;
         // A little longer than the default, so kerbs and roof edges do not read as a fall.
         locomotion.m_GroundCheckDistance = 0.3f;
         // One footstep per third of a second at a full run; walking with Shift halves the rate.

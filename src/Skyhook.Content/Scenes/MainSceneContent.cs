@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhook.Content.Overlays;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
 
 namespace Skyhook.Content.Scenes;
 
@@ -23,11 +24,11 @@ public sealed class MainSceneContent : IContentModule
         var canvas = PanelStyle.Canvas("MenuUI", 0);
         PanelStyle.Cover(canvas.Transform, "Backdrop").SetActive(true);
         var menu = canvas.AddComponent<MainSceneQuickStart>();
-        string saved = Prefs.GetString(ProgressKeys.Mode);
+        string saved = Settings.GetString(ProgressKeys.Mode);
         if (ProgressKeys.TryGetMode(saved, out _, out int savedCap))
         {
             menu.mode = saved;
-            menu.level = System.Math.Clamp(Prefs.GetInt(ProgressKeys.CurrentLevel), 0, savedCap - 1);
+            menu.level = System.Math.Clamp(Settings.GetInt(ProgressKeys.CurrentLevel), 0, savedCap - 1);
         }
 
         var root = canvas.Transform;

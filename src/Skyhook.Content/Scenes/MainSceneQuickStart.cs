@@ -1,5 +1,6 @@
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
 
 namespace Skyhook.Content.Scenes;
 
@@ -44,8 +45,8 @@ public sealed class MainSceneQuickStart : Behaviour
 
     public void Play()
     {
-        Prefs.SetString(ProgressKeys.Mode, mode);
-        Prefs.SetInt(ProgressKeys.CurrentLevel, level);
+        Settings.SetString(ProgressKeys.Mode, mode);
+        Settings.SetInt(ProgressKeys.CurrentLevel, level);
         var overlays = GlobalManager.instance;
         if (overlays.Exists())
         {

@@ -43,9 +43,10 @@ public sealed class OverlayTemplates : IContentModule
         var cover = PanelStyle.Cover(root.Transform, "load");
         screen.load = cover;
         PanelStyle.Label(cover.Transform, "Title", "SKYHOOK", PanelStyle.TitleSize, new Vector2(0f, 120f), new Vector2(900f, 100f), PanelStyle.Accent);
-        PanelStyle.Label(cover.Transform, "Hint", "Loading the city...", PanelStyle.BodySize, new Vector2(0f, 30f), new Vector2(1200f, 60f), PanelStyle.TextMuted);
-        screen.fillingImage = PanelStyle.Bar(cover.Transform, "FillingImage", new Vector2(0f, -70f), new Vector2(900f, 14f));
-        screen.slider = PanelStyle.Slider(cover.Transform, "Slider", new Vector2(0f, -120f), new Vector2(900f, 22f));
+        // The thin rule under the title fills with the early part of the load and then stays full.
+        screen.fillingImage = PanelStyle.Bar(cover.Transform, "FillingImage", new Vector2(0f, 62f), new Vector2(360f, 6f));
+        PanelStyle.Label(cover.Transform, "Hint", "Loading the city...", PanelStyle.BodySize, new Vector2(0f, 0f), new Vector2(1200f, 60f), PanelStyle.TextMuted);
+        screen.slider = PanelStyle.Slider(cover.Transform, "Slider", new Vector2(0f, -80f), new Vector2(900f, 22f));
     }
 
     private static void BuildQuit(SceneObject root)

@@ -17,11 +17,11 @@ public static class PanelStyle
     public static readonly Color32 Accent = new(255, 176, 32);
     public static readonly Color32 AccentText = new(24, 18, 6);
     public static readonly Color32 Danger = new(255, 92, 84);
-    public static readonly Color32 Surface = new(16, 20, 28, 226);
+    public static readonly Color32 Surface = new(16, 20, 28, 236);
     public static readonly Color32 SurfaceEdge = new(255, 255, 255, 28);
     public static readonly Color32 ButtonFace = new(46, 54, 68, 240);
     public static readonly Color32 Dim = new(4, 6, 10, 150);
-    public static readonly Color32 CoverColor = new(10, 13, 19, 252);
+    public static readonly Color32 CoverColor = new(10, 13, 19);
     public static readonly Color32 TextMain = new(242, 244, 248);
     public static readonly Color32 TextMuted = new(168, 178, 194);
     public static readonly Color32 Track = new(255, 255, 255, 36);

@@ -144,9 +144,7 @@ internal sealed class GameSession : IDisposable
         var engine = new Engine();
         int seed = _options.Seed ?? (_options.Headless ? HeadlessDefaultSeed : (int)(Clock.WallNow.Ticks & 0x7FFFFFFF));
         GameRandom.Seed(seed);
-        LaunchArguments.Seed = seed;
-        LaunchArguments.State = _options.State;
-        LaunchArguments.ShowNavMesh = _options.ShowNavMesh;
+        Application.SceneArgument = _options.State;
         if (ControlMode.TryParse(_options.Control, out int mode))
         {
             ControlSettings.PreferredMode = mode;

@@ -87,6 +87,7 @@ internal static class WindowHost
             ui = new UiRenderer(fonts);
             engine.AddSystem(ui);
             engine.AddSystem(new UiDraw.UiRenderer(fonts));
+            engine.AddSystem(new Debug.NavMeshOverlay { Visible = options.ShowNavMesh });
             var overlay = new DebugOverlay(engine, fonts, renderer);
             engine.AddSystem(overlay);
             Loop(options, engine, renderer, input, automated);

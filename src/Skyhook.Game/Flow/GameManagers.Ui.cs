@@ -1,6 +1,6 @@
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Game.Flow;
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
+using Skyhook.Platform.Storage;
 
 namespace Skyhook.Game.Flow;
 
@@ -48,7 +49,7 @@ public sealed partial class GameManagers : Behaviour
 
     protected override void OnCreate()
     {
-        switch (Prefs.GetString(ProgressKeys.Mode))
+        switch (Settings.GetString(ProgressKeys.Mode))
         {
             case ProgressKeys.Rescue:
                 Activate(level_Rescue);
@@ -61,7 +62,7 @@ public sealed partial class GameManagers : Behaviour
                 break;
         }
         instance = this;
-        current_level = Prefs.GetInt(ProgressKeys.CurrentLevel, 0);
+        current_level = Settings.GetInt(ProgressKeys.CurrentLevel, 0);
         if (player_Controler.Exists())
         {
             var t = player_Controler.Transform;
@@ -92,7 +93,7 @@ public sealed partial class GameManagers : Behaviour
             camera.fieldOfView = 50f;
         }
         Show(player_hud);
-        string mode = Prefs.GetString(ProgressKeys.Mode);
+        string mode = Settings.GetString(ProgressKeys.Mode);
         if (mode != ProgressKeys.Rescue && mode != ProgressKeys.AnimalRescue)
         {
             return;

@@ -1,5 +1,5 @@
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Game.Flow;
 

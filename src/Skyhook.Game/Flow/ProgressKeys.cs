@@ -1,3 +1,5 @@
+using Skyhook.Platform.Storage;
+
 namespace Skyhook.Game.Flow;
 
 /// <summary>
@@ -157,19 +159,19 @@ public static class ProgressKeys
     /// </summary>
     public static void AdvanceAfterWin()
     {
-        string mode = Prefs.GetString(Mode);
+        string mode = Settings.GetString(Mode);
         if (!TryGetMode(mode, out string openKey, out int cap))
         {
             return;
         }
-        int open = Prefs.GetInt(openKey, 1) + 1;
-        Prefs.SetInt(openKey, open);
-        int level = Prefs.GetInt(CurrentLevel, 0) + 1;
-        Prefs.SetInt(CurrentLevel, level);
-        if (level >= cap && open >= cap && Prefs.GetString(Mode) == mode)
+        int open = Settings.GetInt(openKey, 1) + 1;
+        Settings.SetInt(openKey, open);
+        int level = Settings.GetInt(CurrentLevel, 0) + 1;
+        Settings.SetInt(CurrentLevel, level);
+        if (level >= cap && open >= cap && Settings.GetString(Mode) == mode)
         {
-            Prefs.SetInt(CurrentLevel, 0);
-            Prefs.SetInt(openKey, cap);
+            Settings.SetInt(CurrentLevel, 0);
+            Settings.SetInt(openKey, cap);
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Game.Flow;
 

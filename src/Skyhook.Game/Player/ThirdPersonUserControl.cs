@@ -156,7 +156,7 @@ public class ThirdPersonUserControl : Behaviour
     public void DisableRagdoll(bool active)
     {
         // The rig's ragdoll switches its jointed parts together and lets them keep their motion.
-        GetComponent<Ragdoll>()?.SetSimulated(active, active ? _fallVelocity : Vector3.Zero);
+        GetComponentInChildren<Ragdoll>(true)?.SetSimulated(active, active ? _fallVelocity : Vector3.Zero);
         var bodies = new List<RigidBody>();
         SceneObject.GetComponentsInChildren(bodies, true);
         foreach (var b in bodies)

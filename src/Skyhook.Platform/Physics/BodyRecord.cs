@@ -42,6 +42,9 @@ internal sealed class BodyRecord
 
     public bool ShapesDirty;
 
+    /// <summary>Some collider sits on another object than the body's (a bone, a hit box) and may move within it.</summary>
+    public bool HasChildColliders;
+
     public bool Removed;
 
     // Pose written by the last step, to tell a game-side teleport from physics motion.
@@ -50,6 +53,13 @@ internal sealed class BodyRecord
     public int SyncedVersion = -1;
 
     public int Depth;
+
+    // The object's pose at the end of the last two steps, for drawing in between.
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity;
+    public Vector3 CurrentPosition;
+    public Quaternion CurrentRotation = Quaternion.Identity;
+    public bool HasStepPose;
 
     /// <summary>Bodies of one ragdoll share a group and never collide with each other.</summary>
     public int Group;

@@ -32,6 +32,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override Vector3 LocalCenter => _center;
+
     private Vector3 ScaledSize => _size * Abs(Transform.LossyScale);
 
     internal override void GetMassPoint(BodyRecord rec, out Vector3 point, out float volume)
@@ -43,9 +45,8 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
     {
-        var inner = new BoxShape(ScaledSize);
-        var rot = JMatrix.CreateFromQuaternion(BodyRotation(rec));
-        into.Add(new ColliderShape(this, 0, inner, BodyPoint(rec, _center) - rec.Com, rot));
+        Placement(rec, out var translation, out var rot);
+        into.Add(new ColliderShape(this, 0, new BoxShape(ScaledSize), translation, rot));
     }
 
     internal override bool UpdateShapesInPlace(BodyRecord rec)
@@ -55,7 +56,9 @@ public sealed class BoxCollider : Collider
             return false;
         }
         box.Size = ScaledSize;
-        shape.Translation = BodyPoint(rec, _center) - rec.Com;
+        Placement(rec, out var translation, out var rot);
+        shape.Translation = translation;
+        shape.Transformation = rot;
         return true;
     }
 }

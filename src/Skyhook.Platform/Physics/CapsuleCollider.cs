@@ -73,7 +73,9 @@ public sealed class CapsuleCollider : Collider
         length = MathF.Max(0f, _height * axis - 2f * radius);
     }
 
-    private Quaternion AxisRotation => _direction switch
+    internal override Vector3 LocalCenter => _center;
+
+    internal override Quaternion ShapeAxis => _direction switch
     {
         0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
         2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
@@ -90,9 +92,8 @@ public sealed class CapsuleCollider : Collider
     internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
     {
         Scaled(out float r, out float len);
-        var inner = new CapsuleShape(r, MathF.Max(len, 1e-4f));
-        var rot = JMatrix.CreateFromQuaternion(BodyRotation(rec) * AxisRotation);
-        into.Add(new ColliderShape(this, 0, inner, BodyPoint(rec, _center) - rec.Com, rot));
+        Placement(rec, out var translation, out var rot);
+        into.Add(new ColliderShape(this, 0, new CapsuleShape(r, MathF.Max(len, 1e-4f)), translation, rot));
     }
 
     internal override bool UpdateShapesInPlace(BodyRecord rec)
@@ -104,7 +105,9 @@ public sealed class CapsuleCollider : Collider
         Scaled(out float r, out float len);
         capsule.Radius = r;
         capsule.Length = MathF.Max(len, 1e-4f);
-        shape.Translation = BodyPoint(rec, _center) - rec.Com;
+        Placement(rec, out var translation, out var rot);
+        shape.Translation = translation;
+        shape.Transformation = rot;
         return true;
     }
 }

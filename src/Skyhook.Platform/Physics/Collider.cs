@@ -3,6 +3,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 
@@ -119,6 +120,28 @@ public abstract class Collider : Component
         var world = Transform.TransformPoint(local);
         return Vector3.Transform(world - bt.Position, Quaternion.Inverse(bt.Rotation));
     }
+
+    /// <summary>The shape's centre in the collider's local space (single-shape colliders).</summary>
+    internal virtual Vector3 LocalCenter => Vector3.Zero;
+
+    /// <summary>How the engine's shape is turned inside the collider (a capsule along X or Z).</summary>
+    internal virtual Quaternion ShapeAxis => Quaternion.Identity;
+
+    // Where the shape sat in its body's frame when last placed, to notice a bone moving it.
+    internal Vector3 PlacedPoint;
+    internal Quaternion PlacedRotation = Quaternion.Identity;
+
+    /// <summary>The shape's translation (from the centre of mass) and rotation in the body frame.</summary>
+    internal void Placement(BodyRecord rec, out JVector translation, out JMatrix rotation)
+    {
+        PlacedPoint = BodyPoint(rec, LocalCenter);
+        PlacedRotation = BodyRotation(rec);
+        translation = PlacedPoint - rec.Com;
+        rotation = JMatrix.CreateFromQuaternion(PlacedRotation * ShapeAxis);
+    }
+
+    /// <summary>True when the collider's object moved within its body (an animated bone) since it was placed.</summary>
+    internal bool MovedWithinBody(BodyRecord rec) => BodyPoint(rec, LocalCenter) != PlacedPoint || BodyRotation(rec) != PlacedRotation;
 
     /// <summary>This collider's rotation in the body frame.</summary>
     internal Quaternion BodyRotation(BodyRecord rec)

@@ -1,3 +1,4 @@
+using System;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -45,4 +46,51 @@ internal sealed class MeshTriangleShape : TriangleShape
         : base(mesh, index) => Owner = owner;
 
     public Collider Owner { get; }
+
+    /// <summary>
+    /// A front-face ray test that counts the edges as inside (with a hair of slack), so a ray down the
+    /// shared edge of two triangles (the diagonal of a floor quad) hits the floor instead of neither.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var verts = Mesh.Vertices;
+        JVector a = verts[tri.IndexA];
+        JVector b = verts[tri.IndexB];
+        JVector c = verts[tri.IndexC];
+        JVector e1 = b - a;
+        JVector e2 = c - a;
+        JVector n = e1 % e2;
+        float facing = n * direction;
+        if (facing >= -1e-12f)
+        {
+            return false; // seen from behind, or edge-on
+        }
+        JVector p = direction % e2;
+        float det = e1 * p;
+        float inv = 1f / det;
+        JVector s = origin - a;
+        float u = (s * p) * inv;
+        const float Slack = 1e-5f;
+        if (u < -Slack || u > 1f + Slack)
+        {
+            return false;
+        }
+        JVector q = s % e1;
+        float v = (direction * q) * inv;
+        if (v < -Slack || u + v > 1f + Slack)
+        {
+            return false;
+        }
+        float t = (e2 * q) * inv;
+        if (t < 0f)
+        {
+            return false;
+        }
+        lambda = t;
+        normal = n * (1f / MathF.Sqrt(n * n));
+        return true;
+    }
 }

@@ -49,8 +49,7 @@ public sealed class MeshCollider : Collider
             JVector a = pos[idx[i]] * s;
             JVector b = pos[idx[i + 1]] * s;
             JVector c = pos[idx[i + 2]] * s;
-            // Jitter's front face winds the other way round from the renderer's outward normal.
-            tris.Add(new JTriangle(a, c, b));
+            tris.Add(new JTriangle(a, b, c));
         }
         var tm = new TriangleMesh(tris, ignoreDegenerated: true);
         int count = tm.Indices.Length;

@@ -44,7 +44,8 @@ internal sealed partial class PhysicsWorld
         }
         // The game's material rule in place of the engine's max rule: grip is the geometric mean, so a
         // frictionless character capsule slides along any wall; bounce is the larger of the two.
-        d.Friction = MathF.Sqrt(a.friction * b.friction);
+        bool character = a.Rec?.Component is { characterFriction: true } || b.Rec?.Component is { characterFriction: true };
+        d.Friction = character ? 0f : MathF.Sqrt(a.friction * b.friction);
         d.Restitution = MathF.Max(a.bounce, b.bounce);
 
         var b1 = arbiter.Body1;
@@ -172,7 +173,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed)
+            if (c.IsDestroyed || c.RemovePending)
             {
                 continue;
             }
@@ -193,7 +194,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.IsDestroyed && (kind == CallbackKindsCollision ? Engine.ListensToCollisions(c) : Engine.ListensToTriggers(c)))
+            if (!c.IsDestroyed && !c.RemovePending && (kind == CallbackKindsCollision ? Engine.ListensToCollisions(c) : Engine.ListensToTriggers(c)))
             {
                 return true;
             }

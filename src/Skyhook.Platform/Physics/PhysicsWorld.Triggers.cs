@@ -120,8 +120,36 @@ internal sealed partial class PhysicsWorld
         (_pairs, _previousPairs) = (_previousPairs, _pairs);
     }
 
+    // PERF: the list of colliders that look for overlaps is rebuilt only when colliders, bodies or
+    // listening behaviours come or go, so volumes that only queries find cost nothing per step.
+    private int _sourcesVersion = 1;
+    private int _sourcesBuiltVersion;
+
+    internal void TriggerSourcesChanged() => _sourcesVersion++;
+
+    void Scene.IEngineSystem.OnComponentEnabled(Scene.Component component)
+    {
+        if (Scene.Engine.ListensToTriggers(component))
+        {
+            _sourcesVersion++;
+        }
+    }
+
+    void Scene.IEngineSystem.OnComponentDisabled(Scene.Component component)
+    {
+        if (Scene.Engine.ListensToTriggers(component))
+        {
+            _sourcesVersion++;
+        }
+    }
+
     private void CollectTriggerSources()
     {
+        if (_sourcesBuiltVersion == _sourcesVersion)
+        {
+            return;
+        }
+        _sourcesBuiltVersion = _sourcesVersion;
         _triggerSources.Clear();
         for (int i = 0; i < _moving.Count; i++)
         {

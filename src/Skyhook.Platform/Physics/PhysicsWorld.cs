@@ -185,6 +185,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void ColliderEnabled(Collider c)
     {
+        TriggerSourcesChanged();
         c.LayerCached = c.SceneObject.Layer;
         c.TriggerCached = c.isTrigger;
         if (!_pendingColliders.Contains(c))
@@ -195,6 +196,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void ColliderDisabled(Collider c)
     {
+        TriggerSourcesChanged();
         _pendingColliders.Remove(c);
         // Pairs it was part of end in the next step's trigger pass, which tells the other side.
         DetachCollider(c);
@@ -226,6 +228,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         {
             return;
         }
+        TriggerSourcesChanged();
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         var rec = new BodyRecord(body, t, rb, null);
@@ -331,6 +334,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         {
             return;
         }
+        TriggerSourcesChanged();
         rec.Removed = true;
         foreach (var s in rec.Shapes)
         {
@@ -413,6 +417,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
 
     internal void FilterChanged(Collider c)
     {
+        TriggerSourcesChanged();
         if (c.Rec != null)
         {
             WakeTouching(c.Rec);
@@ -602,6 +607,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
     private void BuildShapes(BodyRecord rec)
     {
         rec.ShapesDirty = false;
+        TriggerSourcesChanged();
         if (rec.Removed)
         {
             return;
@@ -645,6 +651,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             }
         }
         _shapeScratch.Clear();
+        rec.HasChildColliders = false;
+        foreach (var c in rec.Colliders)
+        {
+            rec.HasChildColliders |= c.Transform != rec.Transform && c.OwnShapes.Count == 1 && c.OwnShapes[0] is ColliderShape;
+        }
         if (rec.Shapes.Count > 0)
         {
             body.AddShapes(rec.Shapes, MassInertiaUpdateMode.Preserve);
@@ -699,6 +710,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         var rot = t.Rotation;
         rec.Body.Position = t.Position + Vector3.Transform(rec.Com, rot);
         rec.Body.Orientation = rot;
+        ResetStepPose(rec);
+    }
+
+    /// <summary>The body was placed: no blending from where it was.</summary>
+    private static void ResetStepPose(BodyRecord rec)
+    {
+        var t = rec.Transform;
+        rec.PreviousPosition = rec.CurrentPosition = t.Position;
+        rec.PreviousRotation = rec.CurrentRotation = t.Rotation;
+        rec.HasStepPose = true;
     }
 
     private static void RecordSynced(BodyRecord rec)
@@ -785,6 +806,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             var rb = rec.Component!;
             var body = rec.Body;
             var t = rec.Transform;
+            if (rec.HasChildColliders)
+            {
+                FollowChildColliders(rec);
+            }
             if (rb.isKinematic)
             {
                 DriveKinematic(rec, rb, t, inv);
@@ -807,6 +832,25 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
                 ref var data = ref body.Data;
                 data.Velocity += (JVector)gravityStep;
             }
+        }
+    }
+
+    /// <summary>Colliders on bones below their body move with the animation: re-place their shapes in the body.</summary>
+    private void FollowChildColliders(BodyRecord rec)
+    {
+        var colliders = rec.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform == rec.Transform || c.OwnShapes.Count != 1 || c.OwnShapes[0] is not ColliderShape shape || !c.MovedWithinBody(rec))
+            {
+                continue;
+            }
+            c.Placement(rec, out var translation, out var rotation);
+            shape.Translation = translation;
+            shape.Transformation = rotation;
+            shape.UpdateWorldBoundingBox();
+            _world.DynamicTree.Update(shape);
         }
     }
 
@@ -889,6 +933,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
                     rb.HasMoveTarget = false;
                     rb.HasMoveRotation = false;
                 }
+                else
+                {
+                    rec.HasStepPose = false;
+                }
                 continue;
             }
             if (rec.Body.IsActive)
@@ -919,10 +967,75 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             return;
         }
         var t = rec.Transform;
-        t.SetPositionAndRotation(pos - Vector3.Transform(rec.Com, rot), rot);
+        var origin = pos - Vector3.Transform(rec.Com, rot);
+        t.SetPositionAndRotation(origin, rot);
+        if (rec.HasStepPose)
+        {
+            rec.PreviousPosition = rec.CurrentPosition;
+            rec.PreviousRotation = rec.CurrentRotation;
+        }
+        else
+        {
+            rec.PreviousPosition = origin;
+            rec.PreviousRotation = rot;
+        }
+        rec.CurrentPosition = origin;
+        rec.CurrentRotation = rot;
+        rec.HasStepPose = true;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- drawing between steps ----------------------------------------------------------------
+
+    /// <summary>After the frame's updates: interpolated bodies show a blend of their last two step poses.</summary>
+    void IEngineSystem.OnAnimationPass(float deltaTime)
+    {
+        if (_disposed || !AnyInterpolated())
+        {
+            return;
+        }
+        float x = MathF.Max(0f, (Time.Elapsed - Time.FixedTime) / Time.FixedStep);
+        // After a slow frame dropped steps the clocks drift apart by whole steps; only the fraction counts.
+        float alpha = x >= 1f ? x - MathF.Floor(x) : x;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var rec = _moving[i];
+            var rb = rec.Component!;
+            if (!rb.interpolate || rb.isKinematic || !rec.HasStepPose || !rec.Body.IsActive)
+            {
+                continue;
+            }
+            if (rec.PreviousPosition == rec.CurrentPosition && rec.PreviousRotation == rec.CurrentRotation)
+            {
+                continue;
+            }
+            var p = Vector3.Lerp(rec.PreviousPosition, rec.CurrentPosition, alpha);
+            var q = Quaternion.Slerp(rec.PreviousRotation, rec.CurrentRotation, alpha);
+            rec.Transform.SetPositionAndRotation(p, q);
+        }
+        // Record what we wrote, parents first, so the next step does not read it as the game placing the body.
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var rec = _moving[i];
+            if (rec.Component!.interpolate)
+            {
+                RecordSynced(rec);
+            }
+        }
+    }
+
+    private bool AnyInterpolated()
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            if (_moving[i].Component!.interpolate)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     // ---- engine hooks -------------------------------------------------------------------------
 

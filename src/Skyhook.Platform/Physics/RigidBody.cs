@@ -131,6 +131,18 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// A walking character: every contact of this body has zero friction, whatever the colliders say, so the
+    /// character slides along walls and only its locomotion sets its speed.
+    /// </summary>
+    public bool characterFriction;
+
+    /// <summary>
+    /// Drawn between steps: after the frame's updates the object shows a blend of its last two step poses,
+    /// so a camera following it at any frame rate sees smooth motion. <see cref="position"/> stays exact.
+    /// </summary>
+    public bool interpolate;
+
     /// <summary>Continuous collision: fast, small bodies (a crate at 30 m/s) do not pass through thin walls.</summary>
     public bool continuousCollision
     {
@@ -183,10 +195,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>The body's world position (its object's origin), as of the last step or teleport.</summary>
+    /// <summary>The body's world position (its object's origin) as of the last step or teleport; exact even while drawn interpolated.</summary>
     public Vector3 position
     {
-        get => Transform.Position;
+        get => interpolate && Rec is { HasStepPose: true } rec && !_isKinematic ? rec.CurrentPosition : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -196,7 +208,7 @@ public sealed class RigidBody : Component
 
     public Quaternion rotation
     {
-        get => Transform.Rotation;
+        get => interpolate && Rec is { HasStepPose: true } rec && !_isKinematic ? rec.CurrentRotation : Transform.Rotation;
         set
         {
             Transform.Rotation = value;

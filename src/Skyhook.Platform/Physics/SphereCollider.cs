@@ -33,6 +33,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override Vector3 LocalCenter => _center;
+
     private float ScaledRadius => _radius * MaxComponent(Abs(Transform.LossyScale));
 
     internal override void GetMassPoint(BodyRecord rec, out Vector3 point, out float volume)
@@ -44,8 +46,8 @@ public sealed class SphereCollider : Collider
 
     internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
     {
-        var inner = new SphereShape(ScaledRadius);
-        into.Add(new ColliderShape(this, 0, inner, BodyPoint(rec, _center) - rec.Com, JMatrix.Identity));
+        Placement(rec, out var translation, out var rot);
+        into.Add(new ColliderShape(this, 0, new SphereShape(ScaledRadius), translation, rot));
     }
 
     internal override bool UpdateShapesInPlace(BodyRecord rec)
@@ -55,7 +57,9 @@ public sealed class SphereCollider : Collider
             return false;
         }
         sphere.Radius = ScaledRadius;
-        shape.Translation = BodyPoint(rec, _center) - rec.Com;
+        Placement(rec, out var translation, out var rot);
+        shape.Translation = translation;
+        shape.Transformation = rot;
         return true;
     }
 }

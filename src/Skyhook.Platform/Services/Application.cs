@@ -20,6 +20,9 @@ public static class Application
     /// <summary>True when no window is drawn (tests, benchmarks, headless runs).</summary>
     public static bool IsHeadless { get; set; } = true;
 
+    /// <summary>The command line's scene argument (for example the animation viewer's starting state); it outlives engines.</summary>
+    public static string? SceneArgument { get; set; }
+
     internal static void Reset() => QuitRequested = false;
 
     public static void Quit() => QuitRequested = true;

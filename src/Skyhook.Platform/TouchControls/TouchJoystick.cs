@@ -78,12 +78,18 @@ public class TouchJoystick : Component, IPointerDownHandler, IDragHandler, IPoin
 
     protected internal override void OnEnable()
     {
+        EnsureRest();
+        UiEventSystem.Ensure().AddHook(this);
+    }
+
+    // The stick's rest is where it sits when first seen: content may hand the stick over after enabling.
+    private void EnsureRest()
+    {
         if (!_restKnown && Stick != null)
         {
             _rest = Stick.AnchoredPosition;
             _restKnown = true;
         }
-        UiEventSystem.Ensure().AddHook(this);
     }
 
     protected internal override void OnDisable()
@@ -101,7 +107,8 @@ public class TouchJoystick : Component, IPointerDownHandler, IDragHandler, IPoin
         {
             return;
         }
-        var centre = Stick != null && _restKnown ? RestCentre(rt) : rt.Rect.Center;
+        EnsureRest();
+        var centre = Stick != null ? RestCentre() : rt.Rect.Center;
         var offset = canvas.ScreenToCanvas(e.Position) - centre;
         if (offset.Length() > MovementRange)
         {
@@ -113,19 +120,19 @@ public class TouchJoystick : Component, IPointerDownHandler, IDragHandler, IPoin
     }
 
     // The stick's centre at rest, in canvas units.
-    private Vector2 RestCentre(RectTransform baseRect)
+    private Vector2 RestCentre()
     {
         var stick = Stick!;
         var now = stick.AnchoredPosition;
         stick.AnchoredPosition = _rest;
         var c = stick.Rect.Center;
         stick.AnchoredPosition = now;
-        _ = baseRect;
         return c;
     }
 
     private void SetDeflection(Vector2 d)
     {
+        EnsureRest();
         if (Stick != null && _restKnown)
         {
             Stick.AnchoredPosition = _rest + d * MovementRange;

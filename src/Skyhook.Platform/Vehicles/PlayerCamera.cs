@@ -18,13 +18,13 @@ public sealed class PlayerCamera : Behaviour
     public Transform? target;
 
     /// <summary>How far behind the pivot the camera sits, in metres, with nothing in the way.</summary>
-    public float distance = 4.2f;
+    public float distance = 5.2f;
 
     /// <summary>Height of the orbit pivot above the target's feet (about the hero's shoulders).</summary>
     public float pivotHeight = 1.55f;
 
     /// <summary>Sideways offset of the view to the right of the pivot, so the aim clears the hero.</summary>
-    public float shoulderOffset = 0.55f;
+    public float shoulderOffset = 0.6f;
 
     /// <summary>Lowest and highest pitch in degrees (positive looks down on the hero).</summary>
     public float minPitch = -30f;
@@ -32,10 +32,10 @@ public sealed class PlayerCamera : Behaviour
     public float maxPitch = 65f;
 
     /// <summary>Degrees of turn per unit of "Camera X"/"Camera Y" (a pad drag publishes pixels-ish units).</summary>
-    public float touchSensitivity = 0.25f;
+    public float touchSensitivity = 0.3f;
 
     /// <summary>Degrees of turn per unit of "Mouse X"/"Mouse Y".</summary>
-    public float mouseSensitivity = 3f;
+    public float mouseSensitivity = 2f;
 
     /// <summary>Layers that block the view and pull the camera in.</summary>
     public int obstacleMask = ~0;
@@ -52,13 +52,19 @@ public sealed class PlayerCamera : Behaviour
     /// <summary>The small mark at the centre of the view; shown while this camera plays.</summary>
     public SceneObject? crosshair;
 
+    /// <summary>Seconds the pivot takes to follow the hero up and down, so jumps and kerbs do not jolt the view.</summary>
+    public float heightDamping = 0.12f;
+
     /// <summary>Current orbit angles in degrees.</summary>
     public float yaw;
 
-    public float pitch = 12f;
+    public float pitch = 15f;
 
     private float _currentDistance;
     private bool _placed;
+    private float _pivotY;
+    private float _pivotYVelocity;
+    private bool _pivotKnown;
 
     /// <summary>The distance the camera sits at now, after pulling in at walls.</summary>
     public float CurrentDistance => _currentDistance;
@@ -72,6 +78,7 @@ public sealed class PlayerCamera : Behaviour
             yaw = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
         }
         _currentDistance = distance;
+        _pivotKnown = false;
     }
 
     protected internal override void OnEnable()
@@ -144,7 +151,19 @@ public sealed class PlayerCamera : Behaviour
             return;
         }
         var rotation = MathX.Euler(pitch, yaw, 0f);
-        var pivot = target!.Position + new Vector3(0f, pivotHeight, 0f);
+        var feet = target!.Position;
+        float wantY = feet.Y + pivotHeight;
+        if (!_pivotKnown || deltaTime <= 0f || heightDamping <= 0f)
+        {
+            _pivotY = wantY;
+            _pivotYVelocity = 0f;
+            _pivotKnown = true;
+        }
+        else
+        {
+            _pivotY = MathX.SmoothDamp(_pivotY, wantY, ref _pivotYVelocity, heightDamping, deltaTime);
+        }
+        var pivot = new Vector3(feet.X, _pivotY, feet.Z);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         // The shoulder point is where the view ray starts: pivot moved sideways, itself kept out of walls.

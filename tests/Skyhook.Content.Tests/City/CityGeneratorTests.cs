@@ -36,6 +36,24 @@ public class CityGeneratorTests
         {
             sb.Append(f.Center).Append(';');
         }
+        foreach (var p in city.NavPolygons)
+        {
+            sb.Append(string.Join(',', p.Corners)).Append(p.Area).Append(';');
+        }
+        // The merged meshes too: every window's light comes from the seed.
+        long hash = 17;
+        foreach (var m in CityMeshes.Build(city))
+        {
+            foreach (var c in m.Mesh.Colors)
+            {
+                hash = hash * 31 + c.GetHashCode();
+            }
+            foreach (var v in m.Mesh.Positions)
+            {
+                hash = hash * 31 + v.GetHashCode();
+            }
+        }
+        sb.Append(hash);
         return sb.ToString();
     }
 

@@ -1,9 +1,10 @@
 using System;
 using Skyhook.Content.Flow;
-using Skyhook.Content.Scenes;
 using Skyhook.Content.Overlays;
+using Skyhook.Content.Scenes;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
 using Skyhook.Platform.UI;
 
 namespace Skyhook.Content.Tests.Flow;
@@ -30,9 +31,9 @@ internal sealed class FlowFixture : IDisposable
             GamePlayFlowContent.Build(b, links);
         }));
         new MainSceneContent().Register();
-        Prefs.DeleteAll();
-        Prefs.SetString("Mode", mode);
-        Prefs.SetInt("CurrentLevel", level);
+        Settings.DeleteAll();
+        Settings.SetString("Mode", mode);
+        Settings.SetInt("CurrentLevel", level);
         Skyhook.Platform.Scene.Scenes.Load("GamePlay");
         Host.Step();
         Host.Step();

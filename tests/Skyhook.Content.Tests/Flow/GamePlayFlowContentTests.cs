@@ -2,6 +2,7 @@ using Skyhook.Content.Flow;
 using Skyhook.Game.Controls;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
 using Skyhook.Platform.TouchControls;
 using Skyhook.Platform.UI;
 
@@ -99,7 +100,7 @@ public class GamePlayFlowContentTests
     public void A_whole_level_through_its_panels_start_pause_resume_die_retry_win_next()
     {
         using var f = new FlowFixture("Rescue", 0);
-        Prefs.SetInt("LevelOpenRescue", 4);
+        Settings.SetInt("LevelOpenRescue", 4);
         Assert.True(f.Click("StartButton"));
         Assert.True(f.Click("PauseButton"));
         Assert.Equal(0f, Time.TimeScale);
@@ -126,8 +127,8 @@ public class GamePlayFlowContentTests
         f.RunSeconds(2.1f);
         Assert.True(f.Managers.Sucesspanel!.ActiveSelf);
         Assert.True(f.Click("NextButton"));
-        Assert.Equal(1, Prefs.GetInt("CurrentLevel"));
-        Assert.Equal(5, Prefs.GetInt("LevelOpenRescue"));
+        Assert.Equal(1, Settings.GetInt("CurrentLevel"));
+        Assert.Equal(5, Settings.GetInt("LevelOpenRescue"));
         var won = f.Managers;
         f.RunSeconds(10.5f);
         Assert.NotSame(won, GameManagers.instance);

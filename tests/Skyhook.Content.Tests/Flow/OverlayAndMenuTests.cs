@@ -1,7 +1,8 @@
-using Skyhook.Content.Scenes;
 using Skyhook.Content.Overlays;
+using Skyhook.Content.Scenes;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
 using Skyhook.Platform.UI;
 
 namespace Skyhook.Content.Tests.Flow;
@@ -83,7 +84,7 @@ public class OverlayAndMenuTests
 
     private static void PlayEachMode(GameHost host)
     {
-        Prefs.DeleteAll();
+        Settings.DeleteAll();
         var menu = MainSceneContent.Build();
         host.Step();
         Assert.Equal("Fight", menu.mode);
@@ -96,8 +97,8 @@ public class OverlayAndMenuTests
             Assert.Equal(mode, menu.mode);
             Assert.Equal(level, menu.level);
             Click("PlayButton");
-            Assert.Equal(mode, Prefs.GetString("Mode"));
-            Assert.Equal(level, Prefs.GetInt("CurrentLevel"));
+            Assert.Equal(mode, Settings.GetString("Mode"));
+            Assert.Equal(level, Settings.GetInt("CurrentLevel"));
             Assert.Equal("GamePlay", loading.instance!.asyn!.SceneName);
             loading.instance.SceneObject.Destroy();
             host.Step();
@@ -109,7 +110,7 @@ public class OverlayAndMenuTests
     {
         using var host = new GameHost();
         new OverlayTemplates().Register();
-        Prefs.DeleteAll();
+        Settings.DeleteAll();
         var menu = MainSceneContent.Build();
         menu.ChooseMode("Rescue");
         menu.ChooseLevel(9);

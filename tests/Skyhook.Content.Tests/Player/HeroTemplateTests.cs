@@ -76,8 +76,8 @@ public sealed class HeroTemplateTests
     }
 
     [Theory]
-    [InlineData(false, 4.6f, 5.6f)]
-    [InlineData(true, 1.3f, 2.0f)]
+    [InlineData(false, 5.2f, 6.2f)]
+    [InlineData(true, 1.5f, 2.2f)]
     public void The_stick_runs_and_shift_walks(bool shift, float min, float max)
     {
         using var s = new Street();
@@ -124,5 +124,15 @@ public sealed class HeroTemplateTests
             Assert.False(b.isKinematic);
         }
         Assert.Null(s.Hero.GetComponent<ThirdPersonUserControl>());
+
+        // He falls in a heap about where he stood (the death throws him back a body length): no limb flung off.
+        s.Host.Run(240);
+        var hips = s.Hero.Transform.FindDeep("Hips")!;
+        var head = s.Hero.Transform.FindDeep("Head")!;
+        Assert.True(Platform.Math.MathX.IsFinite(hips.Position));
+        Assert.InRange(hips.Position.Y, 0f, 0.5f);
+        Assert.InRange(head.Position.Y, 0f, 0.5f);
+        var flat = new Vector2(hips.Position.X, hips.Position.Z);
+        Assert.True(flat.Length() < 3f, $"the body slid or flew to {hips.Position}");
     }
 }

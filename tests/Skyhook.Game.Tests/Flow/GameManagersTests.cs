@@ -1,7 +1,8 @@
 using Skyhook.Game.Flow;
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
+using Skyhook.Platform.Storage;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Game.Tests.Flow;
 
@@ -25,17 +26,17 @@ public class GameManagersTests
         ProgressKeys.TryGetMode(mode, out string openKey, out _);
         if (openBefore >= 0)
         {
-            Prefs.SetInt(openKey, openBefore);
+            Settings.SetInt(openKey, openBefore);
         }
         scene.Managers.OnSucess();
         scene.Managers.OnNext();
-        Assert.Equal(levelAfter, Prefs.GetInt("CurrentLevel"));
-        Assert.Equal(openAfter, Prefs.GetInt(openKey));
+        Assert.Equal(levelAfter, Settings.GetInt("CurrentLevel"));
+        Assert.Equal(openAfter, Settings.GetInt(openKey));
         foreach (string other in new[] { "LevelOpen", "LevelOpenRescue", "LevelOpenAnimalRescue" })
         {
             if (other != openKey)
             {
-                Assert.False(Prefs.HasKey(other));
+                Assert.False(Settings.HasKey(other));
             }
         }
     }
@@ -48,8 +49,8 @@ public class GameManagersTests
     {
         using var scene = new PlayScene(mode, 3);
         scene.Managers.OnNext();
-        Assert.Equal(3, Prefs.GetInt("CurrentLevel"));
-        Assert.False(Prefs.HasKey("LevelOpen") || Prefs.HasKey("LevelOpenRescue") || Prefs.HasKey("LevelOpenAnimalRescue"));
+        Assert.Equal(3, Settings.GetInt("CurrentLevel"));
+        Assert.False(Settings.HasKey("LevelOpen") || Settings.HasKey("LevelOpenRescue") || Settings.HasKey("LevelOpenAnimalRescue"));
         scene.RunSeconds(10.5f);
         Assert.Equal("GamePlay", Scenes.ActiveName);
     }
@@ -58,7 +59,7 @@ public class GameManagersTests
     public void Next_on_the_last_fight_level_reloads_the_gameplay_scene_at_the_first_level_after_the_bar()
     {
         using var scene = new PlayScene("Fight", 5);
-        Prefs.SetInt("LevelOpen", 6);
+        Settings.SetInt("LevelOpen", 6);
         scene.Managers.OnSucess();
         Assert.Equal(0f, Time.TimeScale);
         scene.Managers.OnNext();
@@ -69,8 +70,8 @@ public class GameManagersTests
         Assert.NotEqual("GamePlay", Scenes.ActiveName);
         scene.RunSeconds(0.5f);
         Assert.Equal("GamePlay", Scenes.ActiveName);
-        Assert.Equal(0, Prefs.GetInt("CurrentLevel"));
-        Assert.Equal(6, Prefs.GetInt("LevelOpen"));
+        Assert.Equal(0, Settings.GetInt("CurrentLevel"));
+        Assert.Equal(6, Settings.GetInt("LevelOpen"));
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Skyhook.Game.Flow;
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Game.Tests.Flow;
 

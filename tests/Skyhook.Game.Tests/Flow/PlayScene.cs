@@ -1,7 +1,8 @@
 using System;
 using Skyhook.Game.Flow;
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Game.Tests.Flow;
 
@@ -13,12 +14,12 @@ internal sealed class PlayScene : IDisposable
     public PlayScene(string mode = "Fight", int currentLevel = 0, int hudEntries = 9)
     {
         Host = new GameHost(Frame);
-        Prefs.DeleteAll();
+        Settings.DeleteAll();
         if (mode.Length > 0)
         {
-            Prefs.SetString("Mode", mode);
+            Settings.SetString("Mode", mode);
         }
-        Prefs.SetInt("CurrentLevel", currentLevel);
+        Settings.SetInt("CurrentLevel", currentLevel);
         Engine.RegisterScene(new SceneDefinition("GamePlay", 2, static b => b.Step(static () => new SceneObject("FreshGamePlay"))));
         Engine.RegisterScene(new SceneDefinition("MainScene", 1, static b => b.Step(static () => new SceneObject("FreshMainScene"))));
 

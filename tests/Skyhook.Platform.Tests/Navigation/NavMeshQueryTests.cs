@@ -265,3 +265,35 @@ public class NavMeshQueryTests
         }
     }
 }
+
+public class NavMeshBuilderTests
+{
+    [Fact]
+    public void BadPolygonsAreRefusedWithAClearMessage()
+    {
+        var b = new NavMeshBuilder();
+        var line = new[] { new System.Numerics.Vector3(0, 0, 0), new System.Numerics.Vector3(1, 0, 0), new System.Numerics.Vector3(2, 0, 0) };
+        Assert.Contains("area", Assert.Throws<System.ArgumentException>(() => b.AddPolygon(line, 0)).Message);
+        Assert.Throws<System.ArgumentException>(() => b.AddPolygon(line.AsSpan(0, 2), 0));
+        Assert.Throws<System.ArgumentOutOfRangeException>(() => b.AddRectangle(0, 0, 1, 1, 0, 32));
+        Assert.Equal(0, b.PolygonCount);
+    }
+
+    [Fact]
+    public void EitherWindingGivesTheSameMesh()
+    {
+        var cw = new NavMeshBuilder();
+        cw.AddPolygon(new[] { new System.Numerics.Vector3(0, 0, 0), new System.Numerics.Vector3(0, 0, 4), new System.Numerics.Vector3(4, 0, 4), new System.Numerics.Vector3(4, 0, 0) }, 0);
+        cw.AddRectangle(4, 0, 8, 4, 0, 3);
+        var m = cw.Build();
+        Assert.Equal(4, m.CornerCount(0));
+        int joined = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            joined += m.Neighbour(0, k) == 1 ? 1 : 0;
+        }
+        Assert.Equal(1, joined);
+        Assert.True(m.Contains(0, 2, 2));
+        Assert.False(m.Contains(0, 5, 2));
+    }
+}

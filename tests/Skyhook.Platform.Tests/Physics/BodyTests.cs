@@ -79,4 +79,48 @@ public class BodyTests
         Assert.InRange(crate.Transform.Position.Y, 0.47f, 0.51f);
         Assert.Equal(1f, crate.Transform.Position.X, 1);
     }
+
+    [Fact]
+    public void An_interpolated_body_is_drawn_between_its_steps_while_its_position_stays_exact()
+    {
+        using var host = new GameHost(1f / 60f);
+        var smooth = DynamicSphere("smooth", Vector3.Zero, 0.2f);
+        smooth.useGravity = false;
+        smooth.interpolate = true;
+        var plain = DynamicSphere("plain", new Vector3(0f, 5f, 0f), 0.2f);
+        plain.useGravity = false;
+        smooth.velocity = new Vector3(5f, 0f, 0f);
+        plain.velocity = new Vector3(5f, 0f, 0f);
+        float last = -1f;
+        float lastPlain = plain.Transform.Position.X;
+        int repeats = 0;
+        int plainRepeats = 0;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.Step();
+            float x = smooth.Transform.Position.X;
+            // Drawn one step behind, blended: it moves every frame, never jumps back, never leads the physics.
+            Assert.True(x <= smooth.position.X + 1e-4f);
+            Assert.True(x >= last - 1e-5f);
+            if (System.MathF.Abs(x - last) < 1e-6f)
+            {
+                repeats++;
+            }
+            last = x;
+            if (System.MathF.Abs(plain.Transform.Position.X - lastPlain) < 1e-6f)
+            {
+                plainRepeats++;
+            }
+            lastPlain = plain.Transform.Position.X;
+            Assert.Equal(plain.Transform.Position.X, smooth.position.X, 4);
+        }
+        Assert.True(repeats <= 1, $"{repeats} frames without motion");
+        // Without interpolation a 60 Hz frame rate shows the 50 Hz steps: some frames stand still.
+        Assert.InRange(plainRepeats, 8, 12);
+
+        // A placed body is not smeared from where it was.
+        smooth.position = new Vector3(100f, 0f, 0f);
+        host.Step();
+        Assert.True(smooth.Transform.Position.X >= 100f);
+    }
 }

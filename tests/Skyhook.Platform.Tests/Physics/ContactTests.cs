@@ -62,7 +62,7 @@ public class ContactTests
         using var host = new GameHost();
         Ground();
         StaticBox("wall", new Vector3(0f, 2f, 1f), new Vector3(20f, 4f, 1f));
-        RigidBody Character(string name, float x, float friction)
+        RigidBody Character(string name, float x, float friction, bool character = false)
         {
             var o = new SceneObject(name);
             o.Transform.Position = new Vector3(x, 0f, 0f);
@@ -74,15 +74,18 @@ public class ContactTests
             var rb = o.AddComponent<RigidBody>();
             rb.mass = 70f;
             rb.freezeRotation = true;
+            rb.characterFriction = character;
             return rb;
         }
         var slippery = Character("slippery", -5f, 0f);
         var grippy = Character("grippy", 5f, 1f);
+        // The body's character flag wins over a gripping collider.
+        var walker = Character("walker", 15f, 1f, character: true);
         host.Steps(10);
         for (int i = 0; i < 50; i++)
         {
             // Pushed into the wall and along it, as locomotion would.
-            foreach (var rb in new[] { slippery, grippy })
+            foreach (var rb in new[] { slippery, grippy, walker })
             {
                 var v = rb.velocity;
                 rb.velocity = new Vector3(3f, v.Y, 2f);
@@ -91,6 +94,7 @@ public class ContactTests
         }
         Assert.True(slippery.Transform.Position.X > -5f + 2.5f, $"slippery moved to {slippery.Transform.Position.X}");
         Assert.True(grippy.Transform.Position.X - 5f < slippery.Transform.Position.X + 5f - 0.5f);
+        Assert.Equal(slippery.Transform.Position.X + 20f, walker.Transform.Position.X, 2);
         Assert.Equal(Quaternion.Identity, slippery.Transform.Rotation);
         // The ground grips nothing either: the capsule does not tip or stop by itself.
         Assert.InRange(slippery.Transform.Position.Y, -0.05f, 0.05f);

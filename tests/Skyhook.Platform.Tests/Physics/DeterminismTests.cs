@@ -13,9 +13,10 @@ public class DeterminismTests
     private const ulong GoldenHash = 0x6047D3F77D0D600BUL;
 
     /// <summary>A canned scene: a crate stack, rolling balls, a spinning ragdoll, a moving platform, a trigger; 2,000 steps.</summary>
-    private static ulong RunCannedScene()
+    private static ulong RunCannedScene(bool multiThreaded = false)
     {
         using var host = new GameHost(Time.FixedStep, 777);
+        Skyhook.Platform.Physics.Physics.MultiThreaded = multiThreaded;
         Ground();
         StaticBox("ramp", new Vector3(6f, 0.5f, 0f), new Vector3(4f, 1f, 4f)).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
         var volume = StaticBox("volume", new Vector3(0f, 1f, 4f), new Vector3(3f, 2f, 3f));
@@ -70,5 +71,11 @@ public class DeterminismTests
         ulong second = RunCannedScene();
         Assert.Equal(first, second);
         Assert.Equal($"{GoldenHash:X16}", $"{first:X16}");
+    }
+
+    [Fact]
+    public void Stepping_on_worker_threads_gives_the_same_result()
+    {
+        Assert.Equal($"{GoldenHash:X16}", $"{RunCannedScene(multiThreaded: true):X16}");
     }
 }

@@ -183,4 +183,20 @@ public class TriggerTests
         Assert.DoesNotContain("enter ghost", log.Events);
         Assert.True(Skyhook.Platform.Physics.Physics.GetIgnoreLayerCollision(9, 0));
     }
+
+    [Fact]
+    public void A_listener_added_later_starts_hearing_and_volumes_nobody_listens_to_stay_silent()
+    {
+        using var host = new GameHost();
+        var volume = MakeVolume(Motion.Static, Vector3.Zero);
+        MakeVisitor(Motion.Kinematic, Vector3.Zero);
+        host.Steps(5);
+        var log = volume.SceneObject.AddComponent<TriggerLog>();
+        host.Steps(2);
+        // The pair is new to the tests, so it begins with an enter.
+        Assert.Equal(new[] { "enter visitor", "stay visitor" }, log.Events);
+        volume.SceneObject.RemoveComponent(log);
+        host.Steps(3);
+        Assert.Equal(2, log.Events.Count);
+    }
 }

@@ -28,8 +28,8 @@ public sealed class PlayerCameraTests
     }
 
     [Theory]
-    [InlineData(ControlMode.Touch, 2.5f)]
-    [InlineData(ControlMode.Simple, 6f)]
+    [InlineData(ControlMode.Touch, 3f)]
+    [InlineData(ControlMode.Simple, 4f)]
     [InlineData(0, 0f)]
     public void The_orbit_reads_the_pad_in_touch_mode_and_the_mouse_in_simple_mode(int mode, float expectedYaw)
     {
@@ -114,5 +114,21 @@ public sealed class PlayerCameraTests
         // The win view and the vehicle camera take over: no aim mark over them.
         cam.Enabled = false;
         Assert.False(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_view_eases_after_the_hero_up_and_down_but_keeps_up_sideways()
+    {
+        using var host = new GameHost();
+        var (cam, hero) = Build(ControlMode.Touch);
+        host.Step();
+        var before = cam.Transform.Position;
+        hero.Position += new Vector3(2f, 1f, 0f);
+        host.Step();
+        var after = cam.Transform.Position;
+        Assert.Equal(2f, after.X - before.X, 3);
+        Assert.InRange(after.Y - before.Y, 0.01f, 0.5f);
+        host.Run(90);
+        Assert.Equal(1f, cam.Transform.Position.Y - before.Y, 2);
     }
 }

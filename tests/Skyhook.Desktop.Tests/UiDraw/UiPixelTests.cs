@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyhook.Desktop.Fonts;
+using Skyhook.Desktop.Tests.Rendering;
+using Skyhook.Desktop.UiDraw;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.UI;
+using Image = Skyhook.Platform.UI.Image;
+
+namespace Skyhook.Desktop.Tests.UiDraw;
+
+/// <summary>What the interface really puts in the window: y up, fills from the left and the bottom, the pie clockwise from the top.</summary>
+[Collection("Window")]
+public sealed unsafe class UiPixelTests
+{
+    private readonly HiddenWindow _window;
+
+    public UiPixelTests(HiddenWindow window) => _window = window;
+
+    [DisplayFact]
+    public void Canvas_shapes_fills_and_text_land_where_the_layout_puts_them()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        using var fonts = new FontCache();
+        host.Engine.AddSystem(new UiRenderer(fonts));
+        GameInput.State.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var canvas = Ui.CreateCanvas("c");
+
+        Image Box(Color32 colour, ImageShape shape, float x, float y, float w, float h)
+        {
+            var img = Ui.Image("box", canvas.Transform, colour, shape);
+            img.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+            return img;
+        }
+
+        var pie = Box(new Color32(255, 0, 0), ImageShape.Circle, 100, 100, 400, 400);
+        pie.Fill = ImageFill.Radial360;
+        pie.FillAmount = 0.25f;
+        var bar = Box(new Color32(0, 255, 0), ImageShape.Rectangle, 800, 100, 400, 300);
+        bar.Fill = ImageFill.Horizontal;
+        bar.FillAmount = 0.5f;
+        var column = Box(new Color32(0, 0, 255), ImageShape.RoundedRectangle, 100, 700, 400, 400);
+        column.Fill = ImageFill.Vertical;
+        column.FillAmount = 0.5f;
+        var text = Ui.Text("t", canvas.Transform, "<b>HI</b>", 260f, Color32.White, TextAlignment.Center);
+        text.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(800, 700), new Vector2(700, 400));
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        host.Step();
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+
+        Color At(float cx, float cy)
+        {
+            var s = canvas.CanvasToScreen(new Vector2(cx, cy));
+            return Raylib.GetImageColor(img, (int)s.X, (int)(HiddenWindow.Height - s.Y));
+        }
+
+        try
+        {
+            // The pie: a quarter from twelve to three o'clock, so up-right only (canvas y is up).
+            Assert.True(At(400, 400).R > 200, "the pie covers up-right");
+            Assert.True(At(200, 400).R < 50, "nothing up-left");
+            Assert.True(At(400, 200).R < 50, "nothing down-right");
+            Assert.True(At(200, 200).R < 50, "nothing down-left");
+            // The bar fills from the left.
+            Assert.True(At(900, 250).G > 200);
+            Assert.True(At(1100, 250).G < 50);
+            // The column fills from the bottom.
+            Assert.True(At(300, 800).B > 200);
+            Assert.True(At(300, 1000).B < 50);
+            // The text puts light pixels inside its rectangle and none far outside it.
+            int lit = 0;
+            for (float x = 800; x < 1500; x += 10)
+            {
+                for (float y = 700; y < 1100; y += 10)
+                {
+                    var c = At(x, y);
+                    if (c.R > 128 && c.G > 128 && c.B > 128)
+                    {
+                        lit++;
+                    }
+                }
+            }
+            Assert.True(lit > 40, $"text lit {lit} samples");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+}
