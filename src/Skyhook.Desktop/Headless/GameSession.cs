@@ -179,7 +179,8 @@ internal sealed class GameSession : IDisposable
                 ExitCode = 1;
             }
         }
-        if (_options.Stats)
+        // The window prints its own line, with the renderer's figures beside these.
+        if (_options.Stats && _options.Headless)
         {
             _output.WriteLine(StatsLine(engine));
         }
