@@ -144,7 +144,7 @@ public static partial class CityMeshes
 
     /// <summary>A raised slab: sides in one colour, top in another.</summary>
     internal static void AddSlab(MeshBuilder m, RectXZ r, float bottom, float top, Color32 sides, Color32 surface) =>
-        m.AddBox(new Vector3(r.Center.X, (bottom + top) * 0.5f, r.Center.Y), new Vector3(r.Width, top - bottom, r.Depth), Quaternion.Identity, sides, surface);
+        OpenBox(m, new Vector3(r.Center.X, (bottom + top) * 0.5f, r.Center.Y), new Vector3(r.Width, top - bottom, r.Depth), Quaternion.Identity, sides, surface);
 
     private static void AddBlockGround(CityLayout city, CityBlock block, MeshChunks chunks)
     {
@@ -178,9 +178,9 @@ public static partial class CityMeshes
         {
             var mon = city.SquareMonument;
             var c = mon.Center;
-            m.AddBox(new Vector3(c.X, k + 0.4f, c.Y), new Vector3(mon.Width, 0.8f, mon.Depth), Quaternion.Identity, CityPalette.Stone, CityPalette.Stone.Scale(1.1f));
-            m.AddBox(new Vector3(c.X, k + 1.4f, c.Y), new Vector3(mon.Width * 0.6f, 1.2f, mon.Depth * 0.6f), Quaternion.Identity, CityPalette.Stone.Scale(0.9f), CityPalette.Stone);
-            m.AddCylinder(new Vector3(c.X, k + 2f, c.Y), 7f, 0.7f, CityPalette.Stone.Scale(1.05f), 8);
+            OpenBox(m, new Vector3(c.X, k + 0.4f, c.Y), new Vector3(mon.Width, 0.8f, mon.Depth), Quaternion.Identity, CityPalette.Stone, CityPalette.Stone.Scale(1.1f));
+            OpenBox(m, new Vector3(c.X, k + 1.4f, c.Y), new Vector3(mon.Width * 0.6f, 1.2f, mon.Depth * 0.6f), Quaternion.Identity, CityPalette.Stone.Scale(0.9f), CityPalette.Stone);
+            Pole(m, new Vector3(c.X, k + 2f, c.Y), 7f, 0.7f, CityPalette.Stone.Scale(1.05f), 8);
             m.AddSphere(new Vector3(c.X, k + 9.6f, c.Y), 1.1f, new Color32(120, 140, 120), 8, 5);
             // Paving joints in a grid, so the square reads as stone at a glance.
             for (float x = block.Lot.MinX + 6f; x < block.Lot.MaxX - 1f; x += 6f)

@@ -36,5 +36,15 @@ internal struct Frustum
         Side(_p0, center) >= -radius && Side(_p1, center) >= -radius && Side(_p2, center) >= -radius &&
         Side(_p3, center) >= -radius && Side(_p4, center) >= -radius && Side(_p5, center) >= -radius;
 
+    /// <summary>A box is outside when its corner furthest along a plane's normal is still behind that plane.</summary>
+    public readonly bool Sees(in Skyhook.Platform.Rendering.Bounds3 box) =>
+        Inside(_p0, box) && Inside(_p1, box) && Inside(_p2, box) && Inside(_p3, box) && Inside(_p4, box) && Inside(_p5, box);
+
+    private static bool Inside(Vector4 p, in Skyhook.Platform.Rendering.Bounds3 b)
+    {
+        var v = new Vector3(p.X >= 0f ? b.Max.X : b.Min.X, p.Y >= 0f ? b.Max.Y : b.Min.Y, p.Z >= 0f ? b.Max.Z : b.Min.Z);
+        return Side(p, v) >= 0f;
+    }
+
     private static float Side(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
 }

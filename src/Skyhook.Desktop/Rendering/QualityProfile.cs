@@ -8,8 +8,8 @@ internal readonly record struct QualityProfile(int ShadowMapSize, int ShadowKern
     public static QualityProfile For(int level) => level switch
     {
         // Low: no shadow pass at all and a smaller 3D image, upscaled; the software renderer's saviour.
-        0 => new QualityProfile(0, 0, 0f, 260f, 0.75f),
-        1 => new QualityProfile(2048, 1, 55f, 420f, 1f),
-        _ => new QualityProfile(2048, 2, 80f, 650f, 1f),
+        0 => new QualityProfile(0, 0, 0f, 220f, 0.75f),
+        1 => new QualityProfile(2048, 1, 55f, 320f, 1f),
+        _ => new QualityProfile(2048, 2, 80f, 600f, 1f),
     };
 }

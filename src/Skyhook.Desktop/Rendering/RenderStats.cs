@@ -5,6 +5,8 @@ internal struct RenderStats
 {
     public int DrawCalls;
     public int Triangles;
+    public int ShadowDraws;
+    public int ShadowTriangles;
     public int Instances;
     public int ChunksDrawn;
     public int ChunksTotal;

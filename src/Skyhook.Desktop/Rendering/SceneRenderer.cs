@@ -324,7 +324,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             var b = r.mesh.Bounds.Transformed(world);
             var c = b.Center;
             float radius = b.Size.Length() * 0.5f;
-            if (Vector3.Distance(c, eye) - radius > far)
+            float reach = r.drawDistance > 0f ? MathF.Min(far, r.drawDistance) : far;
+            if (Vector3.Distance(c, eye) - radius > reach)
             {
                 _stats.Culled++;
                 continue;
@@ -365,11 +366,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         var depthMat = _shading.Depth;
         foreach (var c in _chunks.Chunks)
         {
-            if (c.Casters != null && lightFrustum.Sees(c.Bounds.Center, c.Radius))
+            if (c.Casters != null && (c.DrawDistance <= 0f || Vector3.Distance(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye) <= c.DrawDistance) && lightFrustum.Sees(c.Bounds))
             {
                 Raylib.DrawMesh(c.Casters.Mesh, depthMat, Matrix4x4.Identity);
-                _stats.DrawCalls++;
-                _stats.Triangles += c.Casters.Triangles;
+                _stats.ShadowDraws++;
+                _stats.ShadowTriangles += c.Casters.Triangles;
             }
         }
         PrepareGroups(lightFrustum, casters: true, opaque: true);
@@ -389,7 +390,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         lit.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         foreach (var c in _chunks.Chunks)
         {
-            if (Vector3.Distance(c.Bounds.Center, eye) - c.Radius > far || !frustum.Sees(c.Bounds.Center, c.Radius))
+            var closest = Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max);
+            float reach = c.DrawDistance > 0f ? MathF.Min(far, c.DrawDistance) : far;
+            if (Vector3.Distance(closest, eye) > reach || !frustum.Sees(c.Bounds))
             {
                 continue;
             }
@@ -510,15 +513,15 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             int n = FillInstances(g);
             Raylib.DrawMeshInstanced(gpu.Mesh, _shading.DepthInstanced, g.Buffer, n);
-            _stats.DrawCalls++;
-            _stats.Triangles += gpu.Triangles * n;
+            _stats.ShadowDraws++;
+            _stats.ShadowTriangles += gpu.Triangles * n;
             return;
         }
         for (int i = 0; i < g.Worlds.Count; i++)
         {
             Raylib.DrawMesh(gpu.Mesh, _shading.Depth, RlMath.Rl(g.Worlds[i]));
-            _stats.DrawCalls++;
-            _stats.Triangles += gpu.Triangles;
+            _stats.ShadowDraws++;
+            _stats.ShadowTriangles += gpu.Triangles;
         }
     }
 

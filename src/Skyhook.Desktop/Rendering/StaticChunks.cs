@@ -15,18 +15,25 @@ namespace Skyhook.Desktop.Rendering;
 internal sealed class StaticChunks : IDisposable
 {
     /// <summary>Edge of a chunk's square in metres: small enough to cull, large enough to batch.</summary>
-    public const float ChunkSize = 96f;
+    public const float ChunkSize = 64f;
 
-    private readonly Dictionary<(int, int), Chunk> _chunks = new();
+    private readonly Dictionary<(int, int, int), Chunk> _chunks = new();
     private readonly List<Chunk> _list = new();
     private readonly List<Vector3> _pos = new();
     private readonly List<Vector3> _nrm = new();
     private readonly List<Color> _col = new();
 
-    public IReadOnlyList<Chunk> Chunks => _list;
+    // PERF: a List, not an interface, so the per-frame loops use its struct enumerator.
+    public List<Chunk> Chunks => _list;
 
     public int MemberCount { get; private set; }
 
+    private static int Cell(float v) => (int)MathF.Floor(v / ChunkSize);
+
+    /// <summary>
+    /// Adds a renderer to every square its bounds touch. Content often merges a whole district into one
+    /// mesh already; its triangles are shared out to the squares by where they lie, so culling still bites.
+    /// </summary>
     public void Add(MeshRenderer r)
     {
         if (r.RenderChunk != null || r.mesh == null)
@@ -34,25 +41,38 @@ internal sealed class StaticChunks : IDisposable
             return;
         }
         var b = r.mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
-        var key = ((int)MathF.Floor(b.Center.X / ChunkSize), (int)MathF.Floor(b.Center.Z / ChunkSize));
-        if (!_chunks.TryGetValue(key, out var chunk))
+        // Renderers with their own draw distance share squares only with their like, so the square can be dropped as a whole.
+        int reach = r.drawDistance > 0f ? Math.Max(1, (int)MathF.Round(r.drawDistance)) : 0;
+        var member = new List<Chunk>(1);
+        for (int x = Cell(b.Min.X); x <= Cell(b.Max.X); x++)
         {
-            chunk = new Chunk();
-            _chunks[key] = chunk;
-            _list.Add(chunk);
+            for (int z = Cell(b.Min.Z); z <= Cell(b.Max.Z); z++)
+            {
+                var key = (x, z, reach);
+                if (!_chunks.TryGetValue(key, out var chunk))
+                {
+                    chunk = new Chunk(key);
+                    _chunks[key] = chunk;
+                    _list.Add(chunk);
+                }
+                chunk.Members.Add(r);
+                chunk.Dirty = true;
+                member.Add(chunk);
+            }
         }
-        chunk.Members.Add(r);
-        chunk.Dirty = true;
-        r.RenderChunk = chunk;
+        r.RenderChunk = member;
         MemberCount++;
     }
 
     public void Remove(MeshRenderer r)
     {
-        if (r.RenderChunk is Chunk chunk)
+        if (r.RenderChunk is List<Chunk> chunks)
         {
-            chunk.Members.Remove(r);
-            chunk.Dirty = true;
+            foreach (var chunk in chunks)
+            {
+                chunk.Members.Remove(r);
+                chunk.Dirty = true;
+            }
             r.RenderChunk = null;
             MemberCount--;
         }
@@ -86,8 +106,8 @@ internal sealed class StaticChunks : IDisposable
         _pos.Clear();
         _nrm.Clear();
         _col.Clear();
-        bounds = default;
-        any = false;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var r in c.Members)
         {
             if (r.castShadows != casters || r.mesh == null || r.material == null || !r.visible)
@@ -97,27 +117,41 @@ internal sealed class StaticChunks : IDisposable
             var mesh = r.mesh;
             var mat = r.material;
             var world = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(world);
-            bounds = any ? bounds.Encapsulate(wb) : wb;
-            any = true;
             var tint = RlMath.ToVector4(mat.Color) * RlMath.ToVector4(r.tint);
             float matGlow = mat.Unlit ? 1f : MathF.Max(mat.Emission.R, MathF.Max(mat.Emission.G, mat.Emission.B)) / 255f;
-            for (int i = 0; i < mesh.Indices.Length; i++)
+            var idx = mesh.Indices;
+            for (int t = 0; t + 2 < idx.Length; t += 3)
             {
-                int k = mesh.Indices[i];
-                _pos.Add(Vector3.Transform(mesh.Positions[k], world));
-                var n = Vector3.TransformNormal(mesh.Normals[k], world);
-                _nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                var vc = mesh.Colors[k];
-                float glow = Math.Clamp(matGlow + mat.VertexEmission * vc.A / 255f, 0f, 1f);
-                _col.Add(new Color(
-                    (byte)Math.Clamp((int)(vc.R * tint.X), 0, 255),
-                    (byte)Math.Clamp((int)(vc.G * tint.Y), 0, 255),
-                    (byte)Math.Clamp((int)(vc.B * tint.Z), 0, 255),
-                    (byte)(glow * 255f)));
+                var p0 = Vector3.Transform(mesh.Positions[idx[t]], world);
+                var p1 = Vector3.Transform(mesh.Positions[idx[t + 1]], world);
+                var p2 = Vector3.Transform(mesh.Positions[idx[t + 2]], world);
+                var centre = (p0 + p1 + p2) / 3f;
+                if (Cell(centre.X) != c.Key.Item1 || Cell(centre.Z) != c.Key.Item2)
+                {
+                    continue;
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = idx[t + k];
+                    var p = k == 0 ? p0 : k == 1 ? p1 : p2;
+                    min = Vector3.Min(min, p);
+                    max = Vector3.Max(max, p);
+                    _pos.Add(p);
+                    var n = Vector3.TransformNormal(mesh.Normals[v], world);
+                    _nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                    var vc = mesh.Colors[v];
+                    float glow = Math.Clamp(matGlow + mat.VertexEmission * vc.A / 255f, 0f, 1f);
+                    _col.Add(new Color(
+                        (byte)Math.Clamp((int)(vc.R * tint.X), 0, 255),
+                        (byte)Math.Clamp((int)(vc.G * tint.Y), 0, 255),
+                        (byte)Math.Clamp((int)(vc.B * tint.Z), 0, 255),
+                        (byte)(glow * 255f)));
+                }
             }
         }
-        if (_pos.Count < 3)
+        any = _pos.Count >= 3;
+        bounds = any ? new Bounds3(min, max) : default;
+        if (!any)
         {
             return null;
         }
@@ -147,6 +181,13 @@ internal sealed class StaticChunks : IDisposable
 
     internal sealed class Chunk
     {
+        public Chunk((int, int, int) key) => Key = key;
+
+        public (int, int, int) Key { get; }
+
+        /// <summary>Metres from the camera beyond which the square is skipped (0: the quality's distance).</summary>
+        public float DrawDistance => Key.Item3;
+
         public readonly List<MeshRenderer> Members = new();
         public bool Dirty;
         public GpuMesh? Casters;

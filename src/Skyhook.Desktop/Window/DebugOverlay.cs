@@ -80,7 +80,7 @@ internal sealed class DebugOverlay : IEngineSystem
         _line.Clear().Append("objects ").Append(_engine.ObjectCount).Append("   routines ").Append(_engine.RoutineCount);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
-        _line.Clear().Append("draws ").Append(stats.DrawCalls).Append("   tris ").Append(stats.Triangles).Append("   instances ").Append(stats.Instances);
+        _line.Clear().Append("draws ").Append(stats.DrawCalls).Append("   tris ").Append(stats.Triangles).Append("   instances ").Append(stats.Instances).Append("   shadow ").Append(stats.ShadowDraws).Append("/").Append(stats.ShadowTriangles);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
         _line.Clear().Append("chunks ").Append(stats.ChunksDrawn).Append("/").Append(stats.ChunksTotal).Append("   moving ").Append(stats.DynamicDrawn).Append("   culled ").Append(stats.Culled);

@@ -90,7 +90,7 @@ internal static class WindowHost
             engine.AddSystem(new Debug.NavMeshOverlay { Visible = options.ShowNavMesh });
             var overlay = new DebugOverlay(engine, fonts, renderer);
             engine.AddSystem(overlay);
-            Loop(options, engine, renderer, input, automated);
+            Loop(options, engine, input, automated);
             endSession?.Invoke(engine);
             LastRunSummary = Summary(engine, renderer);
             engine.Shutdown();
@@ -114,7 +114,7 @@ internal static class WindowHost
         return exit;
     }
 
-    private static void Loop(LaunchOptions options, Engine engine, SceneRenderer renderer, RaylibInput input, bool automated)
+    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated)
     {
         int frames = options.Frames;
         int shotAt = options.ScreenshotFile == null ? -1 : options.ScreenshotAt ?? frames;
@@ -124,6 +124,11 @@ internal static class WindowHost
         bool cursorLocked = false;
         for (int frame = 1; frames <= 0 || frame <= frames; frame++)
         {
+            if (frame == SteadyFrom)
+            {
+                _steadyStartBytes = GC.GetAllocatedBytesForCurrentThread();
+                _steadyStartFrame = frame;
+            }
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
             {
                 break;
@@ -184,8 +189,21 @@ internal static class WindowHost
                 }
             }
             Raylib.EndDrawing();
+            _lastFrame = frame;
         }
+        _steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
     }
+
+    // Frames before this one warm up (scene build, first uploads, font loads); allocation is counted after.
+    private const int SteadyFrom = 120;
+    private static long _steadyStartBytes;
+    private static long _steadyEndBytes;
+    private static int _steadyStartFrame;
+    private static int _lastFrame;
+
+    /// <summary>Managed bytes allocated per frame on the loop thread after the warm-up, or -1 when the run was too short.</summary>
+    public static double SteadyAllocatedBytesPerFrame =>
+        _steadyStartFrame > 0 && _lastFrame > _steadyStartFrame ? (_steadyEndBytes - _steadyStartBytes) / (double)(_lastFrame - _steadyStartFrame + 1) : -1;
 
     private static int DisplayRate()
     {
@@ -207,8 +225,10 @@ internal static class WindowHost
         }
         sb.Append(" tick_ms=").Append(total.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
         sb.Append(" draws=").Append(s.DrawCalls).Append(" triangles=").Append(s.Triangles).Append(" instances=").Append(s.Instances);
+        sb.Append(" shadow_draws=").Append(s.ShadowDraws).Append(" shadow_triangles=").Append(s.ShadowTriangles);
         sb.Append(" chunks=").Append(s.ChunksDrawn).Append('/').Append(s.ChunksTotal).Append(" quality=").Append(RenderSettings.QualityLevel);
         sb.Append(" size=").Append(Raylib.GetRenderWidth()).Append('x').Append(Raylib.GetRenderHeight());
+        sb.Append(" alloc_bytes_per_frame=").Append(SteadyAllocatedBytesPerFrame.ToString("F0", System.Globalization.CultureInfo.InvariantCulture));
         return sb.ToString();
     }
 }

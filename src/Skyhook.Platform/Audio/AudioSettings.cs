@@ -1,10 +1,10 @@
-using System;
+using Skyhook.Platform.Storage;
 
 namespace Skyhook.Platform.Audio;
 
 /// <summary>
-/// The player's volume per mixer channel (music, effects, voice) and a master volume, each 0..1.
-/// They are saved in the settings store under the keys below.
+/// The player's volume per mixer channel (music, effects, voice) and a master volume, each 0..1,
+/// kept in the settings store under the keys below (absent keys mean full volume).
 /// </summary>
 public static class AudioSettings
 {
@@ -13,9 +13,11 @@ public static class AudioSettings
     public const string EffectsVolumeKey = "Audio.EffectsVolume";
     public const string VoiceVolumeKey = "Audio.VoiceVolume";
 
-    private static readonly float[] Volumes = { 1f, 1f, 1f };
-
-    public static float MasterVolume { get; set; } = 1f;
+    public static float MasterVolume
+    {
+        get => Read(MasterVolumeKey);
+        set => Settings.SetFloat(MasterVolumeKey, Sanitize(value));
+    }
 
     public static string KeyOf(AudioChannel channel) => channel switch
     {
@@ -24,19 +26,16 @@ public static class AudioSettings
         _ => EffectsVolumeKey,
     };
 
-    public static float GetVolume(AudioChannel channel) => Volumes[(int)channel];
+    public static float GetVolume(AudioChannel channel) => Read(KeyOf(channel));
 
-    /// <summary>Sets a channel's volume, clamped to 0..1 (a non-number counts as full volume).</summary>
-    public static void SetVolume(AudioChannel channel, float volume) => Volumes[(int)channel] = Sanitize(volume);
+    /// <summary>Sets and saves a channel's volume, clamped to 0..1 (a non-number counts as full volume).</summary>
+    public static void SetVolume(AudioChannel channel, float volume) => Settings.SetFloat(KeyOf(channel), Sanitize(volume));
 
     /// <summary>Master × channel: what a source on that channel is multiplied by.</summary>
-    public static float Effective(AudioChannel channel) => Sanitize(MasterVolume) * Volumes[(int)channel];
+    public static float Effective(AudioChannel channel) => Read(MasterVolumeKey) * Read(KeyOf(channel));
+
+    // A hand-edited or damaged value never makes a sound louder than full or negative.
+    private static float Read(string key) => Sanitize(Settings.GetFloat(key, 1f));
 
     internal static float Sanitize(float v) => float.IsFinite(v) ? System.Math.Clamp(v, 0f, 1f) : 1f;
-
-    internal static void ResetToDefaults()
-    {
-        MasterVolume = 1f;
-        Array.Fill(Volumes, 1f);
-    }
 }

@@ -26,8 +26,6 @@ public sealed class AudioSystem : IEngineSystem
     private int _historyCount;
     private long _serial;
 
-    static AudioSystem() => Engine.RegisterStaticReset(AudioSettings.ResetToDefaults);
-
     /// <summary>The device the desktop opened, or the silent back end. Set once at start-up.</summary>
     public static IAudioBackend Backend
     {

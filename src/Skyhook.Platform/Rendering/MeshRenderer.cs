@@ -16,6 +16,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Part of the static city: merged into chunks once and never moved.</summary>
     public bool isStatic;
 
+    /// <summary>
+    /// Beyond this many metres from the camera it is not drawn (0: as far as the quality level draws).
+    /// Fine detail (lit window grids, kerb clutter, small props) sets it so distant streets cost little.
+    /// </summary>
+    public float drawDistance;
+
     /// <summary>A tint multiplied on top of the material (per-instance colour for crowds).</summary>
     public Color32 tint = Color32.White;
 

@@ -122,5 +122,12 @@ public sealed class MatrixConventionTests
         Assert.False(f.Sees(new Vector3(0, 0, 600), 10f));
         Assert.False(f.Sees(new Vector3(80, 0, 20), 2f));
         Assert.True(f.Sees(new Vector3(80, 0, 20), 80f), "a large object reaching into view is kept");
+
+        // Boxes: a tall block beside the view is dropped although its bounding sphere would reach in.
+        var beside = new Bounds3(new Vector3(30, 0, 5), new Vector3(40, 80, 15));
+        Assert.False(f.Sees(beside));
+        Assert.True(f.Sees(new Vector3(35, 40, 10), beside.Size.Length() * 0.5f), "its sphere would have been kept");
+        Assert.True(f.Sees(new Bounds3(new Vector3(-5, -1, 30), new Vector3(5, 20, 60))));
+        Assert.True(f.Sees(new Bounds3(new Vector3(-200, -1, -10), new Vector3(200, 1, 10))), "a long box across the view is kept");
     }
 }

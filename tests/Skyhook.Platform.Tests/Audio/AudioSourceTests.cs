@@ -123,8 +123,14 @@ public sealed class AudioSourceTests : System.IDisposable
         Assert.Equal(0.5f, _device.Last(2).Volume, 4);
         Assert.Equal(0f, _device.Last(2).Pan);
 
+        Assert.Equal(0.5f, Skyhook.Platform.Storage.Settings.GetFloat(AudioSettings.EffectsVolumeKey), 4);
         AudioSettings.SetVolume(AudioChannel.Effects, float.NaN);
         Assert.Equal(1f, AudioSettings.GetVolume(AudioChannel.Effects));
+        Skyhook.Platform.Storage.Settings.SetFloat(AudioSettings.MusicVolumeKey, 7f);
+        Assert.Equal(1f, AudioSettings.GetVolume(AudioChannel.Music));
+        AudioSettings.MasterVolume = 0.25f;
+        host.Step();
+        Assert.Equal(0.25f, _device.Last(2).Volume, 4);
     }
 
     [Fact]
