@@ -31,7 +31,7 @@ public sealed class PlayerCamera : Behaviour
 
     public float maxPitch = 65f;
 
-    /// <summary>Degrees of turn per unit of "Camera X"/"Camera Y" (a pad drag publishes pixels-ish units).</summary>
+    /// <summary>Degrees of turn per unit of "Camera X"/"Camera Y" on a 1080-line screen.</summary>
     public float touchSensitivity = 0.3f;
 
     /// <summary>Degrees of turn per unit of "Mouse X"/"Mouse Y".</summary>
@@ -120,8 +120,11 @@ public sealed class PlayerCamera : Behaviour
         int mode = ControlSettings.Mode;
         if (mode == ControlMode.Touch)
         {
-            dx = ControlSettings.ReadTouchAxis("Camera X") * touchSensitivity;
-            dy = ControlSettings.ReadTouchAxis("Camera Y") * touchSensitivity;
+            // The pad publishes pixels; scaled to a 1080-line screen, the same swipe across the same
+            // share of the screen turns the view alike in any window.
+            float perPixel = touchSensitivity * 1080f / MathF.Max(1f, GameInput.ScreenSize.Y);
+            dx = ControlSettings.ReadTouchAxis("Camera X") * perPixel;
+            dy = ControlSettings.ReadTouchAxis("Camera Y") * perPixel;
         }
         else if (mode == ControlMode.Simple)
         {

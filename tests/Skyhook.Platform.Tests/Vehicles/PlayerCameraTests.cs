@@ -131,4 +131,17 @@ public sealed class PlayerCameraTests
         host.Run(90);
         Assert.Equal(1f, cam.Transform.Position.Y - before.Y, 2);
     }
+
+    [Theory]
+    [InlineData(1080f, 3f)]
+    [InlineData(720f, 4.5f)]
+    public void A_pad_swipe_turns_the_view_by_the_same_share_of_the_screen_in_any_window(float height, float expectedYaw)
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Touch);
+        Platform.Input.GameInput.State.ScreenSize = new Vector2(height * 16f / 9f, height);
+        ControlSettings.TouchAxisReader = static name => name == "Camera X" ? 10f : 0f;
+        host.Step();
+        Assert.Equal(expectedYaw, cam.yaw, 3);
+    }
 }
