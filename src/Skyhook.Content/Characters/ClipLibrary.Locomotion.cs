@@ -96,7 +96,7 @@ public sealed partial class ClipLibrary
         });
         Cycle("Crouch Walk", 1.2f, new Vector3(0f, 0f, CrouchSpeed), 0f, ph => GaitPose(CrouchGait, ph, 0f, CrouchBase()));
 
-        // Airborne: which leg leads follows "JumpLeg" (right leg forward for +1, the mirror for −1).
+        // Airborne poses with the right leg leading ("R") and their mirrors ("L"); "JumpLeg" picks between them.
         var rise = P().LegR(-62f, 95f, -20f).LegL(-18f, 45f, -10f).ArmL(-140f, 25f, 20f).ArmR(-150f, 20f, 15f).Spine(-4f).Head(-8f);
         var apex = P().LegR(-42f, 72f, -15f).LegL(-8f, 32f, -5f).ArmL(-95f, 60f, 20f).ArmR(-100f, 55f, 20f).Spine(2f);
         var fall = P().LegR(-28f, 42f, -10f).LegL(8f, 22f, 5f).ArmL(-125f, 70f, 25f).ArmR(-120f, 72f, 25f).Spine(6f).Head(14f);

@@ -128,7 +128,8 @@ public static partial class HumanoidGraphs
             .Add(0f, TurnTree("Idle Turns", clips, "Idle Turn Left", "Idle", "Idle Turn Right"))
             .Add(0.5f, TurnTree("Walk Turns", clips, "Walk Turn Left", "Walk", "Walk Turn Right"))
             .Add(1f, TurnTree("Run Turns", clips, "Run Turn Left", "Run", "Run Turn Right"));
-        var legs = new System.Func<string, BlendTree>(stem => new BlendTree(stem + " Legs", "JumpLeg").Add(-1f, clips[stem + " L"]).Add(1f, clips[stem + " R"]));
+        // "JumpLeg" is +1 in the first half of the run cycle, where the left leg swings forward: that leg leads in the air.
+        var legs = new System.Func<string, BlendTree>(stem => new BlendTree(stem + " Legs", "JumpLeg").Add(-1f, clips[stem + " R"]).Add(1f, clips[stem + " L"]));
         var airborne = new BlendTree("Airborne", "Jump")
             .Add(-9f, new BlendTree("Falling", "Height").Add(0.6f, legs("Land Ready")).Add(2.5f, legs("Fall")))
             .Add(0f, legs("Jump Apex"))

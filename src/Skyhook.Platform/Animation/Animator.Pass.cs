@@ -18,7 +18,11 @@ public sealed partial class Animator
     private bool _targetsResolved;
 
     /// <summary>Advances and poses now by <paramref name="deltaTime"/> (the pass calls it; tools may drive a controller by hand).</summary>
-    public void Evaluate(float deltaTime) => Evaluate(deltaTime, Engine.Current);
+    public void Evaluate(float deltaTime)
+    {
+        PoseThisPass = true;
+        Evaluate(deltaTime, Engine.Current);
+    }
 
     internal void Evaluate(float dt, Engine? engine)
     {
@@ -43,8 +47,12 @@ public sealed partial class Animator
                 CheckTransitions(l);
             }
         }
-        Pose();
-        Write();
+        if (PoseThisPass)
+        {
+            Pose();
+            Write();
+            PosedCount++;
+        }
         RootMotion(dt, engine);
     }
 

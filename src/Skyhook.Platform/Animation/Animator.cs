@@ -43,6 +43,14 @@ public sealed partial class Animator : Component
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
 
+    /// <summary>Posed every pass however far from the camera (the hero, cutscene actors).</summary>
+    public bool AlwaysPose { get; set; }
+
+    /// <summary>Passes that wrote a pose to the transforms (tests, tools).</summary>
+    public int PosedCount { get; private set; }
+
+    internal bool PoseThisPass = true;
+
     /// <summary>This pass's root displacement in world space (the blend-weighted sum of the playing clips' tracks).</summary>
     public Vector3 DeltaPosition { get; private set; }
 

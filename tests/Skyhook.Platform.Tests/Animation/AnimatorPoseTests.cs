@@ -233,4 +233,33 @@ public class AnimatorPoseTests
         long after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
     }
+
+    [Fact]
+    public void Far_characters_are_posed_less_often_but_their_states_and_times_stay_exact()
+    {
+        using var host = new GameHost(0.1f);
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Skyhook.Platform.Rendering.Camera>();
+        var near = AnimFixture.Figure(out var nearArm, out _).AddComponent<Animator>();
+        var farRoot = AnimFixture.Figure(out var farArm, out _);
+        farRoot.Transform.Position = new Vector3(0f, 0f, 200f);
+        var far = farRoot.AddComponent<Animator>();
+        var g = new AnimatorGraph("lod");
+        g.AddLayer("Base").AddState("Wave", AnimFixture.Sweep("w", 1f, true, 90f, 0f, new Vector3(0f, 0f, 1f)));
+        near.Graph = g;
+        far.Graph = g;
+        far.ApplyRootMotion = false;
+        var system = AnimationSystem.For(host.Engine);
+        system.FarPoseInterval = 3;
+        host.Run(9);
+        Assert.Equal(9, near.PosedCount);
+        Assert.Equal(3, far.PosedCount);
+        Assert.Equal(near.GetCurrentAnimatorStateInfo(0).NormalizedTime, far.GetCurrentAnimatorStateInfo(0).NormalizedTime);
+        Assert.Equal(0.1f, far.DeltaPosition.Z, 4);
+        // Brought close, it is posed every pass again, and the pose matches its time.
+        farRoot.Transform.Position = new Vector3(0f, 0f, 5f);
+        host.Step();
+        Assert.Equal(4, far.PosedCount);
+        Assert.Equal(AnimFixture.Pitch(nearArm), AnimFixture.Pitch(farArm), 0.01f);
+    }
 }
