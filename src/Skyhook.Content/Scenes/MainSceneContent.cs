@@ -20,7 +20,7 @@ public sealed class MainSceneContent : IContentModule
     /// <summary>Builds the menu into the scene being made.</summary>
     public static MainSceneQuickStart Build()
     {
-        new SceneObject("GlobalManager").AddComponent<GlobalManager>();
+        var overlays = new SceneObject("GlobalManager").AddComponent<GlobalManager>();
         var canvas = PanelStyle.Canvas("MenuUI", 0);
         PanelStyle.Cover(canvas.Transform, "Backdrop").SetActive(true);
         var menu = canvas.AddComponent<MainSceneQuickStart>();
@@ -55,6 +55,12 @@ public sealed class MainSceneContent : IContentModule
 
         var summary = PanelStyle.Label(root, "Summary", "", PanelStyle.BodySize, new Vector2(0f, -290f), new Vector2(1200f, 60f), PanelStyle.TextMain);
         PanelStyle.Button(root, "PlayButton", "PLAY", new Vector2(0f, -400f), new Vector2(520f, 120f), primary: true, menu.Play);
+        PanelStyle.Button(root, "QuitButton", "Quit", new Vector2(820f, 460f), new Vector2(200f, 80f), primary: false, () =>
+        {
+            // The menu's own manager may be a stand-in when an earlier scene brought one along.
+            var manager = GlobalManager.instance.Exists() ? GlobalManager.instance : overlays;
+            manager.instantiateQuitPanel();
+        });
 
         void Refresh()
         {
