@@ -42,14 +42,14 @@ public sealed class MainSceneContent : IContentModule
             modeButtons[i] = PanelStyle.ChoiceButton(root, "Mode" + m, ModeLabels[i], new Vector2((i - 1) * 420f, 160f), new Vector2(380f, 100f), () => menu.ChooseMode(m));
         }
 
-        var card = PanelStyle.Anchored(root, "LevelCard", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), new Vector2(1240f, 340f), PanelStyle.Surface);
-        PanelStyle.Label(card.Transform, "LevelHeading", "LEVEL", PanelStyle.SmallSize, new Vector2(0f, 132f), new Vector2(1100f, 40f), PanelStyle.TextMuted);
+        var card = PanelStyle.Anchored(root, "LevelCard", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(1240f, 320f), PanelStyle.Surface);
+        PanelStyle.Label(card.Transform, "LevelHeading", "LEVEL", PanelStyle.SmallSize, new Vector2(0f, 125f), new Vector2(1100f, 40f), PanelStyle.TextMuted);
         var levelButtons = new PanelStyle.Choice[ProgressKeys.RescueLevels];
         for (int i = 0; i < levelButtons.Length; i++)
         {
             int index = i;
             float x = ((i % 5) - 2) * 220f;
-            float y = i < 5 ? 40f : -90f;
+            float y = i < 5 ? 35f : -85f;
             levelButtons[i] = PanelStyle.ChoiceButton(card.Transform, "Level" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(x, y), new Vector2(180f, 96f), () => menu.ChooseLevel(index));
         }
 
