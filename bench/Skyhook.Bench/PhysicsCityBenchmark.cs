@@ -67,40 +67,20 @@ internal sealed class PhysicsCityBenchmark : IBenchmark
             bodies.Add(rb);
         }
 
-        var times = new double[MeasuredSteps];
-        long allocated = 0;
-        int awake = 0;
-        int allocSteps = 0;
-        for (int step = 0; step < WarmupSteps + MeasuredSteps; step++)
+        // Warm up: the drop, the first collisions, the pools growing to their working size.
+        for (int step = 0; step < WarmupSteps; step++)
         {
-            float t = step * Time.FixedStep;
-            for (int i = 0; i < cars.Count; i++)
-            {
-                // Each car drives a circle of 8 m at 10 m/s.
-                float a = t * 1.25f + i;
-                var v = cars[i].velocity;
-                cars[i].velocity = new Vector3(MathF.Cos(a) * 10f, v.Y, -MathF.Sin(a) * 10f);
-            }
-            if (step % 100 == 0)
-            {
-                // Keep the heap out of the measured steps' figure.
-                GC.Collect();
-            }
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
+            DriveCars(cars, step);
             host.Step(Time.FixedStep);
-            long t1 = Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (step >= WarmupSteps)
-            {
-                times[step - WarmupSteps] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-                allocated += a1 - a0;
-                if (a1 != a0)
-                {
-                    allocSteps++;
-                }
-            }
         }
+
+        // The busy street: every body kept awake (a brawl, a pile-up), the figure the step must meet.
+        // A first round grows the contact pools to the size this traffic needs.
+        Measure(host, cars, bodies, WarmupSteps, keepAwake: true);
+        var (mean, p99, alloc, allocSteps) = Measure(host, cars, bodies, WarmupSteps + MeasuredSteps, keepAwake: true);
+        // Then as the scene really runs: ragdolls and crates that came to rest go to sleep.
+        var (settledMean, settledP99, settledAlloc, _) = Measure(host, cars, bodies, WarmupSteps + 2 * MeasuredSteps, keepAwake: false);
+        int awake = 0;
         foreach (var b in bodies)
         {
             if (!b.IsSleeping)
@@ -108,40 +88,6 @@ internal sealed class PhysicsCityBenchmark : IBenchmark
                 awake++;
             }
         }
-
-        // The worst case: every body kept awake, as in a brawl in a crowded street.
-        var awakeTimes = new double[300];
-        long awakeAllocated = 0;
-        for (int step = 0; step < awakeTimes.Length; step++)
-        {
-            foreach (var b in bodies)
-            {
-                b.WakeUp();
-            }
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step(Time.FixedStep);
-            long t1 = Stopwatch.GetTimestamp();
-            awakeAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-            awakeTimes[step] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-        }
-        double awakeMean = 0;
-        foreach (var x in awakeTimes)
-        {
-            awakeMean += x;
-        }
-        awakeMean /= awakeTimes.Length;
-        Array.Sort(awakeTimes);
-
-        double mean = 0;
-        foreach (var x in times)
-        {
-            mean += x;
-        }
-        mean /= times.Length;
-        var sorted = (double[])times.Clone();
-        Array.Sort(sorted);
-        double p99 = sorted[(int)(sorted.Length * 0.99) - 1];
 
         // Queries from street level across the blocks.
         const int n = 2000;
@@ -185,11 +131,60 @@ internal sealed class PhysicsCityBenchmark : IBenchmark
         double us(long a, long b) => (b - a) * 1e6 / Stopwatch.Frequency / n;
 
         var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"step_mean_ms={mean:F3} step_p99_ms={p99:F3} alloc_bytes_per_step={(double)allocated / MeasuredSteps:F1} " +
+        return string.Create(c, $"step_mean_ms={mean:F3} step_p99_ms={p99:F3} alloc_bytes_per_step={alloc:F1} allocating_steps={allocSteps}/{MeasuredSteps} " +
             $"queries_us=ray:{us(q0, q1):F1},overlap:{us(q1, q2):F1},sweep:{us(q2, q3):F1} query_alloc_bytes={qa1 - qa0} " +
-            $"all_awake_step_mean_ms={awakeMean:F3} all_awake_step_p99_ms={awakeTimes[(int)(awakeTimes.Length * 0.99) - 1]:F3} all_awake_alloc_bytes_per_step={(double)awakeAllocated / awakeTimes.Length:F1} " +
-            $"allocating_steps={allocSteps}/{MeasuredSteps} " +
-            $"bodies={bodies.Count} awake_at_end={awake} static_boxes={city.Count} ray_hits={hits} overlaps={overlaps}");
+            $"settled_step_mean_ms={settledMean:F3} settled_step_p99_ms={settledP99:F3} settled_alloc_bytes_per_step={settledAlloc:F1} " +
+            $"bodies={bodies.Count} settled_awake={awake} static_boxes={city.Count} ray_hits={hits} overlaps={overlaps}");
+    }
+
+    private static void DriveCars(List<RigidBody> cars, int step)
+    {
+        float t = step * Time.FixedStep;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            // Each car drives a circle of 8 m at 10 m/s.
+            float a = t * 1.25f + i;
+            var v = cars[i].velocity;
+            cars[i].velocity = new Vector3(MathF.Cos(a) * 10f, v.Y, -MathF.Sin(a) * 10f);
+        }
+    }
+
+    private static (double Mean, double P99, double AllocPerStep, int AllocSteps) Measure(GameHost host, List<RigidBody> cars, List<RigidBody> bodies, int firstStep, bool keepAwake)
+    {
+        var times = new double[MeasuredSteps];
+        long allocated = 0;
+        int allocSteps = 0;
+        GC.Collect();
+        for (int i = 0; i < MeasuredSteps; i++)
+        {
+            DriveCars(cars, firstStep + i);
+            if (keepAwake)
+            {
+                foreach (var b in bodies)
+                {
+                    b.WakeUp();
+                }
+            }
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(Time.FixedStep);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            allocated += a1 - a0;
+            if (a1 != a0)
+            {
+                allocSteps++;
+            }
+        }
+        double mean = 0;
+        foreach (var x in times)
+        {
+            mean += x;
+        }
+        mean /= times.Length;
+        Array.Sort(times);
+        return (mean, times[(int)(times.Length * 0.99) - 1], (double)allocated / MeasuredSteps, allocSteps);
     }
 
     /// <summary>Torso, head, upper and lower arms and legs: ten parts joined like a person, dropped with a spin.</summary>

@@ -72,7 +72,7 @@ internal static class HudControls
     /// <summary>A button that publishes a named virtual button and also drags the camera pad.</summary>
     public static SimpleButtonModified ActionButton(Transform parent, string name, string buttonName, string label, string key, Vector2 fromBottomRight, float diameter, TouchPadModified pad)
     {
-        var img = DiscImage(parent, name, fromBottomRight, diameter, label);
+        var img = DiscImage(parent, name, fromBottomRight, diameter, label, inner: buttonName == "Fire");
         var button = img.SceneObject.AddComponent<SimpleButtonModified>();
         button.ButtonName = buttonName;
         button.AssociatedTouchPad = pad;
@@ -81,6 +81,12 @@ internal static class HudControls
         if (buttonName == "Fire")
         {
             shortcut.MouseButton = 0;
+        }
+        // The shortcut badge joins the face, so a face hidden by the rescue modes takes its badge along.
+        var badge = img.Transform.Find("Shortcut");
+        if (badge != null)
+        {
+            badge.SetParent(img.Transform.GetChild(0), false);
         }
         img.SceneObject.SetActive(true);
         return button;
@@ -95,15 +101,26 @@ internal static class HudControls
         s.Label = keyName == "Escape" ? "Esc" : keyName;
     }
 
-    private static Image DiscImage(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label)
+    private static Image DiscImage(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label, bool inner = false)
     {
         var img = UiKit.Image(name, parent, Disc, ImageShape.Circle);
         img.SceneObject.SetActive(false);
         img.OutlineColor = Rim;
         img.OutlineWidth = 3f;
         img.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), fromBottomRight, new Vector2(diameter, diameter));
-        // The label is the entry's first child: the rescue modes hide it with the disc's image.
-        var text = UiKit.Text("Icon", img.Transform, label, diameter >= 160f ? PanelStyle.BodySize : PanelStyle.SmallSize - 4f, PanelStyle.TextMain, TextAlignment.Center);
+        // The face is the entry's first child: the rescue modes hide it along with the disc's image.
+        var face = UiKit.Element("Face", img.Transform);
+        face.Fill();
+        if (inner)
+        {
+            // A main button keeps an inner disc of its own, so it still reads as a button without the outer one.
+            var core = UiKit.Image("Core", face.Transform, Disc, ImageShape.Circle);
+            core.RaycastTarget = false;
+            core.OutlineColor = Rim;
+            core.OutlineWidth = 2f;
+            core.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.72f, diameter * 0.72f));
+        }
+        var text = UiKit.Text("Icon", face.Transform, label, diameter >= 160f ? PanelStyle.BodySize : PanelStyle.SmallSize - 4f, PanelStyle.TextMain, TextAlignment.Center);
         text.Bold = true;
         text.RectTransform.Fill();
         return img;

@@ -137,6 +137,46 @@ public class CityNavigationTests
         }
     }
 
+    [Fact]
+    public void APointDrawnInTheMeshBoxIsFoundOnThePavementsOnlyWhenOneIsNearEnough()
+    {
+        using var host = new GameHost();
+        var city = Start(host);
+        // The wandering pedestrians' way: a box around every vertex of the triangulation, a point drawn in
+        // it, and the nearest "Ped" point within a hundredth of the box's diagonal.
+        var tri = NavMesh.CalculateTriangulation();
+        var min = new Vector3(float.PositiveInfinity);
+        var max = -min;
+        foreach (var v in tri.Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        float reach = Vector3.Distance(min, max) / 100f;
+        Assert.InRange(reach, 5f, 15f);
+        int found = 0, missed = 0;
+        GameRandom.Seed(3);
+        for (int i = 0; i < 400; i++)
+        {
+            var p = new Vector3(GameRandom.Range(min.X, max.X), GameRandom.Range(min.Y, max.Y), GameRandom.Range(min.Z, max.Z));
+            if (NavMesh.SamplePosition(p, out var hit, reach, Ped))
+            {
+                found++;
+                Assert.True(hit.Distance <= reach);
+                Assert.Equal(Ped, hit.Mask);
+                Assert.Null(city.BuildingAt(hit.Position.X, hit.Position.Z));
+            }
+            else
+            {
+                missed++;
+            }
+        }
+        Assert.True(found > 100 && missed > 20, $"found {found}, missed {missed}");
+        // The middle of a building block is far from every pavement: nothing there.
+        var lot = city.Blocks.Find(b => b.Kind == BlockKind.Buildings && !city.Alleys.Exists(a => b.Rect.Contains(a.Center.X, a.Center.Y)))!.Lot;
+        Assert.False(NavMesh.SamplePosition(lot.CenterAt(0.15f), out _, reach, Ped));
+    }
+
     private static IEnumerable<Vector3> Walk(Vector3[] corners)
     {
         for (int i = 1; i < corners.Length; i++)

@@ -62,7 +62,10 @@ public class GamePlayFlowContentTests
         {
             Assert.False(hud[i].GetComponent<Image>()!.Enabled);
             Assert.False(hud[i].Transform.GetChild(0).SceneObject.ActiveSelf);
+            // Nothing of a blanked button is left floating: its shortcut badge went with its face.
+            Assert.False(hud[i].Transform.FindDeep("Shortcut")!.SceneObject.ActiveInHierarchy);
         }
+        Assert.True(hud[3].Transform.FindDeep("Shortcut")!.SceneObject.ActiveInHierarchy);
         Assert.True(hud[4].GetComponent<Image>()!.Enabled);
     }
 

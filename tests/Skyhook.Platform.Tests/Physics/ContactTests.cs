@@ -100,8 +100,10 @@ public class ContactTests
         Assert.InRange(slippery.Transform.Position.Y, -0.05f, 0.05f);
     }
 
-    [Fact]
-    public void A_small_fast_crate_with_continuous_collision_does_not_pass_a_thin_wall()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the same throw without it, to show the wall is thin enough to matter
+    public void A_small_fast_crate_with_continuous_collision_does_not_pass_a_thin_wall(bool continuous)
     {
         using var host = new GameHost();
         StaticBox("wall", new Vector3(0f, 0f, 0f), new Vector3(40f, 4f, 0.2f));
@@ -112,7 +114,7 @@ public class ContactTests
             // Start offsets spread over one step of travel, so the wall falls between steps in every phase.
             var crate = DynamicBox("crate" + i, new Vector3(-15f + 1.5f * i, 0f, -3f - 0.03f * i), new Vector3(0.3f, 0.3f, 0.3f), mass: 5f);
             crate.useGravity = false;
-            crate.continuousCollision = true;
+            crate.continuousCollision = continuous;
             crate.velocity = new Vector3(0f, 0f, 30f);
             crates.Add(crate);
         }
@@ -124,7 +126,14 @@ public class ContactTests
                 tunnelled++;
             }
         }
-        Assert.Equal(0, tunnelled);
+        if (continuous)
+        {
+            Assert.Equal(0, tunnelled);
+        }
+        else
+        {
+            Assert.True(tunnelled >= 5, $"{tunnelled} of 20 passed through");
+        }
     }
 
     [Fact]
