@@ -58,6 +58,20 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>Every registered scene, by build index.</summary>
+    public static IReadOnlyList<SceneDefinition> SceneDefinitions
+    {
+        get
+        {
+            lock (DefinitionsByName)
+            {
+                var list = new List<SceneDefinition>(DefinitionsByIndex.Values);
+                list.Sort(static (a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
+                return list;
+            }
+        }
+    }
+
     /// <summary>Switches scene at the end of this frame.</summary>
     public void LoadScene(string name) => BeginLoad(GetSceneDefinition(name), name, true);
 

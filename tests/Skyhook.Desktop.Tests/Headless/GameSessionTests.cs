@@ -1,0 +1,105 @@
+using System.IO;
+using System.Text.Json;
+using Skyhook.Desktop.CommandLine;
+using Skyhook.Desktop.Headless;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
+
+namespace Skyhook.Desktop.Tests.Headless;
+
+[Collection("Engine")]
+public sealed class GameSessionTests : System.IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-session-" + System.Guid.NewGuid().ToString("N"));
+
+    public GameSessionTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private LaunchOptions Headless(int frames, string? input = null) => new()
+    {
+        Headless = true,
+        Scene = "HeadlessCheck",
+        Frames = frames,
+        Seed = 99,
+        SettingsFile = Path.Combine(_dir, "settings.dat"),
+        DumpFile = Path.Combine(_dir, "dump.json"),
+        InputFile = input,
+        Stats = true,
+    };
+
+    [Fact]
+    public void A_headless_run_plays_the_frames_and_writes_a_dump_that_parses()
+    {
+        var output = new StringWriter();
+        using (var session = GameSession.Create(Headless(300), output, new StringWriter(), out int code, Path.Combine(_dir, "skyhook.log")))
+        {
+            Assert.NotNull(session);
+            Assert.Equal(0, session!.RunHeadless());
+        }
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
+        var d = doc.RootElement;
+        Assert.Equal(300, d.GetProperty("time").GetProperty("frameCount").GetInt32());
+        Assert.Equal("HeadlessCheck", d.GetProperty("activeScene").GetProperty("name").GetString());
+        Assert.Equal(Path.Combine(_dir, "settings.dat"), d.GetProperty("settings").GetProperty("file").GetString());
+        bool sawSpinner = false;
+        foreach (var o in d.GetProperty("objects").EnumerateArray())
+        {
+            if (o.GetProperty("path").GetString() == "Turntable")
+            {
+                sawSpinner = true;
+                var fields = o.GetProperty("components")[0].GetProperty("fields");
+                // The scene opens at the end of the first frame, so it sees every frame after it.
+                Assert.Equal(299, fields.GetProperty("frames").GetInt32());
+            }
+        }
+        Assert.True(sawSpinner);
+        Assert.StartsWith("timings: frames=300 ", output.ToString());
+        Assert.Contains("Starting 'HeadlessCheck' with seed 99", File.ReadAllText(Path.Combine(_dir, "skyhook.log")));
+    }
+
+    [Fact]
+    public void A_replay_drives_the_run_and_the_settings_it_writes_reach_the_file()
+    {
+        string replay = Path.Combine(_dir, "walk.replay");
+        File.WriteAllLines(replay, ["0.5 key down W", "1.0 key up W"]);
+        var options = Headless(90, replay);
+        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
+        {
+            var engine = session!.Start();
+            int framesHeld = 0;
+            for (int i = 0; i < options.Frames; i++)
+            {
+                engine.Tick(GameSession.HeadlessFrameTime);
+                if (Platform.Input.GameInput.GetKey(Platform.Input.Key.W))
+                {
+                    framesHeld++;
+                    Settings.SetInt("HeldFrames", framesHeld);
+                }
+            }
+            session.End(engine);
+            engine.Shutdown();
+            Assert.InRange(framesHeld, 29, 31);
+        }
+        using var store = SettingsStore.Open(options.SettingsFile!);
+        Assert.InRange(store.GetInt("HeldFrames"), 29, 31);
+    }
+
+    [Theory]
+    [InlineData("NoSuchScene", null, "there is no scene named 'NoSuchScene'")]
+    [InlineData("HeadlessCheck", "1 key sideways W", "walk.replay:1: 'sideways' is not down, up or tap")]
+    public void A_bad_scene_or_replay_stops_before_anything_runs(string scene, string? replayLine, string message)
+    {
+        string? replay = null;
+        if (replayLine != null)
+        {
+            replay = Path.Combine(_dir, "walk.replay");
+            File.WriteAllText(replay, replayLine);
+        }
+        var err = new StringWriter();
+        var session = GameSession.Create(Headless(10, replay) with { Scene = scene }, new StringWriter(), err, out int code, Path.Combine(_dir, "skyhook.log"));
+        Assert.Null(session);
+        Assert.Equal(LaunchCommandLine.BadUsage, code);
+        Assert.Contains(message, err.ToString());
+    }
+}
