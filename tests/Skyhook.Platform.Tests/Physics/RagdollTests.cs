@@ -107,4 +107,40 @@ public class RagdollTests
             Assert.True(b.velocity.Length() < 1e-3f, $"{b.Name} {b.velocity}");
         }
     }
+
+    [Fact]
+    public void A_ragdoll_pushed_down_a_flight_of_stairs_tumbles_and_rests_on_them()
+    {
+        using var host = new GameHost();
+        // Twelve steps of 0.18 m rise and 0.3 m tread going down toward +Z, then a landing.
+        var stairs = new SceneObject("stairs").AddComponent<StaticBoxSet>();
+        for (int i = 0; i < 12; i++)
+        {
+            float top = 2.16f - 0.18f * i;
+            stairs.AddBox(new Vector3(0f, top / 2f, 0.3f * i + 0.15f), new Vector3(3f, top, 0.3f));
+        }
+        stairs.AddBox(new Vector3(0f, -0.5f, 8f), new Vector3(10f, 1f, 9f));
+        var rig = new TestRagdoll(new Vector3(0f, 2.18f, 0.2f));
+        host.Steps(1);
+        foreach (var b in rig.Bodies)
+        {
+            b.velocity = new Vector3(0f, 0f, 2.5f);
+        }
+        float peak = 0f;
+        for (int i = 0; i < 600; i++)
+        {
+            host.Steps(1);
+            peak = System.MathF.Max(peak, rig.MaxGap());
+            foreach (var b in rig.Bodies)
+            {
+                var p = b.worldCenterOfMass;
+                Assert.True(float.IsFinite(p.X + p.Y + p.Z), $"NaN in {b.Name}");
+                Assert.True(p.Y > -0.1f, $"{b.Name} went through at {p}");
+            }
+        }
+        Assert.True(rig.Ragdoll.IsAtRest, "still moving after 12 s");
+        Assert.True(peak < 0.05f, $"peak gap {peak}");
+        // It went down: the pelvis ends below where it started, on the stairs or past them.
+        Assert.True(rig.Root.Transform.Position.Y < 2.5f && rig.Root.Transform.Position.Z > 1f, $"pelvis at {rig.Root.Transform.Position}");
+    }
 }
