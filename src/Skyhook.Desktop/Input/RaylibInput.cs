@@ -44,6 +44,12 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
+    /// <summary>The window library's key behind a game key (Null when it has none).</summary>
+    internal KeyboardKey Map(Key key) => (uint)key < (uint)_map.Length ? _map[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The game key behind a window library key code (None when the game does not know it).</summary>
+    internal Key Reverse(int code) => code > 0 && code < _reverse.Length ? _reverse[code] : Key.None;
+
     /// <summary>The next mouse delta is a jump (cursor locked or unlocked, window refocused) and is dropped.</summary>
     public void DiscardNextMouseDelta() => _skipDeltaFrames = 1;
 

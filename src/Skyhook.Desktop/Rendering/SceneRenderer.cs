@@ -154,7 +154,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     {
         _stats.Clear();
         _chunks.RebuildDirty();
-        _stats.ChunksTotal = _chunks.Chunks.Count;
+        _stats.ChunksTotal = _chunks.BuiltCount;
         int screenW = Math.Max(1, Raylib.GetRenderWidth());
         int screenH = Math.Max(1, Raylib.GetRenderHeight());
         var profile = QualityProfile.For(RenderSettings.QualityLevel);
@@ -390,6 +390,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         lit.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         foreach (var c in _chunks.Chunks)
         {
+            if (c.Casters == null && c.Receivers == null)
+            {
+                continue;
+            }
             var closest = Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max);
             float reach = c.DrawDistance > 0f ? MathF.Min(far, c.DrawDistance) : far;
             if (Vector3.Distance(closest, eye) > reach || !frustum.Sees(c.Bounds))

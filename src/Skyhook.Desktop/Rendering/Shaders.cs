@@ -72,21 +72,37 @@ uniform int shadowKernel;
 uniform float shadowTexel;
 out vec4 finalColor;
 
+// One shadow test blended between the four texels around the point, so edges are smooth ramps
+// instead of the stair-steps of nearest-texel lookups.
+float litAt(vec2 uv, float depth)
+{
+    vec2 st = uv / shadowTexel - 0.5;
+    vec2 f = fract(st);
+    vec2 base = (floor(st) + 0.5) * shadowTexel;
+    float a = depth > texture(shadowMap, base).r ? 0.0 : 1.0;
+    float b = depth > texture(shadowMap, base + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+    float c = depth > texture(shadowMap, base + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+    float d = depth > texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+    return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+}
+
 float sunVisibility(vec3 n, vec3 l)
 {
     if (shadowKernel <= 0) return 1.0;
     vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
-    float bias = 0.0006 + 0.0024 * slope;
+    float depth = p.z - (0.0006 + 0.0024 * slope);
     float lit = 0.0;
     float taps = 0.0;
-    for (int x = -shadowKernel; x <= shadowKernel; x++)
+    // Taps spread by 1.5 texels: with the blended lookups, a 2 x 2 (or 4 x 4) pattern covers the kernel.
+    float spread = 1.5 * shadowTexel;
+    for (int x = 0; x < 2 * shadowKernel; x++)
     {
-        for (int y = -shadowKernel; y <= shadowKernel; y++)
+        for (int y = 0; y < 2 * shadowKernel; y++)
         {
-            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-            lit += (p.z - bias > d) ? 0.0 : 1.0;
+            vec2 o = (vec2(x, y) - float(shadowKernel) + 0.5) * spread;
+            lit += litAt(p.xy + o, depth);
             taps += 1.0;
         }
     }

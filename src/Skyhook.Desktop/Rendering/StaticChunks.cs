@@ -28,6 +28,9 @@ internal sealed class StaticChunks : IDisposable
 
     public int MemberCount { get; private set; }
 
+    /// <summary>Squares that hold triangles (a huge ground plane touches many that end up empty).</summary>
+    public int BuiltCount { get; private set; }
+
     private static int Cell(float v) => (int)MathF.Floor(v / ChunkSize);
 
     /// <summary>
@@ -81,12 +84,26 @@ internal sealed class StaticChunks : IDisposable
     /// <summary>Rebuilds the chunks whose members changed (a scene build, mostly).</summary>
     public void RebuildDirty()
     {
+        bool any = false;
         foreach (var c in _list)
         {
             if (c.Dirty)
             {
                 Rebuild(c);
+                any = true;
             }
+        }
+        if (any)
+        {
+            int n = 0;
+            foreach (var c in _list)
+            {
+                if (c.Casters != null || c.Receivers != null)
+                {
+                    n++;
+                }
+            }
+            BuiltCount = n;
         }
     }
 
@@ -175,6 +192,7 @@ internal sealed class StaticChunks : IDisposable
         _chunks.Clear();
         _list.Clear();
         MemberCount = 0;
+        BuiltCount = 0;
     }
 
     public void Dispose() => Clear();

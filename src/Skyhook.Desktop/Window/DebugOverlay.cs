@@ -77,7 +77,9 @@ internal sealed class DebugOverlay : IEngineSystem
                 y += lineH;
             }
         }
-        _line.Clear().Append("objects ").Append(_engine.ObjectCount).Append("   routines ").Append(_engine.RoutineCount);
+        _line.Clear().Append("objects ").Append(_engine.ObjectCount).Append("   routines ").Append(_engine.RoutineCount)
+            .Append("   bodies ").Append(_engine.GetSystem<Skyhook.Platform.Physics.PhysicsWorld>()?.BodyCount ?? 0)
+            .Append("   agents ").Append(_engine.GetSystem<Skyhook.Platform.Navigation.NavigationSystem>()?.AgentCount ?? 0);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
         _line.Clear().Append("draws ").Append(stats.DrawCalls).Append("   tris ").Append(stats.Triangles).Append("   instances ").Append(stats.Instances).Append("   shadow ").Append(stats.ShadowDraws).Append("/").Append(stats.ShadowTriangles);

@@ -11,6 +11,7 @@ using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
+using Skyhook.Platform.Storage;
 
 namespace Skyhook.Desktop.Window;
 
@@ -25,8 +26,11 @@ internal static class WindowHost
     public const int MinWidth = 640;
     public const int MinHeight = 360;
 
+    /// <summary>Settings key of the option to freeze play while the window has lost the focus (1, the default, or 0).</summary>
+    public const string PauseOnFocusLossKey = "Window.PauseOnFocusLoss";
+
     /// <summary>Losing the focus freezes play (an option, on by default); hidden windows never pause.</summary>
-    public static bool PauseOnFocusLoss { get; set; } = true;
+    public static bool PauseOnFocusLoss => Settings.GetInt(PauseOnFocusLossKey, 1) != 0;
 
     /// <summary>What the last run drew in its final frame and on average, for --stats.</summary>
     public static string LastRunSummary { get; private set; } = "";

@@ -116,6 +116,10 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _contactsDelivering.Count; i++)
         {
             var e = _contactsDelivering[i];
+            if (!e.A.Registered || !e.B.Registered)
+            {
+                continue; // switched off by an answer to an earlier contact of this step
+            }
             DeliverCollision(e.A, e.B, e.Point, -e.Normal, e.VelocityB - e.VelocityA);
             DeliverCollision(e.B, e.A, e.Point, e.Normal, e.VelocityA - e.VelocityB);
         }

@@ -216,12 +216,23 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _enters.Count; i++)
         {
             var p = _enters[i];
+            // A behaviour answering an earlier event may have switched a collider off (a hit box that
+            // struck once): its later pairs of this step never began, so they neither enter nor exit.
+            if (!p.A.Registered || !p.B.Registered)
+            {
+                ForgetPair(p);
+                continue;
+            }
             DeliverTrigger(p.A, p.B, 0);
             DeliverTrigger(p.B, p.A, 0);
         }
         for (int i = 0; i < _stays.Count; i++)
         {
             var p = _stays[i];
+            if (!p.A.Registered || !p.B.Registered)
+            {
+                continue; // its exit comes with the next step
+            }
             DeliverTrigger(p.A, p.B, 1);
             DeliverTrigger(p.B, p.A, 1);
         }
@@ -250,6 +261,18 @@ internal sealed partial class PhysicsWorld
             }
         }
         _receivers.Clear();
+    }
+
+    private void ForgetPair(TriggerPair pair)
+    {
+        for (int i = 0; i < _previousPairs.Count; i++)
+        {
+            if (_previousPairs[i].A == pair.A && _previousPairs[i].B == pair.B)
+            {
+                _previousPairs.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void PruneTriggerPairs()

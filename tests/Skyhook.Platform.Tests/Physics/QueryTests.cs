@@ -132,4 +132,16 @@ public class QueryTests
         box.SceneObject.SetActive(false);
         Assert.False(Skyhook.Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
     }
+
+    [Fact]
+    public void A_sweep_that_starts_overlapping_a_collider_passes_it_and_finds_the_next()
+    {
+        using var host = new GameHost();
+        var own = StaticBox("own", Vector3.Zero, new Vector3(1f, 1f, 1f));
+        var next = StaticBox("next", new Vector3(0f, 0f, 6f), Vector3.One);
+        Assert.True(Skyhook.Platform.Physics.Physics.SphereCast(new Vector3(0f, 0f, 0.4f), 0.3f, Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(next, hit.collider);
+        Assert.Equal(4.8f, hit.distance, 2);
+        Assert.NotSame(own, hit.collider);
+    }
 }

@@ -199,4 +199,39 @@ public class TriggerTests
         host.Steps(3);
         Assert.Equal(2, log.Events.Count);
     }
+
+    /// <summary>Lands one blow: switches its own collider off on the first thing it touches.</summary>
+    private sealed class OneBlow : Behaviour
+    {
+        public readonly List<string> Struck = new();
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Struck.Add(other.Name);
+            GetComponent<Collider>()!.Enabled = false;
+        }
+
+        protected internal override void OnTriggerExit(Collider other) => Struck.Add("exit " + other.Name);
+    }
+
+    [Fact]
+    public void A_hit_box_that_switches_itself_off_lands_on_one_of_two_targets_at_once()
+    {
+        using var host = new GameHost();
+        var fist = MakeVolume(Motion.Kinematic, new Vector3(-5f, 0f, 0f));
+        var blow = fist.SceneObject.AddComponent<OneBlow>();
+        var first = MakeVisitor(Motion.Static, new Vector3(0f, 0f, -0.5f));
+        first.SceneObject.Name = "first";
+        var firstLog = first.SceneObject.AddComponent<TriggerLog>();
+        var second = MakeVisitor(Motion.Static, new Vector3(0f, 0f, 0.5f));
+        second.SceneObject.Name = "second";
+        var secondLog = second.SceneObject.AddComponent<TriggerLog>();
+        host.Steps(1);
+        // Both targets come inside in the same step.
+        fist.Transform.Position = Vector3.Zero;
+        host.Steps(5);
+        Assert.Equal(new[] { "first", "exit first" }, blow.Struck);
+        Assert.Equal(new[] { "enter volume", "exit volume" }, firstLog.Events);
+        Assert.Empty(secondLog.Events);
+    }
 }
