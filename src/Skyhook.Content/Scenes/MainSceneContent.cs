@@ -20,7 +20,7 @@ public sealed class MainSceneContent : IContentModule
     /// <summary>Builds the menu into the scene being made.</summary>
     public static MainSceneQuickStart Build()
     {
-        new SceneObject("GlobalManager").AddComponent<GlobalManager>();
+        var overlays = new SceneObject("GlobalManager").AddComponent<GlobalManager>();
         var canvas = PanelStyle.Canvas("MenuUI", 0);
         PanelStyle.Cover(canvas.Transform, "Backdrop").SetActive(true);
         var menu = canvas.AddComponent<MainSceneQuickStart>();
@@ -42,19 +42,25 @@ public sealed class MainSceneContent : IContentModule
             modeButtons[i] = PanelStyle.ChoiceButton(root, "Mode" + m, ModeLabels[i], new Vector2((i - 1) * 420f, 160f), new Vector2(380f, 100f), () => menu.ChooseMode(m));
         }
 
-        var card = PanelStyle.Anchored(root, "LevelCard", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), new Vector2(1240f, 340f), PanelStyle.Surface);
-        PanelStyle.Label(card.Transform, "LevelHeading", "LEVEL", PanelStyle.SmallSize, new Vector2(0f, 132f), new Vector2(1100f, 40f), PanelStyle.TextMuted);
+        var card = PanelStyle.Anchored(root, "LevelCard", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(1240f, 320f), PanelStyle.Surface);
+        PanelStyle.Label(card.Transform, "LevelHeading", "LEVEL", PanelStyle.SmallSize, new Vector2(0f, 125f), new Vector2(1100f, 40f), PanelStyle.TextMuted);
         var levelButtons = new PanelStyle.Choice[ProgressKeys.RescueLevels];
         for (int i = 0; i < levelButtons.Length; i++)
         {
             int index = i;
             float x = ((i % 5) - 2) * 220f;
-            float y = i < 5 ? 40f : -90f;
+            float y = i < 5 ? 35f : -85f;
             levelButtons[i] = PanelStyle.ChoiceButton(card.Transform, "Level" + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(x, y), new Vector2(180f, 96f), () => menu.ChooseLevel(index));
         }
 
         var summary = PanelStyle.Label(root, "Summary", "", PanelStyle.BodySize, new Vector2(0f, -290f), new Vector2(1200f, 60f), PanelStyle.TextMain);
         PanelStyle.Button(root, "PlayButton", "PLAY", new Vector2(0f, -400f), new Vector2(520f, 120f), primary: true, menu.Play);
+        PanelStyle.Button(root, "QuitButton", "Quit", new Vector2(820f, 460f), new Vector2(200f, 80f), primary: false, () =>
+        {
+            // The menu's own manager may be a stand-in when an earlier scene brought one along.
+            var manager = GlobalManager.instance.Exists() ? GlobalManager.instance : overlays;
+            manager.instantiateQuitPanel();
+        });
 
         void Refresh()
         {

@@ -73,7 +73,11 @@ public class HumanoidRagdollTests
         }
         Assert.True(w.Parts.Ragdoll.Bodies[0].SceneObject.GetComponent<CharacterJoint>() == null);
 
+        var lying = hips.Position;
         w.Parts.Recover();
+        // It gets up where it fell, not back where it started.
+        Assert.Equal(lying.X, w.Obj.Transform.Position.X, 0.01f);
+        Assert.Equal(lying.Z, w.Obj.Transform.Position.Z, 0.01f);
         host.Run(5);
         Assert.True(w.Animator.Enabled);
         foreach (var b in w.Parts.Ragdoll.Bodies)

@@ -122,6 +122,19 @@ public class OverlayAndMenuTests
         Assert.Equal("Fight", menu.mode);
     }
 
+    [Fact]
+    public void The_menu_quit_button_asks_before_quitting()
+    {
+        using var host = new GameHost();
+        new OverlayTemplates().Register();
+        MainSceneContent.Build();
+        Click("QuitButton");
+        Assert.NotNull(Behaviour.FindObjectOfType<QuitListener>());
+        Assert.False(Skyhook.Platform.Services.Application.QuitRequested);
+        Behaviour.FindObjectOfType<QuitListener>()!.SceneObject.Transform.FindDeep("QuitButton")!.SceneObject.GetComponent<Button>()!.Click();
+        Assert.True(Skyhook.Platform.Services.Application.QuitRequested);
+    }
+
     private static void Click(string name)
     {
         var obj = Engine.Current!.Find(name);
