@@ -277,6 +277,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             body.AngularVelocity = rb.freezeRotation ? Vector3.Zero : w;
         }
         _jointsDirty = true;
+        _ragdollOwnersDirty = true;
     }
 
     internal void BodyDisabled(RigidBody rb)
@@ -559,6 +560,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         if (_jointsDirty)
         {
             BuildJoints();
+        }
+        if (_ragdollOwnersDirty)
+        {
+            RefreshRagdollOwners();
         }
     }
 

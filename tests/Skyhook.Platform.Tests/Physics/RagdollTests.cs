@@ -204,4 +204,57 @@ public class RagdollTests
         Assert.InRange(DropAngle(bar), -34f, -26f);
         Assert.True(joint.CurrentGap < 0.01f);
     }
+
+    private sealed class SelfStrikeWatch : Behaviour
+    {
+        public readonly System.Collections.Generic.List<string> Touched = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Touched.Add(other.Name);
+    }
+
+    [Fact]
+    public void A_character_never_pushes_or_strikes_its_own_limbs()
+    {
+        using var host = new GameHost();
+        Ground();
+        var character = new SceneObject("hero");
+        var rig = new TestRagdoll(Vector3.Zero, kinematic: true, character: character.Transform);
+        // The capsule and its body come after the rig, as a character template builds them.
+        var capsule = character.AddComponent<CapsuleCollider>();
+        capsule.height = 1.8f;
+        capsule.radius = 0.3f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        var body = character.AddComponent<RigidBody>();
+        body.mass = 70f;
+        body.freezeRotation = true;
+        // A fist's hit box on the forearm, armed, right next to the chest and inside the capsule.
+        var fist = new SceneObject("fist", rig.Bodies[4].Transform);
+        fist.Transform.Position = new Vector3(-0.3f, 1.5f, 0f);
+        var hitBox = fist.AddComponent<SphereCollider>();
+        hitBox.radius = 0.12f;
+        hitBox.isTrigger = true;
+        var watch = fist.AddComponent<SelfStrikeWatch>();
+        var other = StaticBox("wall", new Vector3(-0.3f, 1.5f, 0.15f), new Vector3(0.2f, 0.2f, 0.2f));
+        other.SceneObject.AddComponent<RigidBody>().isKinematic = true;
+        host.Steps(5);
+        Assert.Equal(new[] { "wall" }, watch.Touched);
+
+        // Dying: everything dynamic and solid at once, the capsule still around the limbs.
+        body.isKinematic = true;
+        rig.Ragdoll.SetSimulated(true, Vector3.Zero, switchColliders: true);
+        body.isKinematic = false;
+        float fastest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Steps(1);
+            foreach (var b in rig.Bodies)
+            {
+                fastest = System.MathF.Max(fastest, b.velocity.Length());
+            }
+        }
+        // Falling from standing height is a few m/s; a shove out of the capsule would be far more.
+        Assert.True(fastest < 6f, $"a limb reached {fastest} m/s");
+        Assert.True(rig.MaxGap() < 0.05f);
+        Assert.Equal(new[] { "wall" }, watch.Touched);
+    }
 }
