@@ -6,11 +6,14 @@ namespace Skyhook.Content.Characters;
 public sealed partial class ClipLibrary
 {
     /// <summary>Metres per second of the walk and run cycles at Forward 0.5 and 1.</summary>
-    public const float WalkSpeed = 1.6f;
+    public const float WalkSpeed = 1.45f;
 
     public const float RunSpeed = 5.2f;
 
     public const float CrouchSpeed = 1.2f;
+
+    // The stride fits the speed: a foot planted on the ground should not skate.
+    private const float RunCycle = 0.62f;
 
     /// <summary>The parameters of a procedural gait.</summary>
     private readonly record struct Gait(
@@ -25,8 +28,8 @@ public sealed partial class ClipLibrary
         float HipYaw,
         float ChestYaw);
 
-    private static readonly Gait WalkGait = new(26f, 6f, 38f, 20f, 14f, 0.02f, 0.018f, 4f, 6f, 4f);
-    private static readonly Gait RunGait = new(44f, 22f, 88f, 42f, 88f, 0.07f, 0.04f, 14f, 10f, 8f);
+    private static readonly Gait WalkGait = new(28f, 6f, 38f, 20f, 14f, 0.02f, 0.018f, 4f, 6f, 4f);
+    private static readonly Gait RunGait = new(52f, 22f, 92f, 42f, 88f, 0.07f, 0.04f, 14f, 10f, 8f);
     private static readonly Gait StepGait = new(9f, 6f, 26f, 6f, 10f, 0.02f, 0.01f, 2f, 3f, 2f);
     private static readonly Gait CrouchGait = new(18f, 0f, 22f, 8f, 40f, 0f, 0.015f, 0f, 5f, 3f);
 
@@ -84,10 +87,10 @@ public sealed partial class ClipLibrary
         {
             Cycle("Idle Turn" + suffix, 0.9f, Vector3.Zero, 100f * turn, ph => GaitPose(StepGait, ph, turn * 0.6f, Stand()));
             Cycle("Walk Turn" + suffix, 1.1f, new Vector3(0f, 0f, WalkSpeed * 0.9f), 90f * turn, ph => GaitPose(WalkGait, ph, turn));
-            Cycle("Run Turn" + suffix, 0.7f, new Vector3(0f, 0f, RunSpeed * 0.9f), 150f * turn, ph => GaitPose(RunGait, ph, turn * 1.4f));
+            Cycle("Run Turn" + suffix, RunCycle, new Vector3(0f, 0f, RunSpeed * 0.9f), 150f * turn, ph => GaitPose(RunGait, ph, turn * 1.4f));
         }
         Cycle("Walk", 1.1f, new Vector3(0f, 0f, WalkSpeed), 0f, ph => GaitPose(WalkGait, ph, 0f));
-        Cycle("Run", 0.7f, new Vector3(0f, 0f, RunSpeed), 0f, ph => GaitPose(RunGait, ph, 0f));
+        Cycle("Run", RunCycle, new Vector3(0f, 0f, RunSpeed), 0f, ph => GaitPose(RunGait, ph, 0f));
 
         Cycle("Crouch Idle", 2f, Vector3.Zero, 0f, ph =>
         {

@@ -45,9 +45,29 @@ public sealed class HumanoidParts : Component
         Ragdoll?.SetSimulated(true, velocity, switchColliders: true);
     }
 
-    /// <summary>Hands the limbs back to the animation: kinematic parts following the bones, part colliders off.</summary>
+    /// <summary>
+    /// Hands the limbs back to the animation: kinematic parts following the bones, part colliders off.
+    /// The character first moves (on its own level) to where its hips came to rest, so it gets up there.
+    /// </summary>
     public void Recover()
     {
+        if (IsLimp && RagdollRoot != null)
+        {
+            var hips = RagdollRoot.Position;
+            var at = Transform.Position;
+            var bodies = Ragdoll!.Bodies;
+            var poses = new (Vector3, Quaternion)[bodies.Count];
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                poses[i] = (bodies[i].Transform.Position, bodies[i].Transform.Rotation);
+            }
+            Transform.Position = new Vector3(hips.X, at.Y, hips.Z);
+            // Moving the root must not drag the lying limbs along before the animation takes them.
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                bodies[i].Transform.SetPositionAndRotation(poses[i].Item1, poses[i].Item2);
+            }
+        }
         Ragdoll?.SetSimulated(false, Vector3.Zero, switchColliders: true);
         var animator = GetComponent<Animator>();
         if (animator != null)

@@ -13,7 +13,8 @@ namespace Skyhook.Content.Scenes;
 
 /// <summary>
 /// Drives the animation viewer: the hero on a turntable, one entry of the state list at a time.
-/// Right/Down and Left/Up step through the list, Space stops and starts the turntable, R replays.
+/// Right/Down and Left/Up step through the list, Space stops and starts the turntable, R replays,
+/// C shows the rest of the cast.
 /// One-shot states replay a moment after they end; an entry with a hold time freezes there.
 /// </summary>
 public sealed class AnimationViewer : Behaviour
@@ -27,6 +28,7 @@ public sealed class AnimationViewer : Behaviour
     public Transform? Turntable;
     public SceneObject? CarProps;
     public SceneObject? BikeProps;
+    public SceneObject? Cast;
     public Text? List;
     public Text? Readout;
     public List<AnimationViewerEntry> Entries = new();
@@ -54,6 +56,10 @@ public sealed class AnimationViewer : Behaviour
         }
         CarProps?.SetActive(e.State == "Drive Car" && e.Parameters.Count > 0 && e.Parameters[0].Value is "3" or "4" or "5");
         BikeProps?.SetActive(e.State == "Drive Bike");
+        if (e.ShowCast)
+        {
+            Cast?.SetActive(true);
+        }
         RefreshList();
     }
 
@@ -74,6 +80,10 @@ public sealed class AnimationViewer : Behaviour
         if (GameInput.GetKeyDown(Key.Space))
         {
             Spinning = !Spinning;
+        }
+        if (GameInput.GetKeyDown(Key.C) && Cast != null)
+        {
+            Cast.SetActive(!Cast.ActiveSelf);
         }
         if (Spinning && Turntable != null)
         {

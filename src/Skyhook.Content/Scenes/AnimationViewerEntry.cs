@@ -16,6 +16,9 @@ public sealed record AnimationViewerEntry(string State, int Layer, IReadOnlyList
     /// <summary>A fixed turntable angle (degrees; 180 faces the camera) for pictures; null keeps it turning.</summary>
     public float? Facing { get; init; }
 
+    /// <summary>Whether the rest of the cast stands behind the hero.</summary>
+    public bool ShowCast { get; init; }
+
     public string Label
     {
         get
@@ -36,11 +39,16 @@ public sealed record AnimationViewerEntry(string State, int Layer, IReadOnlyList
         var parameters = new List<(string, string)>();
         float? hold = null;
         float? face = null;
+        bool cast = false;
         foreach (var token in text.Replace("@", " @", StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (token[0] == '@' && float.TryParse(token.AsSpan(1), NumberStyles.Float, CultureInfo.InvariantCulture, out float t))
             {
                 hold = t;
+            }
+            else if (token == "cast")
+            {
+                cast = true;
             }
             else if (token.StartsWith("facing=", StringComparison.Ordinal) && float.TryParse(token.AsSpan(7), NumberStyles.Float, CultureInfo.InvariantCulture, out float facing))
             {
@@ -58,7 +66,7 @@ public sealed record AnimationViewerEntry(string State, int Layer, IReadOnlyList
         }
         string state = string.Join(' ', name);
         int layer = graph.FindLayerOf(state);
-        return layer < 0 ? null : new AnimationViewerEntry(state, layer, parameters, hold) { Facing = face };
+        return layer < 0 ? null : new AnimationViewerEntry(state, layer, parameters, hold) { Facing = face, ShowCast = cast };
     }
 
     /// <summary>Puts the controller in this entry's state: defaults first, then the parameters, then the state.</summary>

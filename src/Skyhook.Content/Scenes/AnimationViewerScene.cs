@@ -87,6 +87,30 @@ public sealed class AnimationViewerScene : IContentModule
         }
         bike.SetActive(false);
 
+        // The rest of the cast, in a row behind the turntable (C shows and hides them).
+        var cast = new SceneObject("Cast");
+        HumanoidLook[] looks =
+        {
+            HumanoidLooks.Thug(0), HumanoidLooks.Thug(1), HumanoidLooks.Police, HumanoidLooks.Paramedic, HumanoidLooks.FireCrew,
+            HumanoidLooks.Pedestrian(0), HumanoidLooks.Pedestrian(1), HumanoidLooks.Pedestrian(2), HumanoidLooks.Pedestrian(5),
+        };
+        for (int i = 0; i < looks.Length; i++)
+        {
+            var member = new SceneObject(looks[i].Name, cast.Transform);
+            float x = 1.1f + (i - (looks.Length - 1) * 0.5f) * 0.78f;
+            member.Transform.LocalPosition = new Vector3(x, 0f, 2.2f + 0.08f * System.MathF.Abs(x));
+            member.Transform.LocalRotation = MathX.Euler(0f, 180f - x * 6f, 0f);
+            HumanoidRig.Build(member, looks[i], physical: false);
+            var a = member.AddComponent<Animator>();
+            a.Graph = looks[i].Name.StartsWith("Thug", System.StringComparison.Ordinal) ? HumanoidGraphs.Brawler : HumanoidGraphs.Pedestrian;
+            a.ApplyRootMotion = false;
+            if (looks[i].Name.StartsWith("Thug", System.StringComparison.Ordinal))
+            {
+                a.SetBool("canPunch", true);
+            }
+        }
+        cast.SetActive(false);
+
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0.55f, 1.35f, -4.1f);
         cam.Transform.LookAt(new Vector3(-0.1f, 0.82f, 0f));
@@ -110,6 +134,7 @@ public sealed class AnimationViewerScene : IContentModule
         viewer.Turntable = table.Transform;
         viewer.CarProps = car;
         viewer.BikeProps = bike;
+        viewer.Cast = cast;
         viewer.List = list;
         viewer.Readout = readout;
         viewer.Entries = AnimationViewerEntry.All(HumanoidGraphs.Hero);
@@ -126,7 +151,8 @@ public sealed class AnimationViewerScene : IContentModule
                 }
                 else
                 {
-                    found = viewer.Entries.FindIndex(e => e.Label == parsed.Label);
+                    // A picture setting (facing, cast) makes its own entry; a plain name finds the list's.
+                    found = parsed.Facing != null || parsed.ShowCast ? -1 : viewer.Entries.FindIndex(e => e.Label == parsed.Label);
                     if (found < 0)
                     {
                         viewer.Entries.Insert(0, parsed);

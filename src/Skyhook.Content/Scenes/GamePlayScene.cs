@@ -1,11 +1,10 @@
-using System.Collections.Generic;
 using System.Numerics;
+using Skyhook.Content.Audio;
 using Skyhook.Content.City;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
-using Skyhook.Platform.Audio;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -58,25 +57,10 @@ public sealed class GamePlayScene : IContentModule
         return kit;
     }
 
-    /// <summary>The synthesised footstep clips the sound content registers, as many as there are.</summary>
-    public static AudioClip[] FootstepClips()
-    {
-        var found = new List<AudioClip>();
-        for (int i = 1; i <= 8; i++)
-        {
-            string path = "Audio/Footstep" + i;
-            if (Resources.Has(path) && Resources.Load<AudioClip>(path) is { } clip)
-            {
-                found.Add(clip);
-            }
-        }
-        return found.ToArray();
-    }
-
     /// <summary>The hero on the city's player start, facing along the street.</summary>
     public static Transform SpawnHero(CityInstance city)
     {
-        HeroTemplate.FootstepClips = FootstepClips();
+        HeroTemplate.FootstepClips = GameSounds.Footsteps();
         var start = city.Layout.PlayerStart;
         var hero = HeroTemplate.Template.Spawn(start.Position + new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, start.Yaw, 0f));
         hero.Name = "Player";

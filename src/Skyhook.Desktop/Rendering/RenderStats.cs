@@ -10,6 +10,7 @@ internal struct RenderStats
     public int Instances;
     public int ChunksDrawn;
     public int ChunksTotal;
+    public int PartsSkipped;
     public int DynamicDrawn;
     public int Culled;
     public int Particles;

@@ -364,13 +364,23 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         // Only the faces turned away from the sun go into the map: lit faces then never shadow themselves.
         Rlgl.SetCullFace(1);
         var depthMat = _shading.Depth;
+        var towardSun = -sun;
         foreach (var c in _chunks.Chunks)
         {
-            if (c.Casters != null && (c.DrawDistance <= 0f || Vector3.Distance(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye) <= c.DrawDistance) && lightFrustum.Sees(c.Bounds))
+            if (c.Parts.Count == 0 || c.DrawDistance > 0f && Vector3.Distance(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye) > c.DrawDistance)
             {
-                Raylib.DrawMesh(c.Casters.Mesh, depthMat, Matrix4x4.Identity);
+                continue;
+            }
+            foreach (var part in c.Parts)
+            {
+                // Faces turned to the sun are culled in this pass anyway; skip them before the GPU sees them.
+                if (!part.Shadow || Vector3.Dot(StaticChunks.NormalOf(part.Facing), towardSun) > 0f || !lightFrustum.Sees(part.Bounds))
+                {
+                    continue;
+                }
+                Raylib.DrawMesh(part.Mesh.Mesh, depthMat, Matrix4x4.Identity);
                 _stats.ShadowDraws++;
-                _stats.ShadowTriangles += c.Casters.Triangles;
+                _stats.ShadowTriangles += part.Mesh.Triangles;
             }
         }
         PrepareGroups(lightFrustum, casters: true, opaque: true);
@@ -390,7 +400,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         lit.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         foreach (var c in _chunks.Chunks)
         {
-            if (c.Casters == null && c.Receivers == null)
+            if (c.Parts.Count == 0)
             {
                 continue;
             }
@@ -401,17 +411,21 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 continue;
             }
             _stats.ChunksDrawn++;
-            if (c.Casters != null)
+            foreach (var part in c.Parts)
             {
-                Raylib.DrawMesh(c.Casters.Mesh, lit, Matrix4x4.Identity);
+                // PERF: a whole side of a square that turns its back on the eye costs no vertex work.
+                if (part.Shadow)
+                {
+                    continue;
+                }
+                if (StaticChunks.FacesAwayFrom(part.Facing, part.Bounds, eye) || !frustum.Sees(part.Bounds))
+                {
+                    _stats.PartsSkipped++;
+                    continue;
+                }
+                Raylib.DrawMesh(part.Mesh.Mesh, lit, Matrix4x4.Identity);
                 _stats.DrawCalls++;
-                _stats.Triangles += c.Casters.Triangles;
-            }
-            if (c.Receivers != null)
-            {
-                Raylib.DrawMesh(c.Receivers.Mesh, lit, Matrix4x4.Identity);
-                _stats.DrawCalls++;
-                _stats.Triangles += c.Receivers.Triangles;
+                _stats.Triangles += part.Mesh.Triangles;
             }
         }
     }

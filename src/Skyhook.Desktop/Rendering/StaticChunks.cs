@@ -19,9 +19,11 @@ internal sealed class StaticChunks : IDisposable
 
     private readonly Dictionary<(int, int, int), Chunk> _chunks = new();
     private readonly List<Chunk> _list = new();
-    private readonly List<Vector3> _pos = new();
-    private readonly List<Vector3> _nrm = new();
-    private readonly List<Color> _col = new();
+    private const int FacingCount = 7;
+
+    // The seven facings of everything (drawn in the view), then of the shadow casters alone (drawn
+    // into the shadow map): casters are stored twice so each pass makes one call per facing.
+    private readonly Bucket[] _buckets = CreateBuckets();
 
     // PERF: a List, not an interface, so the per-frame loops use its struct enumerator.
     public List<Chunk> Chunks => _list;
@@ -30,6 +32,16 @@ internal sealed class StaticChunks : IDisposable
 
     /// <summary>Squares that hold triangles (a huge ground plane touches many that end up empty).</summary>
     public int BuiltCount { get; private set; }
+
+    private static Bucket[] CreateBuckets()
+    {
+        var b = new Bucket[FacingCount * 2];
+        for (int i = 0; i < b.Length; i++)
+        {
+            b[i] = new Bucket();
+        }
+        return b;
+    }
 
     private static int Cell(float v) => (int)MathF.Floor(v / ChunkSize);
 
@@ -98,7 +110,7 @@ internal sealed class StaticChunks : IDisposable
             int n = 0;
             foreach (var c in _list)
             {
-                if (c.Casters != null || c.Receivers != null)
+                if (c.Parts.Count > 0)
                 {
                     n++;
                 }
@@ -107,75 +119,143 @@ internal sealed class StaticChunks : IDisposable
         }
     }
 
+    /// <summary>
+    /// Which way a triangle faces: 0..5 for +X, -X, +Y, -Y, +Z, -Z (walls, roofs and the ground of a
+    /// low-poly city nearly all face an axis), 6 for anything else.
+    /// </summary>
+    public static int FacingOf(Vector3 n)
+    {
+        const float Axis = 0.995f;
+        if (n.X > Axis) return 0;
+        if (n.X < -Axis) return 1;
+        if (n.Y > Axis) return 2;
+        if (n.Y < -Axis) return 3;
+        if (n.Z > Axis) return 4;
+        if (n.Z < -Axis) return 5;
+        return 6;
+    }
+
+    /// <summary>
+    /// True when every triangle of a part with that facing turns its back on the eye: the eye is behind
+    /// all their planes. Such a part is skipped before the GPU spends vertex work on it.
+    /// </summary>
+    public static bool FacesAwayFrom(int facing, in Bounds3 b, Vector3 eye) => facing switch
+    {
+        0 => eye.X <= b.Min.X,
+        1 => eye.X >= b.Max.X,
+        2 => eye.Y <= b.Min.Y,
+        3 => eye.Y >= b.Max.Y,
+        4 => eye.Z <= b.Min.Z,
+        5 => eye.Z >= b.Max.Z,
+        _ => false,
+    };
+
+    /// <summary>The unit normal of a facing (zero for the mixed part).</summary>
+    public static Vector3 NormalOf(int facing) => facing switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitY,
+        3 => -Vector3.UnitY,
+        4 => Vector3.UnitZ,
+        5 => -Vector3.UnitZ,
+        _ => Vector3.Zero,
+    };
+
     private void Rebuild(Chunk c)
     {
         c.Dirty = false;
-        c.Casters?.Dispose();
-        c.Receivers?.Dispose();
-        c.Casters = Merge(c, true, out var b1, out bool any1);
-        c.Receivers = Merge(c, false, out var b2, out bool any2);
-        c.Bounds = any1 && any2 ? b1.Encapsulate(b2) : any1 ? b1 : b2;
-        c.Radius = c.Bounds.Size.Length() * 0.5f;
-    }
-
-    private GpuMesh? Merge(Chunk c, bool casters, out Bounds3 bounds, out bool any)
-    {
-        _pos.Clear();
-        _nrm.Clear();
-        _col.Clear();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        foreach (var part in c.Parts)
+        {
+            part.Mesh.Dispose();
+        }
+        c.Parts.Clear();
+        foreach (var bucket in _buckets)
+        {
+            bucket.Clear();
+        }
         foreach (var r in c.Members)
         {
-            if (r.castShadows != casters || r.mesh == null || r.material == null || !r.visible)
+            if (r.mesh == null || r.material == null || !r.visible)
             {
                 continue;
             }
-            var mesh = r.mesh;
-            var mat = r.material;
-            var world = r.Transform.LocalToWorldMatrix;
-            var tint = RlMath.ToVector4(mat.Color) * RlMath.ToVector4(r.tint);
-            float matGlow = mat.Unlit ? 1f : MathF.Max(mat.Emission.R, MathF.Max(mat.Emission.G, mat.Emission.B)) / 255f;
-            var idx = mesh.Indices;
-            for (int t = 0; t + 2 < idx.Length; t += 3)
+            Collect(c, r);
+        }
+        bool any = false;
+        var bounds = default(Bounds3);
+        for (int i = 0; i < _buckets.Length; i++)
+        {
+            var bucket = _buckets[i];
+            if (bucket.Positions.Count < 3)
             {
-                var p0 = Vector3.Transform(mesh.Positions[idx[t]], world);
-                var p1 = Vector3.Transform(mesh.Positions[idx[t + 1]], world);
-                var p2 = Vector3.Transform(mesh.Positions[idx[t + 2]], world);
-                var centre = (p0 + p1 + p2) / 3f;
-                if (Cell(centre.X) != c.Key.Item1 || Cell(centre.Z) != c.Key.Item2)
-                {
-                    continue;
-                }
-                for (int k = 0; k < 3; k++)
-                {
-                    int v = idx[t + k];
-                    var p = k == 0 ? p0 : k == 1 ? p1 : p2;
-                    min = Vector3.Min(min, p);
-                    max = Vector3.Max(max, p);
-                    _pos.Add(p);
-                    var n = Vector3.TransformNormal(mesh.Normals[v], world);
-                    _nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                    var vc = mesh.Colors[v];
-                    float glow = Math.Clamp(matGlow + mat.VertexEmission * vc.A / 255f, 0f, 1f);
-                    _col.Add(new Color(
-                        (byte)Math.Clamp((int)(vc.R * tint.X), 0, 255),
-                        (byte)Math.Clamp((int)(vc.G * tint.Y), 0, 255),
-                        (byte)Math.Clamp((int)(vc.B * tint.Z), 0, 255),
-                        (byte)(glow * 255f)));
-                }
+                continue;
+            }
+            var mesh = GpuMesh.UploadSoup(
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Positions),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Normals),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Colors));
+            var b = new Bounds3(bucket.Min, bucket.Max);
+            c.Parts.Add(new Part(mesh, b, i % FacingCount, i >= FacingCount));
+            if (i < FacingCount)
+            {
+                bounds = any ? bounds.Encapsulate(b) : b;
+                any = true;
             }
         }
-        any = _pos.Count >= 3;
-        bounds = any ? new Bounds3(min, max) : default;
-        if (!any)
+        c.Bounds = bounds;
+        c.Radius = bounds.Size.Length() * 0.5f;
+    }
+
+    private void Collect(Chunk c, MeshRenderer r)
+    {
+        var mesh = r.mesh!;
+        var mat = r.material!;
+        var world = r.Transform.LocalToWorldMatrix;
+        var tint = RlMath.ToVector4(mat.Color) * RlMath.ToVector4(r.tint);
+        float matGlow = mat.Unlit ? 1f : MathF.Max(mat.Emission.R, MathF.Max(mat.Emission.G, mat.Emission.B)) / 255f;
+        bool casts = r.castShadows;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            return null;
+            var p0 = Vector3.Transform(mesh.Positions[idx[t]], world);
+            var p1 = Vector3.Transform(mesh.Positions[idx[t + 1]], world);
+            var p2 = Vector3.Transform(mesh.Positions[idx[t + 2]], world);
+            var centre = (p0 + p1 + p2) / 3f;
+            if (Cell(centre.X) != c.Key.Item1 || Cell(centre.Z) != c.Key.Item2)
+            {
+                continue;
+            }
+            // The triangle's own facing decides its part: flat shading gives all three corners one normal.
+            var face = Vector3.Cross(p1 - p0, p2 - p0);
+            int facing = face.LengthSquared() > 1e-14f ? FacingOf(Vector3.Normalize(face)) : 6;
+            Add(_buckets[facing], mesh, idx, t, p0, p1, p2, world, tint, matGlow, mat.VertexEmission);
+            if (casts)
+            {
+                Add(_buckets[FacingCount + facing], mesh, idx, t, p0, p1, p2, world, tint, matGlow, mat.VertexEmission);
+            }
         }
-        return GpuMesh.UploadSoup(
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pos),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_nrm),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_col));
+    }
+
+    private static void Add(Bucket bucket, Skyhook.Platform.Rendering.Mesh mesh, int[] idx, int t, Vector3 p0, Vector3 p1, Vector3 p2, in Matrix4x4 world, Vector4 tint, float matGlow, float vertexEmission)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            int v = idx[t + k];
+            var p = k == 0 ? p0 : k == 1 ? p1 : p2;
+            bucket.Min = Vector3.Min(bucket.Min, p);
+            bucket.Max = Vector3.Max(bucket.Max, p);
+            bucket.Positions.Add(p);
+            var n = Vector3.TransformNormal(mesh.Normals[v], world);
+            bucket.Normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            var vc = mesh.Colors[v];
+            float glow = Math.Clamp(matGlow + vertexEmission * vc.A / 255f, 0f, 1f);
+            bucket.Colors.Add(new Color(
+                (byte)Math.Clamp((int)(vc.R * tint.X), 0, 255),
+                (byte)Math.Clamp((int)(vc.G * tint.Y), 0, 255),
+                (byte)Math.Clamp((int)(vc.B * tint.Z), 0, 255),
+                (byte)(glow * 255f)));
+        }
     }
 
     public void Clear()
@@ -186,8 +266,11 @@ internal sealed class StaticChunks : IDisposable
             {
                 r.RenderChunk = null;
             }
-            c.Casters?.Dispose();
-            c.Receivers?.Dispose();
+            foreach (var part in c.Parts)
+            {
+                part.Mesh.Dispose();
+            }
+            c.Parts.Clear();
         }
         _chunks.Clear();
         _list.Clear();
@@ -196,6 +279,27 @@ internal sealed class StaticChunks : IDisposable
     }
 
     public void Dispose() => Clear();
+
+    /// <summary>One facing of one square: its own mesh and bounds, so a whole side of the street can be skipped. Shadow parts hold only the casters and are drawn only into the shadow map.</summary>
+    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow);
+
+    private sealed class Bucket
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Color> Colors = new();
+        public Vector3 Min;
+        public Vector3 Max;
+
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Colors.Clear();
+            Min = new Vector3(float.MaxValue);
+            Max = new Vector3(float.MinValue);
+        }
+    }
 
     internal sealed class Chunk
     {
@@ -207,9 +311,8 @@ internal sealed class StaticChunks : IDisposable
         public float DrawDistance => Key.Item3;
 
         public readonly List<MeshRenderer> Members = new();
+        public readonly List<Part> Parts = new();
         public bool Dirty;
-        public GpuMesh? Casters;
-        public GpuMesh? Receivers;
         public Bounds3 Bounds;
         public float Radius;
     }

@@ -10,6 +10,19 @@ internal sealed partial class PhysicsWorld
     private readonly List<Ragdoll> _ragdolls = new();
     private readonly List<Island> _islandScratch = new();
     private bool _jointsDirty;
+    private bool _ragdollOwnersDirty;
+
+    private void RefreshRagdollOwners()
+    {
+        _ragdollOwnersDirty = false;
+        foreach (var r in _ragdolls)
+        {
+            if (r.FindOwners())
+            {
+                RagdollChanged(r);
+            }
+        }
+    }
 
     internal void JointEnabled(PhysicsJoint j)
     {
@@ -105,6 +118,15 @@ internal sealed partial class PhysicsWorld
 
     internal void RagdollChanged(Ragdoll r)
     {
+        TriggerSourcesChanged();
+        foreach (var b in r.OwnerList)
+        {
+            if (b.Rec != null)
+            {
+                b.Rec.Group = b.RagdollGroup;
+                b.Rec.Body.ClearContactCache();
+            }
+        }
         foreach (var b in r.BodyList)
         {
             if (b.Rec != null)

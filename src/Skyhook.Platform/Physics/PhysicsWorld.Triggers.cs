@@ -86,8 +86,8 @@ internal sealed partial class PhysicsWorld
                     {
                         continue;
                     }
-                    // Two static things never report each other.
-                    if (srcRec.Component == null && otherRec.Component == null)
+                    // Two static things never report each other, nor do the parts of one character.
+                    if (srcRec.Component == null && otherRec.Component == null || srcRec.IgnoresBody(otherRec))
                     {
                         continue;
                     }

@@ -277,6 +277,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             body.AngularVelocity = rb.freezeRotation ? Vector3.Zero : w;
         }
         _jointsDirty = true;
+        _ragdollOwnersDirty = true;
     }
 
     internal void BodyDisabled(RigidBody rb)
@@ -559,6 +560,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         if (_jointsDirty)
         {
             BuildJoints();
+        }
+        if (_ragdollOwnersDirty)
+        {
+            RefreshRagdollOwners();
         }
     }
 
@@ -871,22 +876,29 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             body.AngularVelocity = JVector.Zero;
             return;
         }
-        body.Velocity = delta * inv;
+        Vector3 v = delta * inv;
+        Vector3 w = Vector3.Zero;
         var dq = Quaternion.Normalize(targetRot * Quaternion.Conjugate(rot));
         if (dq.W < 0f)
         {
             dq = -dq;
         }
         float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
-        if (sinHalf < 1e-7f)
-        {
-            body.AngularVelocity = JVector.Zero;
-        }
-        else
+        if (sinHalf >= 1e-7f)
         {
             float angle = 2f * MathF.Atan2(sinHalf, dq.W);
-            var axis = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf;
-            body.AngularVelocity = axis * (angle * inv);
+            w = new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle * inv);
+        }
+        // PERF: a kinematic body standing still is left alone, so it (and what rests on it) may sleep.
+        if (v == (Vector3)body.Velocity && w == (Vector3)body.AngularVelocity)
+        {
+            return;
+        }
+        body.Velocity = v;
+        body.AngularVelocity = w;
+        if (!body.IsActive)
+        {
+            body.SetActivationState(true);
         }
     }
 

@@ -15,6 +15,7 @@ namespace Skyhook.Platform.Physics;
 public sealed class Ragdoll : Component
 {
     private readonly List<RigidBody> _bodies = new();
+    private readonly List<RigidBody> _owners = new();
     private int _group;
     internal float CalmTime;
     internal bool SleptCalm;
@@ -49,6 +50,10 @@ public sealed class Ragdoll : Component
         {
             b.RagdollGroup = 0;
         }
+        foreach (var b in _owners)
+        {
+            b.RagdollGroup = 0;
+        }
         _bodies.Clear();
         SceneObject.GetComponentsInChildren(_bodies, includeInactive: true);
         bool anyDynamic = false;
@@ -59,6 +64,7 @@ public sealed class Ragdoll : Component
             b.angularDrag = partAngularDrag;
             anyDynamic |= !b.isKinematic;
         }
+        FindOwners();
         IsSimulated = anyDynamic;
         PhysicsWorld.Existing?.RagdollChanged(this);
     }
@@ -145,7 +151,29 @@ public sealed class Ragdoll : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Existing?.RagdollDisabled(this);
 
+    /// <summary>
+    /// The character's own bodies above the rig (its capsule) share the group: a character never pushes,
+    /// or strikes, its own limbs, whatever the layers say. Run again whenever a body joins the world.
+    /// </summary>
+    internal bool FindOwners()
+    {
+        bool changed = false;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            var owner = t.SceneObject.GetComponent<RigidBody>();
+            if (owner != null && !_owners.Contains(owner))
+            {
+                owner.RagdollGroup = _group;
+                _owners.Add(owner);
+                changed = true;
+            }
+        }
+        return changed;
+    }
+
     internal List<RigidBody> BodyList => _bodies;
+
+    internal List<RigidBody> OwnerList => _owners;
 
     internal static float Speed(Vector3 v) => MathF.Sqrt(v.LengthSquared());
 }

@@ -255,6 +255,11 @@ public sealed partial class Engine
                 {
                     if (!c.IsDestroyed)
                     {
+                        if (c is Behaviour b)
+                        {
+                            Routines.StopAll(b);
+                            Invokes.Cancel(b, null);
+                        }
                         c.SceneObject.FinishRemoval(c, this);
                     }
                 }
@@ -278,34 +283,50 @@ public sealed partial class Engine
             return;
         }
         obj.DestroyPending = true;
-        // Disable calls first (the whole tree goes inactive), then destroy calls, children first.
-        obj.Transform.SetParent(null, true);
-        MarkDestroyed(obj);
+        var tree = new List<SceneObject>();
+        CollectTree(obj, tree);
+        foreach (var o in tree)
+        {
+            o.DestroyPending = true;
+            Routines.StopAllOn(o);
+            Invokes.CancelAllOn(o);
+        }
+        // Disable calls first, parents before children as a deactivation runs them, so a parent's
+        // disable call still finds its children whole; then destroy calls, children first.
+        foreach (var o in tree)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                comps[i].RefreshState();
+            }
+        }
+        for (int t = tree.Count - 1; t >= 0; t--)
+        {
+            var comps = tree[t].Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                comps[i].FinalDestroy(this);
+            }
+        }
+        foreach (var o in tree)
+        {
+            o.IsDestroyed = true;
+            _deadObjects++;
+        }
+        // Out of the surviving parent's children, without waking anything on the way.
+        obj.Transform.DetachFromDestroyedTree();
+        obj.RefreshActive();
     }
 
-    private void MarkDestroyed(SceneObject obj)
+    private static void CollectTree(SceneObject obj, List<SceneObject> into)
     {
-        var children = new List<Transform>();
-        obj.Transform.DetachChildrenList(children);
-        foreach (var child in children)
+        into.Add(obj);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            child.SceneObject.DestroyPending = true;
-            MarkDestroyed(child.SceneObject);
+            CollectTree(t.GetChild(i).SceneObject, into);
         }
-        Routines.StopAllOn(obj);
-        Invokes.CancelAllOn(obj);
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            comps[i].RefreshState();
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
-            comps[i].FinalDestroy(this);
-        }
-        obj.IsDestroyed = true;
-        obj.RefreshActive();
-        _deadObjects++;
     }
 
     internal void QueueDestroy(SceneObject obj)

@@ -78,7 +78,7 @@ internal sealed class InvokeScheduler
                 any |= p.Cancelled;
                 continue;
             }
-            if (p.Owner.SceneObject.IsDestroyed)
+            if (p.Owner.IsDestroyed || p.Owner.SceneObject.IsDestroyed)
             {
                 p.Cancelled = true;
                 any = true;

@@ -33,8 +33,10 @@ internal sealed class RoutineScheduler
 
     public void StopByName(Behaviour owner, string name)
     {
-        foreach (var r in _live)
+        // By index: stopping one can resume a routine that waited on it, and that one may start more.
+        for (int i = 0; i < _live.Count; i++)
         {
+            var r = _live[i];
             if (r.Running && r.Owner == owner && r.Name == name)
             {
                 Kill(r);
@@ -52,8 +54,9 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var r in _live)
+        for (int i = 0; i < _live.Count; i++)
         {
+            var r = _live[i];
             if (r.Running && r.Owner == owner)
             {
                 Kill(r);
@@ -68,8 +71,9 @@ internal sealed class RoutineScheduler
         {
             return;
         }
-        foreach (var r in _live)
+        for (int i = 0; i < _live.Count; i++)
         {
+            var r = _live[i];
             if (r.Running && r.Owner.SceneObject == obj)
             {
                 Kill(r);
@@ -89,7 +93,16 @@ internal sealed class RoutineScheduler
         if (parent != null && parent.Running && parent.WaitingOn == r)
         {
             parent.WaitingOn = null;
-            Advance(parent);
+            var owner = parent.Owner;
+            if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy || owner.SceneObject.DestroyPending)
+            {
+                // The waiter's own object is going inactive or away as well: it dies, it does not run on.
+                Kill(parent);
+            }
+            else
+            {
+                Advance(parent);
+            }
         }
     }
 

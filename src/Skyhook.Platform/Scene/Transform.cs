@@ -329,6 +329,13 @@ public sealed class Transform
 
     internal void DetachChildrenList(List<Transform> into) => into.AddRange(_children);
 
+    /// <summary>Leaves the parent's child list when this subtree is destroyed; its own children stay attached to it.</summary>
+    internal void DetachFromDestroyedTree()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
     private void MarkDirty(bool force = false)
     {
         if (_dirty && !force)

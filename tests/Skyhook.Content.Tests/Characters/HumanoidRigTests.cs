@@ -96,9 +96,9 @@ public class HumanoidRigTests
         var start = c.Obj.Transform.Position;
         host.Run(60);
         var moved = c.Obj.Transform.Position - start;
-        Assert.Equal(speed, moved.Z, 1);
-        Assert.Equal(0f, moved.X, 2);
-        Assert.Equal(speed, c.Animator.Velocity.Length(), 1);
+        Assert.Equal(speed, moved.Z, 0.05f);
+        Assert.Equal(0f, moved.X, 0.01f);
+        Assert.Equal(speed, c.Animator.Velocity.Length(), 0.05f);
     }
 
     [Fact]

@@ -143,7 +143,9 @@ public class ContactTests
         var platform = DynamicBox("platform", new Vector3(0f, 0.25f, 0f), new Vector3(3f, 0.5f, 3f));
         platform.isKinematic = true;
         var crate = DynamicBox("crate", new Vector3(0f, 0.8f, 0f), new Vector3(0.5f, 0.5f, 0.5f), mass: 10f);
-        host.Steps(20);
+        // Long enough at rest for both to fall asleep first.
+        host.Steps(150);
+        Assert.True(crate.IsSleeping);
         for (int i = 0; i < 100; i++)
         {
             platform.MovePosition(platform.Transform.Position + new Vector3(0.02f, 0f, 0f));
@@ -152,6 +154,9 @@ public class ContactTests
         Assert.Equal(2f, platform.Transform.Position.X, 3);
         Assert.InRange(crate.Transform.Position.X, 1.6f, 2.05f);
         Assert.InRange(crate.Transform.Position.Y, 0.7f, 0.8f);
+        // Once the platform stops, the crate on it settles and sleeps.
+        host.Steps(150);
+        Assert.True(crate.IsSleeping);
     }
 
     [Fact]

@@ -143,4 +143,118 @@ public class RagdollTests
         // It went down: the pelvis ends below where it started, on the stairs or past them.
         Assert.True(rig.Root.Transform.Position.Y < 2.5f && rig.Root.Transform.Position.Z > 1f, $"pelvis at {rig.Root.Transform.Position}");
     }
+
+    private static (RigidBody Anchor, RigidBody Bar) AnchoredBar()
+    {
+        var anchorObj = new SceneObject("anchor");
+        anchorObj.Transform.Position = new Vector3(0f, 3f, 0f);
+        anchorObj.AddComponent<SphereCollider>().radius = 0.05f;
+        var anchor = anchorObj.AddComponent<RigidBody>();
+        anchor.isKinematic = true;
+        var barObj = new SceneObject("bar");
+        barObj.Transform.Position = new Vector3(0.6f, 3f, 0f);
+        var box = barObj.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 0.1f, 0.1f);
+        var bar = barObj.AddComponent<RigidBody>();
+        bar.mass = 2f;
+        // Damped, so a free swing settles within the test.
+        bar.drag = 3f;
+        bar.angularDrag = 3f;
+        return (anchor, bar);
+    }
+
+    private static float DropAngle(RigidBody bar)
+    {
+        var d = bar.worldCenterOfMass - new Vector3(0f, 3f, 0f);
+        return System.MathF.Atan2(d.Y, System.MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / System.MathF.PI;
+    }
+
+    [Theory]
+    [InlineData(-40f, 40f, -40f)]
+    [InlineData(-70f, 0f, -70f)]
+    [InlineData(-179f, 179f, -90f)] // free: it hangs straight down
+    public void A_hinged_bar_falls_until_its_limit_and_only_about_its_axis(float min, float max, float expectedAngle)
+    {
+        using var host = new GameHost();
+        var (anchor, bar) = AnchoredBar();
+        var hinge = bar.SceneObject.AddComponent<HingeJoint>();
+        hinge.connectedBody = anchor;
+        hinge.anchor = new Vector3(-0.6f, 0f, 0f);
+        // Positive turns about +Z lift the bar's far end; gravity turns it the negative way.
+        hinge.axis = Vector3.UnitZ;
+        hinge.minLimit = min;
+        hinge.maxLimit = max;
+        host.Steps(300);
+        Assert.InRange(DropAngle(bar), expectedAngle - 4f, expectedAngle + 4f);
+        Assert.InRange(bar.worldCenterOfMass.Z, -0.01f, 0.01f);
+        Assert.True(hinge.CurrentGap < 0.01f);
+    }
+
+    [Fact]
+    public void A_ball_joint_holds_its_swing_cone()
+    {
+        using var host = new GameHost();
+        var (anchor, bar) = AnchoredBar();
+        var joint = bar.SceneObject.AddComponent<CharacterJoint>();
+        joint.connectedBody = anchor;
+        joint.anchor = new Vector3(-0.6f, 0f, 0f);
+        joint.axis = Vector3.UnitX;
+        joint.swingLimit = 30f;
+        host.Steps(300);
+        Assert.InRange(DropAngle(bar), -34f, -26f);
+        Assert.True(joint.CurrentGap < 0.01f);
+    }
+
+    private sealed class SelfStrikeWatch : Behaviour
+    {
+        public readonly System.Collections.Generic.List<string> Touched = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Touched.Add(other.Name);
+    }
+
+    [Fact]
+    public void A_character_never_pushes_or_strikes_its_own_limbs()
+    {
+        using var host = new GameHost();
+        Ground();
+        var character = new SceneObject("hero");
+        var rig = new TestRagdoll(Vector3.Zero, kinematic: true, character: character.Transform);
+        // The capsule and its body come after the rig, as a character template builds them.
+        var capsule = character.AddComponent<CapsuleCollider>();
+        capsule.height = 1.8f;
+        capsule.radius = 0.3f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        var body = character.AddComponent<RigidBody>();
+        body.mass = 70f;
+        body.freezeRotation = true;
+        // A fist's hit box on the forearm, armed, right next to the chest and inside the capsule.
+        var fist = new SceneObject("fist", rig.Bodies[4].Transform);
+        fist.Transform.Position = new Vector3(-0.3f, 1.5f, 0f);
+        var hitBox = fist.AddComponent<SphereCollider>();
+        hitBox.radius = 0.12f;
+        hitBox.isTrigger = true;
+        var watch = fist.AddComponent<SelfStrikeWatch>();
+        var other = StaticBox("wall", new Vector3(-0.3f, 1.5f, 0.15f), new Vector3(0.2f, 0.2f, 0.2f));
+        other.SceneObject.AddComponent<RigidBody>().isKinematic = true;
+        host.Steps(5);
+        Assert.Equal(new[] { "wall" }, watch.Touched);
+
+        // Dying: everything dynamic and solid at once, the capsule still around the limbs.
+        body.isKinematic = true;
+        rig.Ragdoll.SetSimulated(true, Vector3.Zero, switchColliders: true);
+        body.isKinematic = false;
+        float fastest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Steps(1);
+            foreach (var b in rig.Bodies)
+            {
+                fastest = System.MathF.Max(fastest, b.velocity.Length());
+            }
+        }
+        // Falling from standing height is a few m/s; a shove out of the capsule would be far more.
+        Assert.True(fastest < 6f, $"a limb reached {fastest} m/s");
+        Assert.True(rig.MaxGap() < 0.05f);
+        Assert.Equal(new[] { "wall" }, watch.Touched);
+    }
 }

@@ -17,9 +17,13 @@ internal sealed class TestRagdoll
     public readonly Ragdoll Ragdoll;
     public readonly SceneObject Root;
 
-    public TestRagdoll(Vector3 feet, bool kinematic = false)
+    public TestRagdoll(Vector3 feet, bool kinematic = false, Transform? character = null)
     {
         var pelvis = Part("pelvis", null, feet + new Vector3(0f, 1.0f, 0f), 12f, o => Box(o, new Vector3(0.3f, 0.2f, 0.2f)));
+        if (character != null)
+        {
+            pelvis.Transform.SetParent(character, true);
+        }
         Root = pelvis.SceneObject;
         var chest = Part("chest", pelvis, feet + new Vector3(0f, 1.35f, 0f), 18f, o => Box(o, new Vector3(0.36f, 0.4f, 0.22f)));
         Ball(chest, pelvis, feet + new Vector3(0f, 1.15f, 0f), Vector3.UnitY, 30f, 20f);
