@@ -145,9 +145,12 @@ public class ThirdPersonCharacterLocomotion : Behaviour
         return v - normal * (Vector3.Dot(v, normal) / sq);
     }
 
+    /// <summary>Where the character really is: the body's exact pose, not the one drawn between steps.</summary>
+    private Vector3 Position => m_Rigidbody != null ? m_Rigidbody.position : Transform.Position;
+
     private void CheckGroundStatus()
     {
-        var origin = Transform.Position + Vector3.UnitY * 0.1f;
+        var origin = Position + Vector3.UnitY * 0.1f;
         if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, m_GroundCheckDistance, GroundLayer, QueryTriggerInteraction.Ignore))
         {
             m_GroundNormal = hit.normal;
@@ -174,7 +177,17 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     {
         // Lerp clamps the forward amount, so turning on the spot (or backwards) uses the stationary speed.
         float turnSpeed = MathX.Lerp(m_StationaryTurnSpeed, m_MovingTurnSpeed, m_ForwardAmount);
-        Transform.Rotate(new Vector3(0f, m_TurnAmount * turnSpeed * Time.DeltaTime, 0f));
+        var turn = MathX.Euler(0f, m_TurnAmount * turnSpeed * Time.DeltaTime, 0f);
+        if (m_Rigidbody != null && m_Rigidbody.interpolate && !m_Rigidbody.isKinematic)
+        {
+            // A body drawn between steps shows a blended pose; the turn starts from its exact one, or the
+            // body would be set back to where it was drawn.
+            Transform.SetPositionAndRotation(m_Rigidbody.position, Quaternion.Concatenate(turn, m_Rigidbody.rotation));
+        }
+        else
+        {
+            Transform.Rotate(new Vector3(0f, m_TurnAmount * turnSpeed * Time.DeltaTime, 0f));
+        }
     }
 
     private void HandleGroundedMovement(bool crouch, bool jump)
@@ -250,15 +263,14 @@ public class ThirdPersonCharacterLocomotion : Behaviour
             return false;
         }
         float r = m_Capsule.radius * k_Half;
-        var basePos = m_Rigidbody != null ? m_Rigidbody.position : Transform.Position;
-        var origin = basePos + Vector3.UnitY * r;
+        var origin = Position + Vector3.UnitY * r;
         float length = m_CapsuleHeight - r;
         return length > 0f && Physics.SphereCast(origin, r, Vector3.UnitY, out _, length, headLayer, QueryTriggerInteraction.Ignore);
     }
 
     private void TrackHeight()
     {
-        var origin = Transform.Position + Vector3.UnitY * 0.1f;
+        var origin = Position + Vector3.UnitY * 0.1f;
         if (Physics.Raycast(origin, -Vector3.UnitY, out var hit, 1000f, GroundLayer, QueryTriggerInteraction.Ignore))
         {
             Height = hit.distance;

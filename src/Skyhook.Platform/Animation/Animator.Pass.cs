@@ -8,6 +8,7 @@ namespace Skyhook.Platform.Animation;
 public sealed partial class Animator
 {
     private Transform?[] _targets = Array.Empty<Transform?>();
+    private Physics.RigidBody?[] _bodies = Array.Empty<Physics.RigidBody?>();
     private Quaternion[] _restRotation = Array.Empty<Quaternion>();
     private Vector3[] _restVector = Array.Empty<Vector3>();
     private Quaternion[] _poseRotation = Array.Empty<Quaternion>();
@@ -77,6 +78,7 @@ public sealed partial class Animator
         }
         int n = c.SlotCount;
         _targets = new Transform?[n];
+        _bodies = new Physics.RigidBody?[n];
         _restRotation = new Quaternion[n];
         _restVector = new Vector3[n];
         _poseRotation = new Quaternion[n];
@@ -103,6 +105,7 @@ public sealed partial class Animator
                 continue;
             }
             _targets[s] = t;
+            _bodies[s] = t?.SceneObject.GetComponent<Physics.RigidBody>();
             if (t == null)
             {
                 _restRotation[s] = Quaternion.Identity;
@@ -493,6 +496,12 @@ public sealed partial class Animator
         {
             var t = _targets[s];
             if (t == null)
+            {
+                continue;
+            }
+            // A bone whose body physics moves (a limp ragdoll) follows the body, not the clip.
+            var body = _bodies[s];
+            if (body != null && !body.isKinematic && !body.IsDestroyed)
             {
                 continue;
             }

@@ -86,4 +86,18 @@ public class HumanoidRagdollTests
             Assert.False(b.SceneObject.GetComponent<Collider>()!.Enabled);
         }
     }
+
+    [Fact]
+    public void A_limp_ragdoll_falls_even_when_the_animation_plays_on()
+    {
+        // The hero's death leaves the controller on while the ragdoll falls: the walk must not hold it up.
+        using var host = new GameHost(Time.FixedStep);
+        var w = Walker();
+        host.Run(10);
+        w.Parts.Ragdoll!.SetSimulated(true, Vector3.Zero, switchColliders: true);
+        host.Run(90);
+        Assert.True(w.Animator.Enabled);
+        Assert.True(w.Animator.GetCurrentAnimatorStateInfo(0).IsName("Grounded"));
+        Assert.True(w.Parts.RagdollRoot!.Position.Y < 0.5f, $"hips held at {w.Parts.RagdollRoot.Position}");
+    }
 }

@@ -167,4 +167,32 @@ public sealed class GroundLocomotionTests
         Assert.Equal(before, f.Body.velocity);
         Time.TimeScale = 1f;
     }
+
+    [Fact]
+    public void A_character_drawn_between_steps_turns_and_runs_as_fast_as_one_that_is_not()
+    {
+        float Distance(bool interpolate)
+        {
+            // 60 frames a second over 50 steps a second: most frames are drawn between two steps.
+            using var f = new HeroFixture(frameTime: 1f / 60f);
+            f.Body.interpolate = interpolate;
+            f.Settle();
+            f.Driver!.move = Vector3.UnitZ;
+            f.Host.Run(30);
+            var start = f.Body.position;
+            // A steady turn to the right, as a player swinging round a corner asks for.
+            for (int i = 0; i < 90; i++)
+            {
+                float a = i * 0.03f;
+                f.Driver.move = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                f.Host.Step();
+            }
+            var d = f.Body.position - start;
+            return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        }
+
+        float plain = Distance(false);
+        Assert.True(plain > 2f, $"barely moved: {plain}");
+        Assert.Equal(plain, Distance(true), 1);
+    }
 }
