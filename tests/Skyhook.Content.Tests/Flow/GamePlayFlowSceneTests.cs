@@ -60,6 +60,32 @@ public class GamePlayFlowSceneTests
         Assert.False(GlobleScript.is_gameover);
     }
 
+    [Theory]
+    [InlineData("Rescue", "ModeRescue", 7, "level_Rescue")]
+    [InlineData("AnimalRescue", "ModeAnimalRescue", 2, "level_RescueAnimal")]
+    [InlineData("Fight", "ModeFight", 0, "level_Fights")]
+    public void Each_mode_of_the_menu_opens_its_own_level_set(string mode, string modeButton, int level, string root)
+    {
+        using var host = new GameHost(1f / 20f);
+        ContentRegistry.RegisterAll();
+        SceneLoader.Load("MainScene");
+        host.Step();
+        Click(modeButton);
+        Click("Level" + (level + 1));
+        Click("PlayButton");
+        Assert.True(host.RunUntil(() => SceneLoader.ActiveName == "GamePlay", 400));
+        host.Step();
+        var gm = GameManagers.instance!;
+        Assert.Equal(level, gm.current_level);
+        Assert.Equal(mode, Settings.GetString("Mode"));
+        foreach (var set in new[] { gm.level_Fights!, gm.level_Rescue!, gm.level_RescueAnimal! })
+        {
+            Assert.Equal(set.Name == root, set.ActiveSelf);
+        }
+        Click("StartButton");
+        Assert.Equal(mode != "Fight", !gm.playerHud[6].GetComponent<Image>()!.Enabled);
+    }
+
     private static float RunAndGet(GameHost host, System.Action act, System.Func<float> read)
     {
         act();
