@@ -69,11 +69,11 @@ internal static class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
         Application.IsHeadless = false;
-        if (options.Quality is int q)
-        {
-            RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
-        }
 
+        if (!options.Verbose)
+        {
+            AlsaQuiet.Install();
+        }
         var audio = RaylibAudioBackend.TryOpen();
         AudioSystem.Backend = audio;
         var fonts = new FontCache();

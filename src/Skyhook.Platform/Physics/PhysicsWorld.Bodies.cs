@@ -543,7 +543,13 @@ internal sealed partial class PhysicsWorld
     {
         var t = rec.Transform;
         var rot = t.Rotation;
-        rec.Body.Position = t.Position + Vector3.Transform(rec.Com, rot);
+        var pos = t.Position;
+        if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+        {
+            // A broken pose must not reach the solver, where it would spread to everything touching it.
+            return;
+        }
+        rec.Body.Position = pos + Vector3.Transform(rec.Com, rot);
         rec.Body.Orientation = rot;
         ResetStepPose(rec);
     }

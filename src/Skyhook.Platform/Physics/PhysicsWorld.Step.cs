@@ -140,6 +140,10 @@ internal sealed partial class PhysicsWorld
         Quaternion targetRot = rb.HasMoveRotation ? rb.MoveTargetRotation : t.Rotation;
         Vector3 origin = rb.HasMoveTarget ? rb.MoveTargetPosition : t.Position;
         Vector3 targetPos = origin + Vector3.Transform(rec.Com, targetRot);
+        if (!IsFinite(targetPos) || !float.IsFinite(targetRot.X + targetRot.Y + targetRot.Z + targetRot.W))
+        {
+            return;
+        }
         Vector3 pos = body.Position;
         Quaternion rot = body.Orientation;
         Vector3 delta = targetPos - pos;

@@ -123,4 +123,29 @@ public class BodyTests
         host.Step();
         Assert.True(smooth.Transform.Position.X >= 100f);
     }
+
+    [Fact]
+    public void A_broken_pose_or_force_never_reaches_the_simulation()
+    {
+        using var host = new GameHost();
+        Ground();
+        var crate = DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        var neighbour = DynamicBox("neighbour", new Vector3(1.01f, 0.5f, 0f), Vector3.One);
+        var platform = DynamicBox("platform", new Vector3(5f, 0.5f, 0f), Vector3.One);
+        platform.isKinematic = true;
+        host.Steps(10);
+        crate.AddForce(new Vector3(float.NaN, 0f, 0f), ForceMode.Impulse);
+        crate.velocity = new Vector3(float.PositiveInfinity, 0f, 0f);
+        crate.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        platform.Transform.Position = new Vector3(0f, float.NaN, 0f);
+        host.Steps(20);
+        Assert.True(float.IsFinite(neighbour.Transform.Position.X + neighbour.Transform.Position.Y));
+        Assert.True(float.IsFinite(crate.velocity.X) && float.IsFinite(neighbour.velocity.X));
+        Assert.True(Skyhook.Platform.Physics.Physics.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(float.IsFinite(hit.distance));
+        // Given a sound pose again, the crate is placed there.
+        crate.Transform.Position = new Vector3(-3f, 0.5f, 0f);
+        host.Steps(2);
+        Assert.Equal(-3f, crate.worldCenterOfMass.X, 1);
+    }
 }
