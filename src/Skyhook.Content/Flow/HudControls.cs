@@ -64,6 +64,7 @@ internal static class HudControls
         var img = DiscImage(parent, name, fromBottomRight, 170f, "JUMP");
         var button = img.SceneObject.AddComponent<TouchButton>();
         img.SceneObject.AddComponent<KitJumpButton>();
+        img.SceneObject.AddComponent<PressLook>().Follows = button;
         AddShortcut(img.SceneObject, "Space", Key.Space, PadButton.South);
         img.SceneObject.SetActive(true);
         return button;
@@ -82,6 +83,7 @@ internal static class HudControls
         {
             shortcut.MouseButton = 0;
         }
+        img.SceneObject.AddComponent<PressLook>().Follows = button;
         // The shortcut badge joins the face, so a face hidden by the rescue modes takes its badge along.
         var badge = img.Transform.Find("Shortcut");
         if (badge != null)

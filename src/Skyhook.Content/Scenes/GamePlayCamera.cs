@@ -19,7 +19,9 @@ public static class GamePlayCamera
         cam.farClip = 600f;
         var orbit = obj.AddComponent<PlayerCamera>();
         orbit.target = hero;
-        orbit.obstacleMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props) | Layers.Mask(Layers.Vehicles);
+        // Buildings, the ground and vehicles pull the camera in; lamp posts, trees and benches do not,
+        // or the view would lurch at every post the hero runs past.
+        orbit.obstacleMask = Layers.StaticWorldMask | Layers.Mask(Layers.Vehicles);
         orbit.crosshair = Crosshair();
         obj.SetActive(true);
         orbit.Place(0f);

@@ -154,6 +154,7 @@ internal sealed class GameSession : IDisposable
             RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
         }
         Settings.Use(Store);
+        engine.AddSystem(new SettingsNoticeSystem());
         if (_replay != null)
         {
             engine.InputSource = _replay;

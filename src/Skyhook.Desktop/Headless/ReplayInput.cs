@@ -114,56 +114,56 @@ internal sealed class ReplayInput : IInputSource
         switch (w[1])
         {
             case "key":
-            {
-                if (w.Length != 4)
                 {
-                    throw new FormatException($"{where}: expected 'TIME key down|up|tap KEY'");
+                    if (w.Length != 4)
+                    {
+                        throw new FormatException($"{where}: expected 'TIME key down|up|tap KEY'");
+                    }
+                    var kind = w[2] switch
+                    {
+                        "down" => Kind.KeyDown,
+                        "up" => Kind.KeyUp,
+                        "tap" => Kind.KeyTap,
+                        _ => throw new FormatException($"{where}: '{w[2]}' is not down, up or tap"),
+                    };
+                    if (!Enum.TryParse<Key>(w[3], ignoreCase: true, out var key) || key is Key.None or Key.Count || int.TryParse(w[3], out _))
+                    {
+                        throw new FormatException($"{where}: '{w[3]}' is not a key name (for example W, Space, LeftShift, Alpha1, F1)");
+                    }
+                    return new ReplayEvent(time, kind, key, 0, default, false, line);
                 }
-                var kind = w[2] switch
-                {
-                    "down" => Kind.KeyDown,
-                    "up" => Kind.KeyUp,
-                    "tap" => Kind.KeyTap,
-                    _ => throw new FormatException($"{where}: '{w[2]}' is not down, up or tap"),
-                };
-                if (!Enum.TryParse<Key>(w[3], ignoreCase: true, out var key) || key is Key.None or Key.Count || int.TryParse(w[3], out _))
-                {
-                    throw new FormatException($"{where}: '{w[3]}' is not a key name (for example W, Space, LeftShift, Alpha1, F1)");
-                }
-                return new ReplayEvent(time, kind, key, 0, default, false, line);
-            }
             case "pointer":
-            {
-                var kind = w[2] switch
                 {
-                    "down" => Kind.PointerDown,
-                    "move" => Kind.PointerMove,
-                    "up" => Kind.PointerUp,
-                    _ => throw new FormatException($"{where}: '{w[2]}' is not down, move or up"),
-                };
-                var (at, has) = ParsePosition(w, 3, kind != Kind.PointerUp, where);
-                return new ReplayEvent(time, kind, Key.None, 0, at, has, line);
-            }
+                    var kind = w[2] switch
+                    {
+                        "down" => Kind.PointerDown,
+                        "move" => Kind.PointerMove,
+                        "up" => Kind.PointerUp,
+                        _ => throw new FormatException($"{where}: '{w[2]}' is not down, move or up"),
+                    };
+                    var (at, has) = ParsePosition(w, 3, kind != Kind.PointerUp, where);
+                    return new ReplayEvent(time, kind, Key.None, 0, at, has, line);
+                }
             case "touch":
-            {
-                if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int finger) || finger > 99)
                 {
-                    throw new FormatException($"{where}: '{w[2]}' is not a finger number (0 to 99)");
+                    if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int finger) || finger > 99)
+                    {
+                        throw new FormatException($"{where}: '{w[2]}' is not a finger number (0 to 99)");
+                    }
+                    if (w.Length < 4)
+                    {
+                        throw new FormatException($"{where}: expected 'TIME touch N down|move|up X Y'");
+                    }
+                    var kind = w[3] switch
+                    {
+                        "down" => Kind.TouchDown,
+                        "move" => Kind.TouchMove,
+                        "up" => Kind.TouchUp,
+                        _ => throw new FormatException($"{where}: '{w[3]}' is not down, move or up"),
+                    };
+                    var (at, has) = ParsePosition(w, 4, kind != Kind.TouchUp, where);
+                    return new ReplayEvent(time, kind, Key.None, finger, at, has, line);
                 }
-                if (w.Length < 4)
-                {
-                    throw new FormatException($"{where}: expected 'TIME touch N down|move|up X Y'");
-                }
-                var kind = w[3] switch
-                {
-                    "down" => Kind.TouchDown,
-                    "move" => Kind.TouchMove,
-                    "up" => Kind.TouchUp,
-                    _ => throw new FormatException($"{where}: '{w[3]}' is not down, move or up"),
-                };
-                var (at, has) = ParsePosition(w, 4, kind != Kind.TouchUp, where);
-                return new ReplayEvent(time, kind, Key.None, finger, at, has, line);
-            }
             default:
                 throw new FormatException($"{where}: '{w[1]}' is not key, pointer or touch");
         }
@@ -271,49 +271,49 @@ internal sealed class ReplayInput : IInputSource
                 _pointerDown = false;
                 break;
             case Kind.TouchDown:
-            {
-                int i = FindFinger(e.Finger);
-                var f = new Finger { Id = e.Finger, Position = at, Previous = at, Phase = TouchPhase.Began };
-                if (i >= 0)
                 {
-                    _fingers[i] = f;
+                    int i = FindFinger(e.Finger);
+                    var f = new Finger { Id = e.Finger, Position = at, Previous = at, Phase = TouchPhase.Began };
+                    if (i >= 0)
+                    {
+                        _fingers[i] = f;
+                    }
+                    else
+                    {
+                        _fingers.Add(f);
+                    }
+                    break;
                 }
-                else
-                {
-                    _fingers.Add(f);
-                }
-                break;
-            }
             case Kind.TouchMove:
-            {
-                int i = FindFinger(e.Finger);
-                if (i >= 0)
                 {
-                    var f = _fingers[i];
-                    f.Position = at;
-                    if (f.Phase != TouchPhase.Began)
+                    int i = FindFinger(e.Finger);
+                    if (i >= 0)
                     {
-                        f.Phase = TouchPhase.Moved;
-                    }
-                    _fingers[i] = f;
-                }
-                break;
-            }
-            case Kind.TouchUp:
-            {
-                int i = FindFinger(e.Finger);
-                if (i >= 0)
-                {
-                    var f = _fingers[i];
-                    if (e.HasPosition)
-                    {
+                        var f = _fingers[i];
                         f.Position = at;
+                        if (f.Phase != TouchPhase.Began)
+                        {
+                            f.Phase = TouchPhase.Moved;
+                        }
+                        _fingers[i] = f;
                     }
-                    f.Phase = TouchPhase.Ended;
-                    _fingers[i] = f;
+                    break;
                 }
-                break;
-            }
+            case Kind.TouchUp:
+                {
+                    int i = FindFinger(e.Finger);
+                    if (i >= 0)
+                    {
+                        var f = _fingers[i];
+                        if (e.HasPosition)
+                        {
+                            f.Position = at;
+                        }
+                        f.Phase = TouchPhase.Ended;
+                        _fingers[i] = f;
+                    }
+                    break;
+                }
         }
     }
 

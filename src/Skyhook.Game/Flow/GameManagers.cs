@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
@@ -38,6 +39,8 @@ public sealed partial class GameManagers : Behaviour
     public int AIs;
     public int rescue_CurrentLevel;
     public int current_level;
+
+    private static readonly string?[] Labels = new string?[101];
 
     // The bar's own fill, so the 10-second bar runs even where the content gave it no image.
     private float _fill;
@@ -228,7 +231,7 @@ public sealed partial class GameManagers : Behaviour
         // scene switches only once it is full.
         while (_fill < 1f && is_loading)
         {
-            _fill = System.Math.Clamp(_fill + (0.1f * Time.DeltaTime), 0f, 1f);
+            _fill = Math.Clamp(_fill + (0.1f * Time.DeltaTime), 0f, 1f);
             SetLoadingImage(_fill);
             SetText(loading_text, LoadingLabel(_fill));
             if (_fill >= 1f)
@@ -251,7 +254,12 @@ public sealed partial class GameManagers : Behaviour
     }
 
     /// <summary>The bar's label: the fill in whole percent, in the form "&lt;size=35&gt;{0}%&lt;/size&gt;".</summary>
-    public static string LoadingLabel(float fill) => string.Format(CultureInfo.InvariantCulture, "<size=35>{0}%</size>", (fill * 100f).ToString("0", CultureInfo.InvariantCulture));
+    public static string LoadingLabel(float fill)
+    {
+        // PERF: the bar's text changes every frame for ten seconds; its 101 forms are made once.
+        int percent = (int)MathF.Round(Math.Clamp(fill, 0f, 1f) * 100f, MidpointRounding.AwayFromZero);
+        return Labels[percent] ??= string.Format(CultureInfo.InvariantCulture, "<size=35>{0}%</size>", percent);
+    }
 
     private static void Activate(SceneObject? obj) => Show(obj);
 

@@ -90,6 +90,52 @@ public class GamePlayFlowContentTests
     }
 
     [Fact]
+    public void A_held_shortcut_key_presses_its_button_visibly_and_a_hidden_button_ignores_it()
+    {
+        using var f = new FlowFixture();
+        f.Click("StartButton");
+        f.Host.Step();
+        var fire = FlowFixture.Find("FireButton")!;
+        var look = fire.GetComponent<PressLook>()!;
+        var disc = fire.GetComponent<Image>()!;
+        var normal = disc.Color;
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.J, true);
+        f.Host.Step();
+        Assert.True(Skyhook.Game.Controls.ARInputManager.GetButton("Fire"));
+        Assert.True(look.IsPressed);
+        Assert.NotEqual(normal, disc.Color);
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.J, false);
+        f.Host.Run(2);
+        Assert.False(look.IsPressed);
+        Assert.Equal(normal, disc.Color);
+
+        PlayerControlsUI.Instance!.OnWallUI();
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.J, true);
+        f.Host.Run(2);
+        Assert.False(Skyhook.Game.Controls.ARInputManager.GetButton("Fire"));
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.J, false);
+    }
+
+    [Fact]
+    public void Esc_pauses_through_the_pause_button_only_while_play_is_on_screen()
+    {
+        using var f = new FlowFixture();
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.Escape, true);
+        f.Host.Run(2);
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.Escape, false);
+        f.Host.Run(2);
+        Assert.False(f.Managers.Pausedpanel!.ActiveSelf);
+        f.Click("StartButton");
+        f.Host.Step();
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.Escape, true);
+        f.Host.Step();
+        Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.Escape, false);
+        f.Host.Run(2);
+        Assert.True(f.Managers.Pausedpanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_event_hub_is_linked_to_the_player()
     {
         using var f = new FlowFixture();

@@ -168,6 +168,8 @@ public class GameManagersTests
     [InlineData(0f, "<size=35>0%</size>")]
     [InlineData(0.004f, "<size=35>0%</size>")]
     [InlineData(0.126f, "<size=35>13%</size>")]
+    [InlineData(0.505f, "<size=35>51%</size>")]
+    [InlineData(0.5f, "<size=35>50%</size>")]
     [InlineData(0.999f, "<size=35>100%</size>")]
     [InlineData(1f, "<size=35>100%</size>")]
     public void The_loading_bar_shows_whole_percent_in_rich_text(float fill, string expected) =>

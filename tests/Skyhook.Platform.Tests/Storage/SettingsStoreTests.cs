@@ -188,12 +188,12 @@ public class SettingsStoreTests
                 File.WriteAllText(path, "PK\u0003\u0004 this is not a settings file at all");
                 break;
             case Damage.NotJsonWithGoodChecksum:
-            {
-                var body = "{\"ints\": {\"Level\": 9"u8.ToArray();
-                var hash = System.Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body));
-                File.WriteAllBytes(path, [.. System.Text.Encoding.ASCII.GetBytes($"skyhook-settings 1 {hash} {body.Length}\n"), .. body]);
-                break;
-            }
+                {
+                    var body = "{\"ints\": {\"Level\": 9"u8.ToArray();
+                    var hash = System.Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body));
+                    File.WriteAllBytes(path, [.. System.Text.Encoding.ASCII.GetBytes($"skyhook-settings 1 {hash} {body.Length}\n"), .. body]);
+                    break;
+                }
             case Damage.LaterFormatVersion:
                 File.WriteAllText(path, System.Text.Encoding.ASCII.GetString(bytes).Replace("skyhook-settings 1 ", "skyhook-settings 7 "));
                 break;
