@@ -308,6 +308,23 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             int y0 = top - span;
             Raylib.DrawRectangleGradientV(0, y0, w, span, sky, fog);
         }
+        // The sun itself: a warm glow and a small bright disc where it stands in the sky.
+        var sunDir = RenderSettings.SunDirection;
+        if (sunDir.LengthSquared() > 1e-8f && sunDir.Y < 0f)
+        {
+            var clip = Vector4.Transform(new Vector4(eye - Vector3.Normalize(sunDir) * 5000f, 1f), viewProj);
+            if (clip.W > 0f)
+            {
+                float sx = (clip.X / clip.W + 1f) * 0.5f * w;
+                float sy = (1f - clip.Y / clip.W) * 0.5f * h;
+                if (sx > -h && sx < w + h && sy > -h && sy < h * 2f)
+                {
+                    var c = RenderSettings.SunColor;
+                    Raylib.DrawCircleGradient((int)sx, (int)sy, h * 0.22f, new Color(c.R, c.G, c.B, (byte)110), new Color(c.R, c.G, c.B, (byte)0));
+                    Raylib.DrawCircleGradient((int)sx, (int)sy, h * 0.03f, new Color((byte)255, (byte)252, (byte)240, (byte)255), new Color(c.R, c.G, c.B, (byte)0));
+                }
+            }
+        }
     }
 
     private void CollectItems(Vector3 eye, float far)

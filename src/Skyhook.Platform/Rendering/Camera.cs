@@ -1,3 +1,6 @@
+using System;
+using System.Numerics;
+using Skyhook.Platform.Input;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Platform.Rendering;
@@ -40,6 +43,46 @@ public sealed class Camera : Component
             _cachedEngine = engine;
             return _cached;
         }
+    }
+
+    /// <summary>Width over height of the picture it draws: the window's, as the input snapshot reports it.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var size = GameInput.ScreenSize;
+            return size.X > 0f && size.Y > 0f ? size.X / size.Y : 16f / 9f;
+        }
+    }
+
+    /// <summary>
+    /// Where a world point appears on the screen: x and y in pixels from the bottom-left (y up, as the
+    /// game's input reads pointers), z the distance in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var t = Transform;
+        var v = world - t.Position;
+        float x = Vector3.Dot(v, t.Right);
+        float y = Vector3.Dot(v, t.Up);
+        float z = Vector3.Dot(v, t.Forward);
+        float tanHalf = MathF.Tan(System.Math.Clamp(fieldOfView, 1f, 170f) * (MathF.PI / 360f));
+        float depth = MathF.Abs(z) > 1e-6f ? z : 1e-6f;
+        float nx = x / (depth * tanHalf * Aspect);
+        float ny = y / (depth * tanHalf);
+        var size = GameInput.ScreenSize;
+        return new Vector3((nx + 1f) * 0.5f * size.X, (ny + 1f) * 0.5f * size.Y, z);
+    }
+
+    /// <summary>The direction from the camera through a screen point (pixels from the bottom-left), as a unit vector.</summary>
+    public Vector3 ScreenPointToDirection(Vector2 screen)
+    {
+        var size = GameInput.ScreenSize;
+        float nx = size.X > 0f ? screen.X / size.X * 2f - 1f : 0f;
+        float ny = size.Y > 0f ? screen.Y / size.Y * 2f - 1f : 0f;
+        float tanHalf = MathF.Tan(System.Math.Clamp(fieldOfView, 1f, 170f) * (MathF.PI / 360f));
+        var t = Transform;
+        return Vector3.Normalize(t.Forward + t.Right * (nx * tanHalf * Aspect) + t.Up * (ny * tanHalf));
     }
 
     private static bool IsUsable(Camera c) => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && c.SceneObject.Tag == "MainCamera";
