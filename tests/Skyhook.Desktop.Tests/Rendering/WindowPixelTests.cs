@@ -186,4 +186,58 @@ public sealed unsafe class WindowPixelTests
         Assert.True(blueX / blueN < HiddenWindow.Width / 2 - 20, $"-X box centred at x {blueX / blueN}");
         Assert.True(brightRed > redN / 2, $"the sunlit outside face is bright ({brightRed} of {redN})");
     }
+
+    [DisplayFact]
+    public void A_mesh_drawn_instanced_keeps_its_colours_when_it_is_later_drawn_one_by_one()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0f, -0.3f, 1f));
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), new Color32(40, 220, 60));
+        var mesh = b.Build("post");
+        var mat = new PlatformMaterial("plain", Color32.White);
+        var posts = new SceneObject[12];
+        for (int i = 0; i < posts.Length; i++)
+        {
+            posts[i] = new SceneObject("post " + i);
+            posts[i].Transform.Position = new Vector3(-3.3f + i * 0.6f, 0f, 9f);
+            var r = posts[i].AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = mat;
+        }
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+
+        int Green()
+        {
+            Raylib.BeginDrawing();
+            host.Step();
+            var px = Capture();
+            Raylib.EndDrawing();
+            int n = 0;
+            foreach (var c in px)
+            {
+                if (c.G > 120 && c.G > c.R * 2 && c.G > c.B * 2)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+
+        int instanced = Green();
+        Assert.True(renderer.Stats.Instances >= 12, $"drawn instanced ({renderer.Stats.Instances})");
+        for (int i = 2; i < posts.Length; i++)
+        {
+            posts[i].SetActive(false);
+        }
+        int single = Green();
+        renderer.Dispose();
+        Assert.Equal(0, renderer.Stats.Instances);
+        Assert.True(instanced > 1000, $"instanced posts cover {instanced} green pixels");
+        Assert.True(single > 150, $"the two posts drawn one by one are still green ({single} pixels)");
+    }
 }
