@@ -240,4 +240,57 @@ public sealed unsafe class WindowPixelTests
         Assert.True(instanced > 1000, $"instanced posts cover {instanced} green pixels");
         Assert.True(single > 150, $"the two posts drawn one by one are still green ({single} pixels)");
     }
+
+    [DisplayFact]
+    public void The_squares_and_uploads_of_a_scene_that_is_gone_are_given_back()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        Engine.RegisterScene(new SceneDefinition("PixelCheckStreet", 191, b => b.Step(() =>
+        {
+            new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+            var m = new MeshBuilder();
+            m.AddBox(new Vector3(0, 0, 10), new Vector3(4, 4, 4), new Color32(200, 120, 80));
+            var mesh = m.Build("block");
+            for (int i = 0; i < 3; i++)
+            {
+                var o = new SceneObject("block " + i);
+                o.Transform.Position = new Vector3(32f + i * 100f, 0, 0);
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.material = new PlatformMaterial("m", Color32.White);
+                r.isStatic = true;
+            }
+            var crate = new SceneObject("crate").AddComponent<MeshRenderer>();
+            crate.mesh = mesh;
+            crate.material = new PlatformMaterial("c", Color32.White);
+        })));
+        Engine.RegisterScene(new SceneDefinition("PixelCheckEmpty", 192, b => b.Step(() =>
+            new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>())));
+        using var host = new GameHost();
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            host.Step();
+            Raylib.EndDrawing();
+        }
+
+        Scenes.Load("PixelCheckStreet");
+        Frame();
+        Frame();
+        Assert.Equal(3, renderer.ChunkCount);
+        Assert.True(GpuMesh.OwnedCount >= 1, "the moving crate was uploaded");
+
+        Scenes.Load("PixelCheckEmpty");
+        Frame();
+        Frame();
+        Assert.Equal(0, renderer.ChunkCount);
+        for (int i = 0; i < SceneRenderer.IdleUploadFrames + 300; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(0, GpuMesh.OwnedCount);
+        renderer.Dispose();
+    }
 }
