@@ -52,6 +52,34 @@ public class MessagesAndTemplatesTests
         Assert.Equal(3, a.Heard.Count);
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public int Total;
+
+        public void Add(string what) => Total += what.Length;
+
+        public void Tick() => Total++;
+    }
+
+    [Fact]
+    public void Messages_by_name_cost_no_allocation_once_resolved()
+    {
+        using var host = new GameHost();
+        var obj = new SceneObject("counter");
+        var c = obj.AddComponent<Counter>();
+        obj.SendMessage("Add", "abc");
+        obj.SendMessage("Tick");
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            obj.SendMessage("Add", "abc");
+            obj.SendMessage("Tick");
+        }
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4 * 1001, c.Total);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_template_builds_a_fresh_copy_placed_and_filled_before_its_create_calls()
     {
