@@ -1,12 +1,17 @@
 using System;
+using System.Runtime.InteropServices;
+using System.Threading;
 using Skyhook.Desktop.CommandLine;
 using Skyhook.Desktop.Headless;
 using Skyhook.Desktop.Window;
+using Skyhook.Platform.Services;
 
 namespace Skyhook.Desktop;
 
 internal static class Program
 {
+    private static int _signals;
+
     private static int Main(string[] args)
     {
 #pragma warning disable RS0030 // The desktop entry point is the one place that prints.
@@ -18,6 +23,10 @@ internal static class Program
         {
             return parsed.ExitCode;
         }
+        // Ctrl+C or a polite kill ends the run as quitting does, so the settings reach the disk;
+        // a second one ends it at once.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var console = new ConsoleLogSink(options.Verbose, stderr);
         using var session = GameSession.Create(options, stdout, stderr, out int code);
         if (session == null)
@@ -34,5 +43,14 @@ internal static class Program
             stdout.WriteLine("stats: " + WindowHost.LastRunSummary);
         }
         return exit != 0 ? exit : session.ExitCode;
+    }
+
+    private static void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.Increment(ref _signals) == 1)
+        {
+            context.Cancel = true;
+            Application.Quit();
+        }
     }
 }

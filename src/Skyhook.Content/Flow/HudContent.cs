@@ -40,7 +40,8 @@ internal static class HudContent
         // Child order is the entry order above: the stick first, then the pad, which lies under the buttons.
         stick.Transform.SetSiblingIndex(0);
 
-        var layouts = new SceneObject("PlayerControlsUI", gm.Controls.Transform, active: false);
+        // The layout owner lives beside the controls, so it is found and sets the fight layout from the first frame.
+        var layouts = new SceneObject("PlayerControlsUI", canvas, active: false);
         var ui = layouts.AddComponent<PlayerControlsUI>();
         ui.All = Group(jump, new[] { fire, rope, next, punch, rof, bolt }, pad, stick);
         ui.NormalFight = Group(jump, new[] { fire, rope, next, punch, rof, bolt }, pad, stick);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Skyhook.Platform.Effects;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Game.Flow;
@@ -16,7 +17,7 @@ public sealed class GameManager : Behaviour
     public SceneObject? playerCamera;
 
     /// <summary>The shared hit effect that hit boxes copy when they start.</summary>
-    public SceneObject? hitEffect;
+    public ParticleSystem? hitEffect;
 
     public SceneObject? player;
     public SceneObject? HUD;

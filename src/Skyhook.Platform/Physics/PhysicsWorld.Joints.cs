@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Skyhook.Platform.Physics;
 
@@ -137,7 +138,11 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A limp ragdoll calm for long enough is put to sleep as a whole.</summary>
+    /// <summary>
+    /// A limp ragdoll calm for long enough is put to sleep as a whole. Calm means slow, and staying in
+    /// place: a head rocking against the ground on its neck joint never drops below the engine's sleep
+    /// threshold, but it goes nowhere, and that is what the player sees.
+    /// </summary>
     private void RunRagdollSleep(float dt)
     {
         for (int i = 0; i < _ragdolls.Count; i++)
@@ -150,6 +155,8 @@ internal sealed partial class PhysicsWorld
             bool calm = true;
             bool awake = false;
             var bodies = r.BodyList;
+            r.EnsureCalmAnchors();
+            float reach = r.calmDistance * r.calmDistance;
             for (int k = 0; k < bodies.Count; k++)
             {
                 var rec = bodies[k].Rec;
@@ -158,22 +165,39 @@ internal sealed partial class PhysicsWorld
                     continue;
                 }
                 awake = true;
-                if (Ragdoll.Speed(rec.Body.Velocity) > r.calmSpeed || Ragdoll.Speed(rec.Body.AngularVelocity) > r.calmAngularSpeed)
+                Vector3 p = rec.Body.Position;
+                if (Ragdoll.Speed(rec.Body.Velocity) > r.calmSpeed || Ragdoll.Speed(rec.Body.AngularVelocity) > r.calmAngularSpeed
+                    || Vector3.DistanceSquared(p, r.CalmAnchors[k]) > reach)
                 {
                     calm = false;
-                    break;
                 }
             }
             if (!awake || !calm)
             {
+                // Measure staying in place from here.
+                for (int k = 0; k < bodies.Count; k++)
+                {
+                    var rec = bodies[k].Rec;
+                    if (rec != null)
+                    {
+                        r.CalmAnchors[k] = rec.Body.Position;
+                    }
+                }
                 r.CalmTime = 0f;
+                if (awake)
+                {
+                    r.SleptCalm = false;
+                }
                 continue;
             }
             r.CalmTime += dt;
-            if (r.CalmTime < r.calmSleepSeconds)
+            // The engine sometimes wakes an island we put to sleep while nothing touched it; one that
+            // wakes up still calm, where it was, goes straight back to sleep.
+            if (!r.SleptCalm && r.CalmTime < r.calmSleepSeconds)
             {
                 continue;
             }
+            r.SleptCalm = true;
             r.CalmTime = 0f;
             _islandScratch.Clear();
             for (int k = 0; k < bodies.Count; k++)
@@ -182,6 +206,17 @@ internal sealed partial class PhysicsWorld
                 if (rec != null && rec.IsDynamic && rec.Body.IsActive && !_islandScratch.Contains(rec.Body.Island))
                 {
                     _islandScratch.Add(rec.Body.Island);
+                }
+            }
+            for (int k = 0; k < bodies.Count; k++)
+            {
+                // At rest means still: leftover drift would wake the island again at the engine's next check.
+                var rec = bodies[k].Rec;
+                if (rec != null && rec.IsDynamic)
+                {
+                    ref var data = ref rec.Body.Data;
+                    data.Velocity = JVector.Zero;
+                    data.AngularVelocity = JVector.Zero;
                 }
             }
             foreach (var island in _islandScratch)

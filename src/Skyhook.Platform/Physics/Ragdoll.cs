@@ -29,10 +29,27 @@ public sealed class Ragdoll : Component
     /// <summary>Seconds of calm after which a limp ragdoll is put to sleep.</summary>
     public float calmSleepSeconds = 1f;
 
-    /// <summary>Below these speeds (m/s, rad/s) a part counts as calm.</summary>
-    public float calmSpeed = 0.2f;
+    /// <summary>Below these speeds (m/s, rad/s), and within <see cref="calmDistance"/> of where it was, a part counts as calm.</summary>
+    public float calmSpeed = 0.5f;
 
-    public float calmAngularSpeed = 1f;
+    public float calmAngularSpeed = 3f;
+
+    /// <summary>How far (m) a part may wander while the ragdoll counts as calm.</summary>
+    public float calmDistance = 0.03f;
+
+    internal Vector3[] CalmAnchors = System.Array.Empty<Vector3>();
+
+    internal void EnsureCalmAnchors()
+    {
+        if (CalmAnchors.Length != _bodies.Count)
+        {
+            CalmAnchors = new Vector3[_bodies.Count];
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                CalmAnchors[i] = _bodies[i].worldCenterOfMass;
+            }
+        }
+    }
 
     public IReadOnlyList<RigidBody> Bodies => _bodies;
 

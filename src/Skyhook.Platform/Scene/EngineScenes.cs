@@ -102,12 +102,9 @@ public sealed partial class Engine
             Log.Error($"{ex.GetType().Name} while preparing scene '{def.Name}': {ex.Message}");
         }
         _pending = load;
-        if (now)
-        {
-            // The whole build runs in this frame's end; nothing is left for later frames.
-            load.AllowActivation = true;
-            _pendingImmediate = true;
-        }
+        // A load now builds whole at this frame's end; a background one a few steps a frame, even
+        // when it replaces a load now that had not happened yet.
+        _pendingImmediate = now;
         return load;
     }
 

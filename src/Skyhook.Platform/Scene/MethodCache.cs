@@ -67,12 +67,29 @@ internal static class MethodCache
             return null;
         }
         var p = m.GetParameters()[0].ParameterType;
-        return new ArgAction(p, (c, arg) => m.Invoke(c, new[] { arg }));
+        if (m.ReturnType != typeof(void) || p.IsByRef || p.IsPointer)
+        {
+            return new ArgAction(p, (c, arg) => m.Invoke(c, new[] { arg }));
+        }
+        var bind = typeof(MethodCache).GetMethod(nameof(BindArgAction), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(m.DeclaringType!, p);
+        return new ArgAction(p, (Action<Component, object?>)bind.Invoke(null, new object[] { m })!);
+    }
+
+    // PERF: a typed delegate, so a message with an argument costs a call, not a reflection invoke.
+    private static Action<Component, object?> BindArgAction<T, TArg>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Action<T, TArg>>();
+        return (c, arg) => d((T)(object)c, (TArg)arg!);
     }
 
     private static Func<Component, object?, IEnumerator?>? BuildRoutine(Type type, string name)
     {
         var m0 = Find(type, name, 0);
+        if (m0 != null && m0.ReturnType == typeof(IEnumerator))
+        {
+            var bind = typeof(MethodCache).GetMethod(nameof(BindRoutine), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(m0.DeclaringType!);
+            return (Func<Component, object?, IEnumerator?>)bind.Invoke(null, new object[] { m0 })!;
+        }
         if (m0 != null && typeof(IEnumerator).IsAssignableFrom(m0.ReturnType))
         {
             return (c, _) => (IEnumerator?)m0.Invoke(c, null);
@@ -83,5 +100,11 @@ internal static class MethodCache
             return (c, arg) => (IEnumerator?)m1.Invoke(c, new[] { arg });
         }
         return null;
+    }
+
+    private static Func<Component, object?, IEnumerator?> BindRoutine<T>(MethodInfo m) where T : class
+    {
+        var d = m.CreateDelegate<Func<T, IEnumerator>>();
+        return (c, _) => d((T)(object)c);
     }
 }

@@ -57,6 +57,8 @@ public sealed class SettingsStore : IDisposable
     /// <summary>True when something changed since the last commit.</summary>
     public bool HasUnsavedChanges => _dirty;
 
+    internal SettingsWriter? Writer => _writer;
+
     /// <summary>Snapshots written to disk so far.</summary>
     public int SavedCount => _writer?.WrittenCount ?? 0;
 

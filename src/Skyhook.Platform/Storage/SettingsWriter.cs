@@ -26,6 +26,9 @@ internal sealed class SettingsWriter
         _previousGood = previousGood;
     }
 
+    /// <summary>Runs on the writer's thread before each write; tests hold the writer here to pile snapshots up.</summary>
+    internal Action? BeforeWrite { get; set; }
+
     /// <summary>Snapshots written to disk so far (tests and the overlay read it).</summary>
     public int WrittenCount { get; private set; }
 
@@ -97,6 +100,7 @@ internal sealed class SettingsWriter
             }
             try
             {
+                BeforeWrite?.Invoke();
                 Write(snapshot);
             }
             finally

@@ -19,11 +19,35 @@ public sealed class ControlSettings : Component
         });
     }
 
+    /// <summary>The settings key of the player's choice of controls: "touch" or "simple".</summary>
+    public const string SettingKey = "ControlMode";
+
+    private static int? _launchMode;
+
     /// <summary>
-    /// The mode a new settings object starts in: "touch" on the desktop unless the player's
-    /// settings or the command line chose "simple". Survives engines, like a preference.
+    /// The mode a new settings object starts in: what the command line asked for (set here), else
+    /// the player's stored choice, else "touch", the desktop's default.
     /// </summary>
-    public static int PreferredMode { get; set; } = ControlMode.Touch;
+    public static int PreferredMode
+    {
+        get => _launchMode ?? (ControlMode.TryParse(Storage.Settings.GetString(SettingKey, ""), out int stored) ? stored : ControlMode.Touch);
+        set => _launchMode = value;
+    }
+
+    /// <summary>Forgets a command-line choice, so the stored setting decides again.</summary>
+    public static void ClearLaunchMode() => _launchMode = null;
+
+    /// <summary>Stores the player's choice for later runs and plays in it from now on.</summary>
+    public static void ChooseMode(int mode)
+    {
+        if (mode != ControlMode.Simple && mode != ControlMode.Touch)
+        {
+            return;
+        }
+        Storage.Settings.SetString(SettingKey, ControlMode.Name(mode));
+        _launchMode = null;
+        Instance.controlMode = mode;
+    }
 
     /// <summary>
     /// How kit parts read a named virtual axis in touch mode. The game's registry sits above the

@@ -118,6 +118,13 @@ public sealed class PlayerCamera : Behaviour
     private void ReadOrbitInput(out float dx, out float dy)
     {
         int mode = ControlSettings.Mode;
+        if (Time.TimeScale <= 0f)
+        {
+            // Paused: the panels take the pointer, and the view holds still behind them.
+            dx = 0f;
+            dy = 0f;
+            return;
+        }
         if (mode == ControlMode.Touch)
         {
             // The pad publishes pixels; scaled to a 1080-line screen, the same swipe across the same

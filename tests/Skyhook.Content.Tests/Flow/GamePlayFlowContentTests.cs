@@ -73,6 +73,8 @@ public class GamePlayFlowContentTests
     public void The_layouts_show_the_fight_group_first_and_the_wall_group_on_a_wall()
     {
         using var f = new FlowFixture();
+        // Found, and in the fight layout, from the first frame on, before play begins.
+        Assert.Equal(PlayerControlsUIStates.NormalFight, PlayerControlsUI.Instance!.m_PlayerControlsUIState);
         f.Click("StartButton");
         f.Host.Step();
         var layouts = PlayerControlsUI.Instance!;

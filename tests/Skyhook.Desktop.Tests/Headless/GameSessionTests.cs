@@ -85,6 +85,34 @@ public sealed class GameSessionTests : System.IDisposable
         Assert.InRange(store.GetInt("HeldFrames"), 29, 31);
     }
 
+    [Fact]
+    public void Two_runs_of_the_city_with_one_seed_end_in_the_same_state()
+    {
+        // The second run in the same process also catches state that leaks from one engine to the next.
+        string Run(string tag)
+        {
+            var options = Headless(300) with
+            {
+                Scene = "GamePlay",
+                Seed = 5,
+                Stats = false,
+                SettingsFile = Path.Combine(_dir, tag + ".dat"),
+                DumpFile = Path.Combine(_dir, tag + ".json"),
+            };
+            using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
+            {
+                Assert.Equal(0, session!.RunHeadless());
+            }
+            var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(options.DumpFile))!;
+            node["settings"]!.AsObject().Remove("file");
+            return node.ToJsonString();
+        }
+        string first = Run("first");
+        string second = Run("second");
+        Assert.True(first.Length > 10_000);
+        Assert.Equal(first, second);
+    }
+
     [Theory]
     [InlineData("NoSuchScene", null, "there is no scene named 'NoSuchScene'")]
     [InlineData("HeadlessCheck", "1 key sideways W", "walk.replay:1: 'sideways' is not down, up or tap")]

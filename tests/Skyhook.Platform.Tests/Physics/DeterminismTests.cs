@@ -10,7 +10,7 @@ namespace Skyhook.Platform.Tests.Physics;
 public class DeterminismTests
 {
     // Measured once on this build of the physics layer; a change here means the simulation changed.
-    private const ulong GoldenHash = 0x6047D3F77D0D600BUL;
+    private const ulong GoldenHash = 0x3CB89F533215C18EUL;
 
     /// <summary>A canned scene: a crate stack, rolling balls, a spinning ragdoll, a moving platform, a trigger; 2,000 steps.</summary>
     private static ulong RunCannedScene(bool multiThreaded = false)

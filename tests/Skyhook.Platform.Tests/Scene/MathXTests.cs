@@ -40,6 +40,9 @@ public class MathXTests
     [InlineData(300f, 100f, 200f)]
     [InlineData(0f, 359.5f, 0f)]
     [InlineData(45f, 0f, 180f)]
+    [InlineData(90f, 30f, 0f)]    // straight down: roll folds into yaw
+    [InlineData(90f, 30f, 20f)]
+    [InlineData(270f, 45f, 10f)]  // straight up
     public void Euler_round_trips_into_the_0_to_360_range(float pitch, float yaw, float roll)
     {
         var q = MathX.Euler(pitch, yaw, roll);

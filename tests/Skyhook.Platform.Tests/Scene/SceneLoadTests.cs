@@ -71,6 +71,23 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_background_load_that_replaces_a_load_now_still_builds_a_few_steps_a_frame()
+    {
+        Register("LoadTestNow", 303, 2);
+        Register("LoadTestLater", 304, 12);
+        using var host = new GameHost(0.02f);
+        host.SceneStepsPerFrame(4);
+        Scenes.Load("LoadTestNow");
+        var later = Scenes.LoadInBackground("LoadTestLater")!;
+        host.Step();
+        Assert.Equal("Untitled", Scenes.ActiveName);
+        Assert.Equal(0.3f, later.Progress, 5);
+        Assert.True(host.RunUntil(() => later.IsDone, 10));
+        Assert.Equal("LoadTestLater", Scenes.ActiveName);
+        Assert.Null(host.Engine.Find("LoadTestNow-0"));
+    }
+
+    [Fact]
     public void A_scene_switch_keeps_marked_objects_and_an_unknown_scene_changes_nothing()
     {
         Register("LoadTestKeep", 302, 1);

@@ -122,6 +122,35 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void Snapshots_that_pile_up_behind_a_slow_disk_collapse_into_the_newest()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.dat");
+        using var store = SettingsStore.Open(path);
+        using var started = new System.Threading.ManualResetEventSlim(false);
+        using var release = new System.Threading.ManualResetEventSlim(false);
+        store.Writer!.BeforeWrite = () =>
+        {
+            started.Set();
+            release.Wait();
+        };
+        store.SetInt("Coins", 1);
+        store.Commit();
+        Assert.True(started.Wait(5000));
+        // The disk is busy with the first snapshot; three more frames of changes wait behind it.
+        for (int coins = 2; coins <= 4; coins++)
+        {
+            store.SetInt("Coins", coins);
+            store.Commit();
+        }
+        release.Set();
+        store.Flush();
+        Assert.Equal(2, store.SavedCount);
+        using var back = SettingsStore.Open(path);
+        Assert.Equal(4, back.GetInt("Coins"));
+    }
+
+    [Fact]
     public void Without_a_bound_file_each_engine_starts_with_an_empty_store()
     {
         using (new GameHost())

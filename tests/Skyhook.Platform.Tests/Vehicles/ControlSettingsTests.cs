@@ -20,7 +20,6 @@ public sealed class ControlSettingsTests
     [Fact]
     public void A_scene_without_settings_gets_one_in_the_preferred_mode_and_keeps_it()
     {
-        int before = ControlSettings.PreferredMode;
         try
         {
             ControlSettings.PreferredMode = ControlMode.Simple;
@@ -32,7 +31,32 @@ public sealed class ControlSettingsTests
         }
         finally
         {
-            ControlSettings.PreferredMode = before;
+            ControlSettings.ClearLaunchMode();
+        }
+    }
+
+    [Fact]
+    public void The_stored_choice_decides_unless_the_command_line_chose_and_a_new_choice_is_kept()
+    {
+        try
+        {
+            using var host = new GameHost();
+            Assert.Equal(ControlMode.Touch, ControlSettings.PreferredMode);
+            Platform.Storage.Settings.SetString(ControlSettings.SettingKey, "simple");
+            Assert.Equal(ControlMode.Simple, ControlSettings.PreferredMode);
+            ControlSettings.PreferredMode = ControlMode.Touch;
+            Assert.Equal(ControlMode.Touch, ControlSettings.PreferredMode);
+
+            ControlSettings.ChooseMode(ControlMode.Simple);
+            Assert.Equal("simple", Platform.Storage.Settings.GetString(ControlSettings.SettingKey));
+            Assert.Equal(ControlMode.Simple, ControlSettings.Mode);
+            Assert.Equal(ControlMode.Simple, ControlSettings.PreferredMode);
+            ControlSettings.ChooseMode(5);
+            Assert.Equal(ControlMode.Simple, ControlSettings.Mode);
+        }
+        finally
+        {
+            ControlSettings.ClearLaunchMode();
         }
     }
 

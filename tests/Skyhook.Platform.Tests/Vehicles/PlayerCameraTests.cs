@@ -144,4 +144,19 @@ public sealed class PlayerCameraTests
         host.Step();
         Assert.Equal(expectedYaw, cam.yaw, 3);
     }
+
+    [Fact]
+    public void While_the_game_is_paused_the_view_holds_still()
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Simple);
+        host.Engine.InputSource = new MouseMover { Delta = new Vector2(40f, 25f) };
+        Time.TimeScale = 0f;
+        host.Run(5);
+        Assert.Equal(0f, cam.yaw);
+        Assert.Equal(15f, cam.pitch);
+        Time.TimeScale = 1f;
+        host.Step();
+        Assert.NotEqual(0f, cam.yaw);
+    }
 }
