@@ -150,8 +150,15 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         l.RenderSlot = -1;
     }
 
+    /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
+    public const int IdleUploadFrames = 600;
+
     void IEngineSystem.OnRender()
     {
+        if (Time.FrameCount % 300 == 0)
+        {
+            GpuMesh.Sweep(IdleUploadFrames);
+        }
         _stats.Clear();
         _chunks.RebuildDirty();
         _stats.ChunksTotal = _chunks.BuiltCount;
@@ -579,8 +586,20 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
     void IEngineSystem.OnShutdown() => _chunks.Clear();
 
+    // The old scene's meshes and materials go with it; groups are made again as the new one draws.
+    void IEngineSystem.OnSceneSwitched(LoadedScene scene)
+    {
+        _groups.Clear();
+        _passGroups.Clear();
+        _items.Clear();
+    }
+
+    /// <summary>Static squares currently held (for tests and the overlay).</summary>
+    internal int ChunkCount => _chunks.Chunks.Count;
+
     public void Dispose()
     {
+        GpuMesh.DisposeOwned();
         _chunks.Dispose();
         _shadow?.Dispose();
         if (_scaled.Id != 0)

@@ -42,10 +42,27 @@ public static class Physics
         }
     }
 
-    /// <summary>Makes two layers pass through each other (symmetric); contacts between them end at once.</summary>
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => PhysicsWorld.Get()?.IgnoreLayerCollision(layerA, layerB, ignore);
+    /// <summary>
+    /// Makes two layers pass through each other (symmetric); contacts between them end at once. With an
+    /// engine running this is the running world's rule (it lasts across its scene loads); called at
+    /// start-up, before any engine, it becomes the rule every world starts with.
+    /// </summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        var w = PhysicsWorld.Get();
+        if (w == null)
+        {
+            PhysicsWorld.SetDefaultLayerCollision(layerA, layerB, ignore);
+            return;
+        }
+        w.IgnoreLayerCollision(layerA, layerB, ignore);
+    }
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => PhysicsWorld.Existing?.GetIgnoreLayerCollision(layerA, layerB) ?? false;
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        var w = PhysicsWorld.Get();
+        return w == null ? PhysicsWorld.GetDefaultIgnoreLayerCollision(layerA, layerB) : w.GetIgnoreLayerCollision(layerA, layerB);
+    }
 
     /// <summary>Brings bodies in line with components and transforms now (queries and steps do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Existing?.Sync();

@@ -50,11 +50,50 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             SolverIterations = (SolverIterations, 4),
         };
         _world.BroadPhaseFilter = this;
-        for (int i = 0; i < 32; i++)
+        lock (DefaultMatrix)
         {
-            _matrix[i] = uint.MaxValue;
+            DefaultMatrix.CopyTo(_matrix, 0);
         }
         InitQueries();
+    }
+
+    /// <summary>The matrix every new world starts from: what the game set at start-up, before any engine ran.</summary>
+    private static readonly uint[] DefaultMatrix = NewMatrix();
+
+    private static uint[] NewMatrix()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    public static void SetDefaultLayerCollision(int a, int b, bool ignore)
+    {
+        if ((uint)a > 31 || (uint)b > 31)
+        {
+            return;
+        }
+        lock (DefaultMatrix)
+        {
+            if (ignore)
+            {
+                DefaultMatrix[a] &= ~(1u << b);
+                DefaultMatrix[b] &= ~(1u << a);
+            }
+            else
+            {
+                DefaultMatrix[a] |= 1u << b;
+                DefaultMatrix[b] |= 1u << a;
+            }
+        }
+    }
+
+    public static bool GetDefaultIgnoreLayerCollision(int a, int b)
+    {
+        lock (DefaultMatrix)
+        {
+            return (uint)a <= 31 && (uint)b <= 31 && (DefaultMatrix[a] & (1u << b)) == 0;
+        }
     }
 
     public int Order => -100;

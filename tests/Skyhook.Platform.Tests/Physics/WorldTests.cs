@@ -140,6 +140,22 @@ public class WorldTests
             Assert.False(Skyhook.Platform.Physics.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f));
             Assert.Equal(new Vector3(0f, -9.81f, 0f), Skyhook.Platform.Physics.Physics.Gravity);
             Assert.False(Skyhook.Platform.Physics.Physics.GetIgnoreLayerCollision(0, 1));
+            // A rule set while an engine runs belongs to that engine's world only.
+            Skyhook.Platform.Physics.Physics.IgnoreLayerCollision(3, 30);
+            Assert.True(Skyhook.Platform.Physics.Physics.GetIgnoreLayerCollision(30, 3));
+        }
+        // One set at start-up, with no engine, is where every new world begins.
+        Assert.False(Skyhook.Platform.Physics.Physics.GetIgnoreLayerCollision(3, 30));
+        Skyhook.Platform.Physics.Physics.IgnoreLayerCollision(3, 31);
+        try
+        {
+            using var host = new GameHost();
+            Assert.True(Skyhook.Platform.Physics.Physics.GetIgnoreLayerCollision(31, 3));
+            Assert.False(Skyhook.Platform.Physics.Physics.GetIgnoreLayerCollision(3, 30));
+        }
+        finally
+        {
+            Skyhook.Platform.Physics.Physics.IgnoreLayerCollision(3, 31, false);
         }
     }
 
