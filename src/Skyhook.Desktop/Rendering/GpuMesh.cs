@@ -13,8 +13,14 @@ namespace Skyhook.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
+    // Uploads made for platform meshes (not the renderer's own chunks), so those nobody draws any more
+    // (their scene is gone) give their GPU memory back.
+    private static readonly System.Collections.Generic.List<GpuMesh> Owned = new();
+
     private RlMesh _mesh;
     private bool _loaded;
+    private WeakReference<PlatformMesh>? _owner;
+    private int _lastUsedFrame;
 
     private GpuMesh(RlMesh mesh, int version, int triangles)
     {
@@ -33,19 +39,67 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>The uploaded form of a platform mesh, uploading (again) when it is new or changed.</summary>
     public static GpuMesh? For(PlatformMesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh g && g.Version == mesh.Version)
+        if (mesh.BackendHandle is GpuMesh g && g.Version == mesh.Version && g._loaded)
         {
+            g._lastUsedFrame = Skyhook.Platform.Scene.Time.FrameCount;
             return g;
         }
-        (mesh.BackendHandle as GpuMesh)?.Dispose();
+        if (mesh.BackendHandle is GpuMesh old)
+        {
+            old.Dispose();
+            Owned.Remove(old);
+        }
         if (mesh.Indices.Length < 3)
         {
             mesh.BackendHandle = null;
             return null;
         }
         var up = Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices, mesh.Version);
+        up._owner = new WeakReference<PlatformMesh>(mesh);
+        up._lastUsedFrame = Skyhook.Platform.Scene.Time.FrameCount;
         mesh.BackendHandle = up;
+        Owned.Add(up);
         return up;
+    }
+
+    /// <summary>Meshes uploaded for platform meshes and still on the GPU.</summary>
+    public static int OwnedCount => Owned.Count;
+
+    /// <summary>Unloads uploads that no frame has drawn for <paramref name="idleFrames"/> frames; a later draw uploads again.</summary>
+    public static int Sweep(int idleFrames)
+    {
+        int now = Skyhook.Platform.Scene.Time.FrameCount;
+        int removed = 0;
+        for (int i = Owned.Count - 1; i >= 0; i--)
+        {
+            var g = Owned[i];
+            if (now - g._lastUsedFrame < idleFrames)
+            {
+                continue;
+            }
+            if (g._owner != null && g._owner.TryGetTarget(out var m) && ReferenceEquals(m.BackendHandle, g))
+            {
+                m.BackendHandle = null;
+            }
+            g.Dispose();
+            Owned.RemoveAt(i);
+            removed++;
+        }
+        return removed;
+    }
+
+    /// <summary>Unloads every upload made for platform meshes (the window is closing).</summary>
+    public static void DisposeOwned()
+    {
+        foreach (var g in Owned)
+        {
+            if (g._owner != null && g._owner.TryGetTarget(out var m) && ReferenceEquals(m.BackendHandle, g))
+            {
+                m.BackendHandle = null;
+            }
+            g.Dispose();
+        }
+        Owned.Clear();
     }
 
     /// <summary>Uploads triangles given by indices into the arrays.</summary>

@@ -150,8 +150,18 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         l.RenderSlot = -1;
     }
 
+    /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
+    public const int IdleUploadFrames = 600;
+
+    /// <summary>Metres along the sunlight the shadow map spans, centred on the focus: room for the tallest towers.</summary>
+    private const float ShadowDepthRange = 600f;
+
     void IEngineSystem.OnRender()
     {
+        if (Time.FrameCount % 300 == 0)
+        {
+            GpuMesh.Sweep(IdleUploadFrames);
+        }
         _stats.Clear();
         _chunks.RebuildDirty();
         _stats.ChunksTotal = _chunks.BuiltCount;
@@ -183,8 +193,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         CollectItems(eye, far);
 
         var lightVp = Matrix4x4.Identity;
+        var shadowParams = default(ShadowParameters);
         int kernel = 0;
-        float texel = 0f;
         if (profile.Shadows)
         {
             if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
@@ -200,7 +210,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             {
                 lightVp = ShadowPass(eye, forward, profile);
                 kernel = profile.ShadowKernel;
-                texel = 1f / _shadow.Size;
+                // In metres: a texel of the map, and the depth range the map's 0..1 spans.
+                float texelWorld = 2f * profile.ShadowHalfSize / _shadow.Size;
+                shadowParams = new ShadowParameters(kernel, 1f / _shadow.Size, 0.03f / ShadowDepthRange, texelWorld * 1.5f);
                 _stats.ShadowsOn = true;
             }
         }
@@ -215,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
         float fogEnd = MathF.Min(RenderSettings.FogEnd, far * 0.98f);
         float fogStart = MathF.Min(RenderSettings.FogStart, fogEnd * 0.6f);
-        _shading.SetFrame(eye, fogStart, fogEnd, RlMath.Rl(lightVp), kernel, texel);
+        _shading.SetFrame(eye, fogStart, fogEnd, RlMath.Rl(lightVp), shadowParams);
         if (kernel > 0 && _shadow != null)
         {
             Rlgl.ActiveTextureSlot(LitShading.ShadowSlot);
@@ -371,7 +383,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         float fx = MathF.Round(f.X / texelWorld) * texelWorld;
         float fy = MathF.Round(f.Y / texelWorld) * texelWorld;
         float depth = -f.Z;
-        var lightProj = RlMath.FromRl(Raymath.MatrixOrtho(fx - half, fx + half, fy - half, fy + half, depth - 400f, depth + 400f));
+        var lightProj = RlMath.FromRl(Raymath.MatrixOrtho(fx - half, fx + half, fy - half, fy + half, depth - ShadowDepthRange * 0.5f, depth + ShadowDepthRange * 0.5f));
         var lightVp = lightView * lightProj;
         var lightFrustum = Frustum.FromViewProjection(lightVp);
 
@@ -579,8 +591,20 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
     void IEngineSystem.OnShutdown() => _chunks.Clear();
 
+    // The old scene's meshes and materials go with it; groups are made again as the new one draws.
+    void IEngineSystem.OnSceneSwitched(LoadedScene scene)
+    {
+        _groups.Clear();
+        _passGroups.Clear();
+        _items.Clear();
+    }
+
+    /// <summary>Static squares currently held (for tests and the overlay).</summary>
+    internal int ChunkCount => _chunks.Chunks.Count;
+
     public void Dispose()
     {
+        GpuMesh.DisposeOwned();
         _chunks.Dispose();
         _shadow?.Dispose();
         if (_scaled.Id != 0)

@@ -10,6 +10,9 @@ in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 uniform mat4 lightVP;
+// Looking the shadow up a little off the surface, along its normal, keeps lit faces free of acne
+// without the large depth bias that would lift shadows off the feet that cast them.
+uniform float shadowNormalOffset;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
@@ -28,7 +31,7 @@ void main()
     fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     fragColor = vertexColor;
     fragTint = vec3(1.0);
-    fragShadow = lightVP * world;
+    fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 ";
@@ -46,7 +49,7 @@ void main()
     fragPos = world.xyz;
     fragNormal = normalize(mat3(m) * vertexNormal);
     fragColor = vertexColor;
-    fragShadow = lightVP * world;
+    fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
     gl_Position = mvp * world;
 }
 ";
@@ -70,6 +73,7 @@ uniform vec2 fogRange;
 uniform sampler2D shadowMap;
 uniform int shadowKernel;
 uniform float shadowTexel;
+uniform float shadowBias;
 out vec4 finalColor;
 
 // One shadow test blended between the four texels around the point, so edges are smooth ramps
@@ -92,7 +96,7 @@ float sunVisibility(vec3 n, vec3 l)
     vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
-    float depth = p.z - (0.0006 + 0.0024 * slope);
+    float depth = p.z - shadowBias * (1.0 + 3.0 * slope);
     float lit = 0.0;
     float taps = 0.0;
     // Taps spread by 1.5 texels: with the blended lookups, a 2 x 2 (or 4 x 4) pattern covers the kernel.

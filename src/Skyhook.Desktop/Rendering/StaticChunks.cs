@@ -97,13 +97,28 @@ internal sealed class StaticChunks : IDisposable
     public void RebuildDirty()
     {
         bool any = false;
-        foreach (var c in _list)
+        for (int i = _list.Count - 1; i >= 0; i--)
         {
-            if (c.Dirty)
+            var c = _list[i];
+            if (!c.Dirty)
             {
-                Rebuild(c);
-                any = true;
+                continue;
             }
+            any = true;
+            if (c.Members.Count == 0)
+            {
+                // Its scene is gone: give the square back instead of keeping an empty one forever.
+                foreach (var part in c.Parts)
+                {
+                    part.Mesh.Dispose();
+                }
+                c.Parts.Clear();
+                _chunks.Remove(c.Key);
+                _list[i] = _list[^1];
+                _list.RemoveAt(_list.Count - 1);
+                continue;
+            }
+            Rebuild(c);
         }
         if (any)
         {

@@ -186,4 +186,111 @@ public sealed unsafe class WindowPixelTests
         Assert.True(blueX / blueN < HiddenWindow.Width / 2 - 20, $"-X box centred at x {blueX / blueN}");
         Assert.True(brightRed > redN / 2, $"the sunlit outside face is bright ({brightRed} of {redN})");
     }
+
+    [DisplayFact]
+    public void A_mesh_drawn_instanced_keeps_its_colours_when_it_is_later_drawn_one_by_one()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0f, -0.3f, 1f));
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), new Color32(40, 220, 60));
+        var mesh = b.Build("post");
+        var mat = new PlatformMaterial("plain", Color32.White);
+        var posts = new SceneObject[12];
+        for (int i = 0; i < posts.Length; i++)
+        {
+            posts[i] = new SceneObject("post " + i);
+            posts[i].Transform.Position = new Vector3(-3.3f + i * 0.6f, 0f, 9f);
+            var r = posts[i].AddComponent<MeshRenderer>();
+            r.mesh = mesh;
+            r.material = mat;
+        }
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+
+        int Green()
+        {
+            Raylib.BeginDrawing();
+            host.Step();
+            var px = Capture();
+            Raylib.EndDrawing();
+            int n = 0;
+            foreach (var c in px)
+            {
+                if (c.G > 120 && c.G > c.R * 2 && c.G > c.B * 2)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+
+        int instanced = Green();
+        Assert.True(renderer.Stats.Instances >= 12, $"drawn instanced ({renderer.Stats.Instances})");
+        for (int i = 2; i < posts.Length; i++)
+        {
+            posts[i].SetActive(false);
+        }
+        int single = Green();
+        renderer.Dispose();
+        Assert.Equal(0, renderer.Stats.Instances);
+        Assert.True(instanced > 1000, $"instanced posts cover {instanced} green pixels");
+        Assert.True(single > 150, $"the two posts drawn one by one are still green ({single} pixels)");
+    }
+
+    [DisplayFact]
+    public void The_squares_and_uploads_of_a_scene_that_is_gone_are_given_back()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        Engine.RegisterScene(new SceneDefinition("PixelCheckStreet", 191, b => b.Step(() =>
+        {
+            new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+            var m = new MeshBuilder();
+            m.AddBox(new Vector3(0, 0, 10), new Vector3(4, 4, 4), new Color32(200, 120, 80));
+            var mesh = m.Build("block");
+            for (int i = 0; i < 3; i++)
+            {
+                var o = new SceneObject("block " + i);
+                o.Transform.Position = new Vector3(32f + i * 100f, 0, 0);
+                var r = o.AddComponent<MeshRenderer>();
+                r.mesh = mesh;
+                r.material = new PlatformMaterial("m", Color32.White);
+                r.isStatic = true;
+            }
+            var crate = new SceneObject("crate").AddComponent<MeshRenderer>();
+            crate.mesh = mesh;
+            crate.material = new PlatformMaterial("c", Color32.White);
+        })));
+        Engine.RegisterScene(new SceneDefinition("PixelCheckEmpty", 192, b => b.Step(() =>
+            new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>())));
+        using var host = new GameHost();
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+        void Frame()
+        {
+            Raylib.BeginDrawing();
+            host.Step();
+            Raylib.EndDrawing();
+        }
+
+        Scenes.Load("PixelCheckStreet");
+        Frame();
+        Frame();
+        Assert.Equal(3, renderer.ChunkCount);
+        Assert.True(GpuMesh.OwnedCount >= 1, "the moving crate was uploaded");
+
+        Scenes.Load("PixelCheckEmpty");
+        Frame();
+        Frame();
+        Assert.Equal(0, renderer.ChunkCount);
+        for (int i = 0; i < SceneRenderer.IdleUploadFrames + 300; i++)
+        {
+            Frame();
+        }
+        Assert.Equal(0, GpuMesh.OwnedCount);
+        renderer.Dispose();
+    }
 }

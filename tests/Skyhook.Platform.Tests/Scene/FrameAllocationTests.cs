@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Numerics;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Platform.Tests.Scene;
+
+[Collection("Engine")]
+public class FrameAllocationTests
+{
+    private sealed class Busy : Behaviour
+    {
+        private static readonly WaitSeconds Pause = Wait.Seconds(0.05f);
+        public int Count;
+
+        protected internal override void OnStart()
+        {
+            StartRoutine(Loop());
+            InvokeRepeating(nameof(Ping), 0.1f, 0.1f);
+        }
+
+        protected internal override void OnUpdate()
+        {
+            Transform.LocalPosition += new Vector3(0f, 0f, Time.DeltaTime);
+            // Game code reads settings every frame and rewrites unchanged values; neither may cost a byte.
+            Count += Platform.Storage.Settings.GetInt("Quality", 1);
+            Platform.Storage.Settings.SetString("Mode", "Rescue");
+        }
+
+        protected internal override void OnPhysicsStep() => Count++;
+
+        protected internal override void OnLateUpdate() => Transform.LocalRotation = Quaternion.Identity;
+
+        private void Ping() => Count++;
+
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return Pause;
+                yield return Wait.EndOfFrame;
+                yield return Wait.PhysicsStep;
+            }
+        }
+    }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing()
+    {
+        using var host = new GameHost(1f / 60f);
+        var root = new SceneObject("root");
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("o" + i, i % 2 == 0 ? root.Transform : null);
+            if (i % 4 == 0)
+            {
+                o.AddComponent<Busy>();
+            }
+        }
+        host.Run(120);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        host.Run(300);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
