@@ -208,7 +208,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             }
             if (_shadow.Valid)
             {
+                long s0 = Clock.Ticks;
                 lightVp = ShadowPass(eye, forward, profile);
+                _stats.ShadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
                 kernel = profile.ShadowKernel;
                 // In metres: a texel of the map, and the depth range the map's 0..1 spans.
                 float texelWorld = 2f * profile.ShadowHalfSize / _shadow.Size;
@@ -238,9 +240,12 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         Begin3D(view, proj);
         // The mirrored view turns the game's counter-clockwise outside faces clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
-        DrawChunks(frustum, eye, far);
+        long p0 = Clock.Ticks;
+        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance));
+        long p1 = Clock.Ticks;
         DrawItems(frustum, opaque: true);
         DrawItems(frustum, opaque: false);
+        long p2 = Clock.Ticks;
         var fx = EffectsSystem.Peek();
         if (fx != null)
         {
@@ -248,6 +253,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
         _stats.Lines = _effects.DrawLines(_lines, eye);
         Raylib.EndMode3D();
+        long p3 = Clock.Ticks;
+        _stats.StaticMs = Clock.TicksToMilliseconds(p1 - p0);
+        _stats.MovingMs = Clock.TicksToMilliseconds(p2 - p1);
+        _stats.EffectsMs = Clock.TicksToMilliseconds(p3 - p2);
         Rlgl.SetCullFace(1);
 
         if (kernel > 0)
@@ -422,7 +431,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         return lightVp;
     }
 
-    private void DrawChunks(in Frustum frustum, Vector3 eye, float far)
+    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail)
     {
         var lit = _shading.Lit;
         _shading.SetSurface(false, Vector3.Zero, 1f, false);
@@ -434,7 +443,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 continue;
             }
             var closest = Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max);
-            float reach = c.DrawDistance > 0f ? MathF.Min(far, c.DrawDistance) : far;
+            float reach = c.IsDetail ? detail : c.DrawDistance > 0f ? MathF.Min(far, c.DrawDistance) : far;
             if (Vector3.Distance(closest, eye) > reach || !frustum.Sees(c.Bounds))
             {
                 continue;
