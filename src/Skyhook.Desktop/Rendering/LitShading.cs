@@ -19,7 +19,7 @@ internal sealed unsafe class LitShading : IDisposable
     public LitShading()
     {
         Lit = LoadMaterial(Shaders.LitVertex, Shaders.LitFragment, false);
-        LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragment, true);
+        LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragmentInstanced, true);
         Depth = LoadMaterial(Shaders.DepthVertex, Shaders.DepthFragment, false);
         DepthInstanced = LoadMaterial(Shaders.DepthVertexInstanced, Shaders.DepthFragment, true);
         _lit = new Locations(Lit.Shader);
@@ -37,6 +37,11 @@ internal sealed unsafe class LitShading : IDisposable
     private static Raylib_cs.Material LoadMaterial(string vs, string fs, bool instanced)
     {
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            // raylib falls back to its plain shader; the world still draws, unlit and unshadowed.
+            Skyhook.Platform.Scene.Log.Error($"A {(instanced ? "instanced " : "")}surface shader did not compile on this graphics driver; drawing without light, fog and shadows");
+        }
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");

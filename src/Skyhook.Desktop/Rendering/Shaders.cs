@@ -17,7 +17,6 @@ out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec4 fragShadow;
-out vec3 fragTint;
 ";
 
     public const string LitVertex = "#version 330\n" + LitVertexBody + @"
@@ -30,7 +29,6 @@ void main()
     fragPos = world.xyz;
     fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     fragColor = vertexColor;
-    fragTint = vec3(1.0);
     fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -39,6 +37,7 @@ void main()
     public const string LitVertexInstanced = "#version 330\n" + LitVertexBody + @"
 layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
+out vec3 fragTint;
 void main()
 {
     // The tint rides in the spare projective row of each affine instance matrix.
@@ -54,12 +53,19 @@ void main()
 }
 ";
 
-    public const string LitFragment = @"#version 330
+    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+
+    // PERF: the tint varying exists only where instances carry one; software GL pays per varying.
+    public const string LitFragmentInstanced = "#version 330\n#define INSTANCED\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = @"
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec4 fragShadow;
+#ifdef INSTANCED
 in vec3 fragTint;
+#endif
 uniform vec4 colDiffuse;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
@@ -118,7 +124,11 @@ float sunVisibility(vec3 n, vec3 l)
 
 void main()
 {
+#ifdef INSTANCED
     vec4 base = fragColor * colDiffuse * vec4(fragTint, 1.0);
+#else
+    vec4 base = fragColor * colDiffuse;
+#endif
     vec3 n = normalize(fragNormal);
     vec3 l = -sunDir;
     vec3 v = normalize(viewPos - fragPos);
