@@ -137,8 +137,8 @@ void main()
     // Sky light from above, warm bounce from below: keeps shaded facets apart without a texture.
     vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
     vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
-    vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * spec;
+    float shine = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
+    vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * shine;
     float glow = clamp(fragColor.a * emissive.a + unlit, 0.0, 1.0);
     vec3 color = mix(lit, base.rgb, glow) + emissive.rgb;
     float dist = length(viewPos - fragPos);
