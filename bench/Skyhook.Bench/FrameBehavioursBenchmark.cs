@@ -107,7 +107,21 @@ internal sealed class FrameBehavioursBenchmark : IBenchmark
         }
         Array.Sort(times);
         double p99 = times[(int)(Frames * 0.99) - 1];
+        int objects = host.Engine.ObjectCount;
+        int routines = host.Engine.RoutineCount;
+
+        // Tearing the whole scene down in one frame, as a scene switch does.
+        long d0 = Stopwatch.GetTimestamp();
+        root.Destroy();
+        var all = new System.Collections.Generic.List<SceneObject>();
+        host.Engine.CollectObjects(all);
+        foreach (var o in all)
+        {
+            o.Destroy();
+        }
+        host.Step();
+        double teardown = (Stopwatch.GetTimestamp() - d0) * 1000.0 / Stopwatch.Frequency;
         return FormattableString.Invariant(
-            $"objects={host.Engine.ObjectCount} routines={host.Engine.RoutineCount} frames={Frames} mean_ms={sum / Frames:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc / Frames}");
+            $"objects={objects} routines={routines} frames={Frames} mean_ms={sum / Frames:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc / Frames} teardown_ms={teardown:0.0}");
     }
 }

@@ -102,6 +102,11 @@ internal static class LaunchCommandLine
             {
                 r.AddError("--screenshot needs a window; use --hidden in place of --headless");
             }
+            else if (r.GetResult(s.Screenshot) != null && r.GetResult(s.ScreenshotAt) == null && r.GetResult(s.Frames) == null)
+            {
+                // A run that goes on until the player quits has no last frame known in advance.
+                r.AddError("--screenshot needs --frames N (it takes the last frame) or --screenshot-at N");
+            }
         });
 
         LaunchOptions? options = null;

@@ -5,6 +5,9 @@ using Skyhook.Platform.Rendering;
 
 namespace Skyhook.Desktop.Rendering;
 
+/// <summary>How the lit shader reads the shadow map this frame: filter size, texel, and the two biases.</summary>
+internal readonly record struct ShadowParameters(int Kernel, float Texel, float DepthBias, float NormalOffset);
+
 /// <summary>The lit and depth shaders, their raylib materials and uniform locations, and the per-frame lighting uniforms.</summary>
 internal sealed unsafe class LitShading : IDisposable
 {
@@ -16,7 +19,7 @@ internal sealed unsafe class LitShading : IDisposable
     public LitShading()
     {
         Lit = LoadMaterial(Shaders.LitVertex, Shaders.LitFragment, false);
-        LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragment, true);
+        LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragmentInstanced, true);
         Depth = LoadMaterial(Shaders.DepthVertex, Shaders.DepthFragment, false);
         DepthInstanced = LoadMaterial(Shaders.DepthVertexInstanced, Shaders.DepthFragment, true);
         _lit = new Locations(Lit.Shader);
@@ -34,6 +37,11 @@ internal sealed unsafe class LitShading : IDisposable
     private static Raylib_cs.Material LoadMaterial(string vs, string fs, bool instanced)
     {
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            // raylib falls back to its plain shader; the world still draws, unlit and unshadowed.
+            Skyhook.Platform.Scene.Log.Error($"A {(instanced ? "instanced " : "")}surface shader did not compile on this graphics driver; drawing without light, fog and shadows");
+        }
         if (instanced)
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
@@ -44,13 +52,13 @@ internal sealed unsafe class LitShading : IDisposable
     }
 
     /// <summary>Sun, ambient, fog, camera and shadow uniforms for both lit shaders, once a frame.</summary>
-    public void SetFrame(Vector3 viewPos, float fogStart, float fogEnd, in Matrix4x4 lightVpRaylib, int shadowKernel, float shadowTexel)
+    public void SetFrame(Vector3 viewPos, float fogStart, float fogEnd, in Matrix4x4 lightVpRaylib, in ShadowParameters shadow)
     {
-        Apply(_lit, Lit.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadowKernel, shadowTexel);
-        Apply(_litInstanced, LitInstanced.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadowKernel, shadowTexel);
+        Apply(_lit, Lit.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadow);
+        Apply(_litInstanced, LitInstanced.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadow);
     }
 
-    private static void Apply(in Locations l, Shader s, Vector3 viewPos, float fogStart, float fogEnd, in Matrix4x4 lightVp, int kernel, float texel)
+    private static void Apply(in Locations l, Shader s, Vector3 viewPos, float fogStart, float fogEnd, in Matrix4x4 lightVp, in ShadowParameters shadow)
     {
         var sun = RenderSettings.SunDirection;
         sun = sun.LengthSquared() > 1e-8f ? Vector3.Normalize(sun) : -Vector3.UnitY;
@@ -64,8 +72,10 @@ internal sealed unsafe class LitShading : IDisposable
         Raylib.SetShaderValue(s, l.FogColor, RlMath.ToVector3(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(s, l.FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(s, l.LightVp, lightVp);
-        Raylib.SetShaderValue(s, l.ShadowKernel, kernel, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(s, l.ShadowTexel, texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, l.ShadowKernel, shadow.Kernel, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(s, l.ShadowTexel, shadow.Texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, l.ShadowBias, shadow.DepthBias, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, l.ShadowNormalOffset, shadow.NormalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
     }
 
@@ -88,7 +98,7 @@ internal sealed unsafe class LitShading : IDisposable
 
     private readonly struct Locations
     {
-        public readonly int SunDir, SunColor, Ambient, Ground, Emissive, Unlit, ViewPos, FogColor, FogRange, ShadowMap, ShadowKernel, ShadowTexel, LightVp;
+        public readonly int SunDir, SunColor, Ambient, Ground, Emissive, Unlit, ViewPos, FogColor, FogRange, ShadowMap, ShadowKernel, ShadowTexel, ShadowBias, ShadowNormalOffset, LightVp;
 
         public Locations(Shader s)
         {
@@ -104,6 +114,8 @@ internal sealed unsafe class LitShading : IDisposable
             ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
             ShadowKernel = Raylib.GetShaderLocation(s, "shadowKernel");
             ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+            ShadowBias = Raylib.GetShaderLocation(s, "shadowBias");
+            ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
             LightVp = Raylib.GetShaderLocation(s, "lightVP");
         }
     }

@@ -1,15 +1,15 @@
 namespace Skyhook.Desktop.Rendering;
 
 /// <summary>What each of the platform's quality levels costs: shadows, draw distance, 3D resolution.</summary>
-internal readonly record struct QualityProfile(int ShadowMapSize, int ShadowKernel, float ShadowHalfSize, float DrawDistance, float RenderScale)
+internal readonly record struct QualityProfile(int ShadowMapSize, int ShadowKernel, float ShadowHalfSize, float DrawDistance, float RenderScale, float DetailDistance)
 {
     public bool Shadows => ShadowMapSize > 0;
 
     public static QualityProfile For(int level) => level switch
     {
         // Low: no shadow pass at all and a smaller 3D image, upscaled; the software renderer's saviour.
-        0 => new QualityProfile(0, 0, 0f, 220f, 0.75f),
-        1 => new QualityProfile(2048, 1, 55f, 320f, 1f),
-        _ => new QualityProfile(2048, 2, 80f, 600f, 1f),
+        0 => new QualityProfile(0, 0, 0f, 220f, 0.75f, 110f),
+        1 => new QualityProfile(2048, 1, 55f, 320f, 1f, 170f),
+        _ => new QualityProfile(2048, 2, 80f, 600f, 1f, 600f),
     };
 }

@@ -17,5 +17,11 @@ internal struct RenderStats
     public int Lines;
     public bool ShadowsOn;
 
+    /// <summary>Milliseconds of the calling thread in each pass (software GL does vertex work here).</summary>
+    public double ShadowMs;
+    public double StaticMs;
+    public double MovingMs;
+    public double EffectsMs;
+
     public void Clear() => this = default;
 }

@@ -153,6 +153,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
     public const int IdleUploadFrames = 600;
 
+    /// <summary>Metres along the sunlight the shadow map spans, centred on the focus: room for the tallest towers.</summary>
+    private const float ShadowDepthRange = 600f;
+
     void IEngineSystem.OnRender()
     {
         if (Time.FrameCount % 300 == 0)
@@ -187,11 +190,14 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         ViewProjection = viewProj;
         var frustum = Frustum.FromViewProjection(viewProj);
 
-        CollectItems(eye, far);
+        if (CollectItems(eye, far))
+        {
+            _chunks.RebuildDirty();
+        }
 
         var lightVp = Matrix4x4.Identity;
+        var shadowParams = default(ShadowParameters);
         int kernel = 0;
-        float texel = 0f;
         if (profile.Shadows)
         {
             if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
@@ -205,9 +211,13 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             }
             if (_shadow.Valid)
             {
+                long s0 = Clock.Ticks;
                 lightVp = ShadowPass(eye, forward, profile);
+                _stats.ShadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
                 kernel = profile.ShadowKernel;
-                texel = 1f / _shadow.Size;
+                // In metres: a texel of the map, and the depth range the map's 0..1 spans.
+                float texelWorld = 2f * profile.ShadowHalfSize / _shadow.Size;
+                shadowParams = new ShadowParameters(kernel, 1f / _shadow.Size, 0.03f / ShadowDepthRange, texelWorld * 1.5f);
                 _stats.ShadowsOn = true;
             }
         }
@@ -222,7 +232,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
         float fogEnd = MathF.Min(RenderSettings.FogEnd, far * 0.98f);
         float fogStart = MathF.Min(RenderSettings.FogStart, fogEnd * 0.6f);
-        _shading.SetFrame(eye, fogStart, fogEnd, RlMath.Rl(lightVp), kernel, texel);
+        _shading.SetFrame(eye, fogStart, fogEnd, RlMath.Rl(lightVp), shadowParams);
         if (kernel > 0 && _shadow != null)
         {
             Rlgl.ActiveTextureSlot(LitShading.ShadowSlot);
@@ -233,9 +243,12 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         Begin3D(view, proj);
         // The mirrored view turns the game's counter-clockwise outside faces clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
-        DrawChunks(frustum, eye, far);
+        long p0 = Clock.Ticks;
+        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance));
+        long p1 = Clock.Ticks;
         DrawItems(frustum, opaque: true);
         DrawItems(frustum, opaque: false);
+        long p2 = Clock.Ticks;
         var fx = EffectsSystem.Peek();
         if (fx != null)
         {
@@ -243,6 +256,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
         _stats.Lines = _effects.DrawLines(_lines, eye);
         Raylib.EndMode3D();
+        long p3 = Clock.Ticks;
+        _stats.StaticMs = Clock.TicksToMilliseconds(p1 - p0);
+        _stats.MovingMs = Clock.TicksToMilliseconds(p2 - p1);
+        _stats.EffectsMs = Clock.TicksToMilliseconds(p3 - p2);
         Rlgl.SetCullFace(1);
 
         if (kernel > 0)
@@ -334,12 +351,23 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
-    private void CollectItems(Vector3 eye, float far)
+    /// <summary>Gathers this frame's moving renderers; true when some turned out static and joined the squares.</summary>
+    private bool CollectItems(Vector3 eye, float far)
     {
+        bool promoted = false;
         _items.Clear();
-        for (int i = 0; i < _dynamic.Count; i++)
+        // Backwards, so a renderer promoted to the static squares can leave the list mid-loop.
+        for (int i = _dynamic.Count - 1; i >= 0; i--)
         {
             var r = _dynamic[i];
+            if (r.isStatic && r.mesh != null && r.material is { Transparent: false })
+            {
+                // Content usually marks a renderer static right after adding it, when it was already enabled.
+                Untrack(r);
+                _chunks.Add(r);
+                promoted = true;
+                continue;
+            }
             if (!r.visible || r.mesh == null || r.material == null || r.mesh.Indices.Length < 3)
             {
                 continue;
@@ -362,6 +390,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             }
             _items.Add(new Item(g, world, c, radius, r.tint, r.castShadows));
         }
+        return promoted;
     }
 
     private Matrix4x4 ShadowPass(Vector3 eye, Vector3 forward, in QualityProfile profile)
@@ -378,7 +407,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         float fx = MathF.Round(f.X / texelWorld) * texelWorld;
         float fy = MathF.Round(f.Y / texelWorld) * texelWorld;
         float depth = -f.Z;
-        var lightProj = RlMath.FromRl(Raymath.MatrixOrtho(fx - half, fx + half, fy - half, fy + half, depth - 400f, depth + 400f));
+        var lightProj = RlMath.FromRl(Raymath.MatrixOrtho(fx - half, fx + half, fy - half, fy + half, depth - ShadowDepthRange * 0.5f, depth + ShadowDepthRange * 0.5f));
         var lightVp = lightView * lightProj;
         var lightFrustum = Frustum.FromViewProjection(lightVp);
 
@@ -417,7 +446,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         return lightVp;
     }
 
-    private void DrawChunks(in Frustum frustum, Vector3 eye, float far)
+    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail)
     {
         var lit = _shading.Lit;
         _shading.SetSurface(false, Vector3.Zero, 1f, false);
@@ -429,7 +458,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 continue;
             }
             var closest = Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max);
-            float reach = c.DrawDistance > 0f ? MathF.Min(far, c.DrawDistance) : far;
+            float reach = c.IsDetail ? detail : c.DrawDistance > 0f ? MathF.Min(far, c.DrawDistance) : far;
             if (Vector3.Distance(closest, eye) > reach || !frustum.Sees(c.Bounds))
             {
                 continue;

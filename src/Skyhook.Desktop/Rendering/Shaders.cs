@@ -10,11 +10,13 @@ in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 uniform mat4 lightVP;
+// Looking the shadow up a little off the surface, along its normal, keeps lit faces free of acne
+// without the large depth bias that would lift shadows off the feet that cast them.
+uniform float shadowNormalOffset;
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec4 fragColor;
 out vec4 fragShadow;
-out vec3 fragTint;
 ";
 
     public const string LitVertex = "#version 330\n" + LitVertexBody + @"
@@ -27,8 +29,7 @@ void main()
     fragPos = world.xyz;
     fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     fragColor = vertexColor;
-    fragTint = vec3(1.0);
-    fragShadow = lightVP * world;
+    fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 ";
@@ -36,6 +37,7 @@ void main()
     public const string LitVertexInstanced = "#version 330\n" + LitVertexBody + @"
 layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
+out vec3 fragTint;
 void main()
 {
     // The tint rides in the spare projective row of each affine instance matrix.
@@ -46,17 +48,24 @@ void main()
     fragPos = world.xyz;
     fragNormal = normalize(mat3(m) * vertexNormal);
     fragColor = vertexColor;
-    fragShadow = lightVP * world;
+    fragShadow = lightVP * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
     gl_Position = mvp * world;
 }
 ";
 
-    public const string LitFragment = @"#version 330
+    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+
+    // PERF: the tint varying exists only where instances carry one; software GL pays per varying.
+    public const string LitFragmentInstanced = "#version 330\n#define INSTANCED\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = @"
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec4 fragColor;
 in vec4 fragShadow;
+#ifdef INSTANCED
 in vec3 fragTint;
+#endif
 uniform vec4 colDiffuse;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
@@ -70,6 +79,7 @@ uniform vec2 fogRange;
 uniform sampler2D shadowMap;
 uniform int shadowKernel;
 uniform float shadowTexel;
+uniform float shadowBias;
 out vec4 finalColor;
 
 // One shadow test blended between the four texels around the point, so edges are smooth ramps
@@ -92,7 +102,7 @@ float sunVisibility(vec3 n, vec3 l)
     vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
-    float depth = p.z - (0.0006 + 0.0024 * slope);
+    float depth = p.z - shadowBias * (1.0 + 3.0 * slope);
     float lit = 0.0;
     float taps = 0.0;
     // Taps spread by 1.5 texels: with the blended lookups, a 2 x 2 (or 4 x 4) pattern covers the kernel.
@@ -114,7 +124,11 @@ float sunVisibility(vec3 n, vec3 l)
 
 void main()
 {
+#ifdef INSTANCED
     vec4 base = fragColor * colDiffuse * vec4(fragTint, 1.0);
+#else
+    vec4 base = fragColor * colDiffuse;
+#endif
     vec3 n = normalize(fragNormal);
     vec3 l = -sunDir;
     vec3 v = normalize(viewPos - fragPos);
@@ -123,8 +137,8 @@ void main()
     // Sky light from above, warm bounce from below: keeps shaded facets apart without a texture.
     vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
     vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
-    vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * spec;
+    float shine = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
+    vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * shine;
     float glow = clamp(fragColor.a * emissive.a + unlit, 0.0, 1.0);
     vec3 color = mix(lit, base.rgb, glow) + emissive.rgb;
     float dist = length(viewPos - fragPos);

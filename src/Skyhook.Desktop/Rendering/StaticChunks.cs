@@ -43,6 +43,16 @@ internal sealed class StaticChunks : IDisposable
         return b;
     }
 
+    /// <summary>Marks squares of window detail, whose reach the quality level decides.</summary>
+    public const int DetailReach = -1;
+
+    /// <summary>
+    /// Lit window grids: a material whose vertex alpha glows, on a renderer that casts no shadow. They
+    /// are the densest geometry of a street and only decoration far off, so they stop at the quality
+    /// level's detail distance unless the renderer names its own.
+    /// </summary>
+    public static bool IsWindowDetail(MeshRenderer r) => !r.castShadows && r.material is { VertexEmission: > 0f };
+
     private static int Cell(float v) => (int)MathF.Floor(v / ChunkSize);
 
     /// <summary>
@@ -57,7 +67,7 @@ internal sealed class StaticChunks : IDisposable
         }
         var b = r.mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
         // Renderers with their own draw distance share squares only with their like, so the square can be dropped as a whole.
-        int reach = r.drawDistance > 0f ? Math.Max(1, (int)MathF.Round(r.drawDistance)) : 0;
+        int reach = r.drawDistance > 0f ? Math.Max(1, (int)MathF.Round(r.drawDistance)) : IsWindowDetail(r) ? DetailReach : 0;
         var member = new List<Chunk>(1);
         for (int x = Cell(b.Min.X); x <= Cell(b.Max.X); x++)
         {
@@ -323,7 +333,10 @@ internal sealed class StaticChunks : IDisposable
         public (int, int, int) Key { get; }
 
         /// <summary>Metres from the camera beyond which the square is skipped (0: the quality's distance).</summary>
-        public float DrawDistance => Key.Item3;
+        public float DrawDistance => Key.Item3 > 0 ? Key.Item3 : 0f;
+
+        /// <summary>Window detail: its reach is the quality level's detail distance.</summary>
+        public bool IsDetail => Key.Item3 == DetailReach;
 
         public readonly List<MeshRenderer> Members = new();
         public readonly List<Part> Parts = new();

@@ -54,7 +54,7 @@ internal sealed class DebugOverlay : IEngineSystem
         float lineH = size * 1.3f;
         var stats = _renderer.Stats;
         var timings = _engine.Timings;
-        int lines = 6 + FrameTimings.PhaseCount / 4 + 1;
+        int lines = 7 + FrameTimings.PhaseCount / 4 + 1;
         var origin = new Vector2(12 * scale, 12 * scale);
         Raylib.DrawRectangleRounded(new Rectangle(origin.X - 8 * scale, origin.Y - 6 * scale, 470 * scale, lines * lineH + 10 * scale), 0.06f, 6, new Color(10, 14, 22, 190));
         var white = new Color(235, 240, 245, 255);
@@ -90,6 +90,9 @@ internal sealed class DebugOverlay : IEngineSystem
         y += lineH;
         var fx = EffectsSystem.Peek();
         _line.Clear().Append("particles ").Append(fx?.LiveParticles ?? 0).Append("   lines ").Append(stats.Lines).Append("   voices ").Append(AudioSystem.Peek()?.ActiveVoices ?? 0);
+        _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
+        y += lineH;
+        _line.Clear().Append("passes: shadow ").Append(stats.ShadowMs, "F2").Append("  static ").Append(stats.StaticMs, "F2").Append("  moving ").Append(stats.MovingMs, "F2").Append("  effects ").Append(stats.EffectsMs, "F2");
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
         _line.Clear().Append("quality ").Append(RenderSettings.QualityLevel).Append(stats.ShadowsOn ? "   shadows on" : "   shadows off").Append("   ").Append(Raylib.GetRenderWidth()).Append("x").Append(Raylib.GetRenderHeight());

@@ -230,6 +230,9 @@ internal static class WindowHost
         sb.Append(" tick_ms=").Append(total.ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
         sb.Append(" draws=").Append(s.DrawCalls).Append(" triangles=").Append(s.Triangles).Append(" instances=").Append(s.Instances);
         sb.Append(" shadow_draws=").Append(s.ShadowDraws).Append(" shadow_triangles=").Append(s.ShadowTriangles);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        sb.Append(" last_shadow_ms=").Append(s.ShadowMs.ToString("F2", inv)).Append(" last_static_ms=").Append(s.StaticMs.ToString("F2", inv))
+            .Append(" last_moving_ms=").Append(s.MovingMs.ToString("F2", inv)).Append(" last_effects_ms=").Append(s.EffectsMs.ToString("F2", inv));
         sb.Append(" chunks=").Append(s.ChunksDrawn).Append('/').Append(s.ChunksTotal).Append(" quality=").Append(RenderSettings.QualityLevel);
         sb.Append(" size=").Append(Raylib.GetRenderWidth()).Append('x').Append(Raylib.GetRenderHeight());
         sb.Append(" alloc_bytes_per_frame=").Append(SteadyAllocatedBytesPerFrame.ToString("F0", System.Globalization.CultureInfo.InvariantCulture));

@@ -61,6 +61,9 @@ internal sealed class BodyRecord
     public Quaternion CurrentRotation = Quaternion.Identity;
     public bool HasStepPose;
 
+    /// <summary>Has been through a world step (its physics pose is its own, not just its transform's).</summary>
+    public bool Stepped;
+
     /// <summary>Bodies of one ragdoll share a group and never collide with each other.</summary>
     public int Group;
 

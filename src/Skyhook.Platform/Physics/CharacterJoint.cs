@@ -41,6 +41,8 @@ public sealed class CharacterJoint : PhysicsJoint
         _twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(lo, hi));
     }
 
+    internal override void Reanchor(Vector3 pivot) => _socket?.Initialize(pivot);
+
     internal override void RemoveConstraints(World world)
     {
         Remove(world, _socket);

@@ -30,6 +30,8 @@ public sealed class HingeJoint : PhysicsJoint
         _hinge = new JHinge(world, other, self, pivot, worldAxis, limit);
     }
 
+    internal override void Reanchor(Vector3 pivot) => _hinge?.BallSocket.Initialize(pivot);
+
     internal override void RemoveConstraints(World world)
     {
         if (_hinge != null)

@@ -68,6 +68,9 @@ public abstract class PhysicsJoint : Component
         }
     }
 
+    /// <summary>The pivot in world space as this object's body carries it (for tests and tools).</summary>
+    internal static Vector3 WorldAnchorOf(PhysicsJoint j) => j.Built && j.BuiltSelf != null ? WorldAnchor(j.BuiltSelf.Body, j.LocalAnchorSelf) : j.Transform.TransformPoint(j.anchor);
+
     /// <summary>True while the joint acts in the world.</summary>
     public bool IsBuilt => Built;
 
@@ -89,6 +92,9 @@ public abstract class PhysicsJoint : Component
     internal abstract void CreateConstraints(World world, JBody self, JBody other, Vector3 pivot);
 
     internal abstract void RemoveConstraints(World world);
+
+    /// <summary>Moves the pivot to a new world point in the bodies' present poses; the angular limits keep their rest reference.</summary>
+    internal abstract void Reanchor(Vector3 pivot);
 
     protected internal override void OnEnable() => PhysicsWorld.Get()?.JointEnabled(this);
 

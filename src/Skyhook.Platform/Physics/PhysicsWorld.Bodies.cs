@@ -454,6 +454,14 @@ internal sealed partial class PhysicsWorld
         }
         rec.Shapes.Clear();
         var rb = rec.Component;
+        // A dynamic body already in motion keeps its place: its transform may be stale (an animated
+        // parent bone moved it since the last step), and only a change the game made itself is a teleport.
+        var tr = rec.Transform;
+        bool keepPose = rb is { isKinematic: false } && rec.Stepped
+            && tr.LocalPosition == rec.SyncedLocalPosition && tr.LocalRotation == rec.SyncedLocalRotation;
+        Quaternion keptRotation = body.Orientation;
+        Vector3 keptOrigin = (Vector3)body.Position - Vector3.Transform(rec.Com, keptRotation);
+        Vector3 oldCom = rec.Com;
         rec.Com = Vector3.Zero;
         if (rb != null)
         {
@@ -495,11 +503,23 @@ internal sealed partial class PhysicsWorld
         {
             body.AddShapes(rec.Shapes, MassInertiaUpdateMode.Preserve);
         }
-        PlaceBodyAtTransform(rec);
+        if (keepPose)
+        {
+            body.Position = keptOrigin + Vector3.Transform(rec.Com, keptRotation);
+        }
+        else
+        {
+            PlaceBodyAtTransform(rec);
+        }
         if (rb != null)
         {
             SetMassFromShapes(rec, rb.mass);
             body.SetActivationState(true);
+        }
+        if (rec.Com != oldCom)
+        {
+            // The body's origin moved to the new centre of mass; its joints' pivots must not move with it.
+            KeepJointPivots(rec, oldCom);
         }
         RecordSynced(rec);
     }

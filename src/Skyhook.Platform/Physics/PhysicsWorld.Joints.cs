@@ -92,6 +92,9 @@ internal sealed partial class PhysicsWorld
                 BuildShapes(other);
                 _dirty.Remove(other);
             }
+            // A kinematic body lags its bone until the next step; build on the pose the bones have now.
+            CatchUpWithTransform(self);
+            CatchUpWithTransform(other);
             var pivot = j.Transform.TransformPoint(j.anchor);
             j.CreateConstraints(_world, self.Body, other.Body, pivot);
             j.LocalAnchorSelf = PhysicsJoint.LocalAnchor(self.Body, pivot);
@@ -104,6 +107,62 @@ internal sealed partial class PhysicsWorld
             j.Built = true;
             j.BuiltSelf = self;
             j.BuiltOther = other;
+        }
+    }
+
+    private static void CatchUpWithTransform(BodyRecord rec)
+    {
+        if (rec.Component is { isKinematic: true })
+        {
+            PlaceBodyAtTransform(rec);
+            RecordSynced(rec);
+        }
+    }
+
+    /// <summary>
+    /// Just before an animated ragdoll goes limp: bring its parts to the bones' pose and move each joint's
+    /// pivot to where the bones have it now. Bones without bodies between two parts (a collarbone, a
+    /// spine bone) move the pivots while animated; a joint still pinned to the rest pose would snap the
+    /// limbs together on the first step.
+    /// </summary>
+    internal void ReanchorRagdoll(Ragdoll r)
+    {
+        Sync();
+        foreach (var b in r.BodyList)
+        {
+            if (b.Rec != null)
+            {
+                CatchUpWithTransform(b.Rec);
+            }
+        }
+        foreach (var j in _joints)
+        {
+            if (!j.Built || j.BuiltSelf == null || j.BuiltOther == null || !r.BodyList.Contains(j.BuiltSelf.Component!))
+            {
+                continue;
+            }
+            var pivot = j.Transform.TransformPoint(j.anchor);
+            j.Reanchor(pivot);
+            j.LocalAnchorSelf = PhysicsJoint.LocalAnchor(j.BuiltSelf.Body, pivot);
+            j.LocalAnchorOther = PhysicsJoint.LocalAnchor(j.BuiltOther.Body, pivot);
+        }
+    }
+
+    /// <summary>After a body's centre of mass moved (colliders switched on or off), put its joints' pivots back where they were on the body.</summary>
+    private void KeepJointPivots(BodyRecord rec, Vector3 oldCom)
+    {
+        foreach (var j in _joints)
+        {
+            if (!j.Built || j.BuiltSelf == null || j.BuiltOther == null || (j.BuiltSelf != rec && j.BuiltOther != rec))
+            {
+                continue;
+            }
+            bool self = j.BuiltSelf == rec;
+            Vector3 fromOrigin = (self ? j.LocalAnchorSelf : j.LocalAnchorOther) + oldCom;
+            var pivot = PhysicsJoint.WorldAnchor(rec.Body, fromOrigin - rec.Com);
+            j.Reanchor(pivot);
+            j.LocalAnchorSelf = PhysicsJoint.LocalAnchor(j.BuiltSelf.Body, pivot);
+            j.LocalAnchorOther = PhysicsJoint.LocalAnchor(j.BuiltOther.Body, pivot);
         }
     }
 

@@ -244,6 +244,7 @@ internal sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _moving.Count; i++)
         {
+            _moving[i].Stepped = true;
             RecordSynced(_moving[i]);
         }
     }

@@ -97,7 +97,12 @@ public sealed class Ragdoll : Component
         {
             Collect();
         }
-        PhysicsWorld.Existing?.Sync();
+        var world = PhysicsWorld.Existing;
+        world?.Sync();
+        if (simulated && !IsSimulated)
+        {
+            world?.ReanchorRagdoll(this);
+        }
         foreach (var b in _bodies)
         {
             if (b.IsDestroyed)

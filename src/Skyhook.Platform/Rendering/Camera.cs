@@ -22,7 +22,7 @@ public sealed class Camera : Component
     /// <summary>Higher draws later (on top), for cameras that overlay.</summary>
     public int depth;
 
-    /// <summary>The camera on the "MainCamera" object, or null.</summary>
+    /// <summary>The enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? Main
     {
         get
@@ -39,6 +39,20 @@ public sealed class Camera : Component
             }
             var o = engine.FindWithTag("MainCamera");
             _cached = o?.GetComponent<Camera>();
+            if (_cached is { Enabled: false })
+            {
+                // A switched-off camera draws nothing; another one tagged the same may be on (rare, so the search may allocate).
+                _cached = null;
+                foreach (var other in engine.FindAllWithTag("MainCamera"))
+                {
+                    var c = other.GetComponent<Camera>();
+                    if (c is { Enabled: true })
+                    {
+                        _cached = c;
+                        break;
+                    }
+                }
+            }
             _cachedFrame = Time.FrameCount;
             _cachedEngine = engine;
             return _cached;
@@ -85,5 +99,5 @@ public sealed class Camera : Component
         return Vector3.Normalize(t.Forward + t.Right * (nx * tanHalf * Aspect) + t.Up * (ny * tanHalf));
     }
 
-    private static bool IsUsable(Camera c) => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && c.SceneObject.Tag == "MainCamera";
+    private static bool IsUsable(Camera c) => !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && c.SceneObject.Tag == "MainCamera";
 }

@@ -6,18 +6,47 @@ namespace Skyhook.Platform.Scene;
 /// <summary>The components on one per-frame operation, in creation order, safe to change while it runs.</summary>
 internal sealed class CallbackList
 {
+    // Slot values kept on the component: its index here, or one of these.
+    private const int Absent = -1;
+    private const int Pending = -2;
+
+    private readonly CallbackKinds _kind;
     private readonly List<Component?> _items = new();
     private readonly List<Component> _pendingAdd = new();
     private int _iterating;
     private int _holes;
 
+    /// <summary>A list for one of the operations Update, PhysicsStep or LateUpdate.</summary>
+    public CallbackList(CallbackKinds kind) => _kind = kind;
+
     public int Count => _items.Count - _holes + _pendingAdd.Count;
+
+    // PERF: each component remembers its index in each list, so leaving a list is O(1); a scene
+    // switch that disables thousands of behaviours must not be quadratic.
+    private ref int Slot(Component c)
+    {
+        switch (_kind)
+        {
+            case CallbackKinds.Update:
+                return ref c.UpdateSlot;
+            case CallbackKinds.PhysicsStep:
+                return ref c.PhysicsSlot;
+            default:
+                return ref c.LateSlot;
+        }
+    }
 
     public void Add(Component c)
     {
+        ref int slot = ref Slot(c);
+        if (slot != Absent)
+        {
+            return;
+        }
         if (_iterating > 0)
         {
             // Joining in the middle of a pass: it runs from the next pass on.
+            slot = Pending;
             _pendingAdd.Add(c);
             return;
         }
@@ -27,78 +56,62 @@ internal sealed class CallbackList
     private void Insert(Component c)
     {
         int n = _items.Count;
-        if (n == 0 || _items[n - 1] is { } last && last.Serial < c.Serial)
+        if (n == 0 || LastSerial() < c.Serial)
         {
+            Slot(c) = n;
             _items.Add(c);
             return;
         }
-        int i = IndexOf(c);
-        if (i >= 0)
-        {
-            return;
-        }
-        // PERF: re-enabling an old component is rare; keep creation order with one insert.
+        // Re-enabling an old component is rare: keep creation order with one insert and renumber.
         int at = 0;
         while (at < _items.Count && (_items[at] == null || _items[at]!.Serial < c.Serial))
         {
             at++;
         }
         _items.Insert(at, c);
+        for (int i = at; i < _items.Count; i++)
+        {
+            if (_items[i] is { } item)
+            {
+                Slot(item) = i;
+            }
+        }
+    }
+
+    private long LastSerial()
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            if (_items[i] is { } item)
+            {
+                return item.Serial;
+            }
+        }
+        return long.MinValue;
     }
 
     public void Remove(Component c)
     {
-        int p = _pendingAdd.IndexOf(c);
-        if (p >= 0)
+        ref int slot = ref Slot(c);
+        if (slot == Pending)
         {
-            _pendingAdd.RemoveAt(p);
-        }
-        int i = IndexOf(c);
-        if (i < 0)
-        {
+            _pendingAdd.Remove(c);
+            slot = Absent;
             return;
         }
-        _items[i] = null;
+        if (slot < 0 || slot >= _items.Count || _items[slot] != c)
+        {
+            slot = Absent;
+            return;
+        }
+        _items[slot] = null;
+        slot = Absent;
         _holes++;
-        if (_iterating == 0)
+        // Outside a pass, close the gaps once they are a good share of the list; a pass closes them too.
+        if (_iterating == 0 && _holes * 4 > _items.Count)
         {
             Compact();
         }
-    }
-
-    private int IndexOf(Component c)
-    {
-        // Entries are sorted by serial, with holes; search the live ones by bisection.
-        int lo = 0;
-        int hi = _items.Count - 1;
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) >> 1;
-            int probe = mid;
-            while (probe <= hi && _items[probe] == null)
-            {
-                probe++;
-            }
-            if (probe > hi)
-            {
-                hi = mid - 1;
-                continue;
-            }
-            var item = _items[probe]!;
-            if (item == c)
-            {
-                return probe;
-            }
-            if (item.Serial < c.Serial)
-            {
-                lo = probe + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-        return -1;
     }
 
     public void Run(Engine engine, Action<Component> call)
@@ -128,6 +141,7 @@ internal sealed class CallbackList
             {
                 foreach (var c in _pendingAdd)
                 {
+                    Slot(c) = Absent;
                     if (c.Registered)
                     {
                         Insert(c);
@@ -156,12 +170,33 @@ internal sealed class CallbackList
         {
             return;
         }
-        _items.RemoveAll(static c => c == null);
+        int w = 0;
+        for (int r = 0; r < _items.Count; r++)
+        {
+            if (_items[r] is { } item)
+            {
+                _items[w] = item;
+                Slot(item) = w;
+                w++;
+            }
+        }
+        _items.RemoveRange(w, _items.Count - w);
         _holes = 0;
     }
 
     public void Clear()
     {
+        foreach (var c in _items)
+        {
+            if (c != null)
+            {
+                Slot(c) = Absent;
+            }
+        }
+        foreach (var c in _pendingAdd)
+        {
+            Slot(c) = Absent;
+        }
         _items.Clear();
         _pendingAdd.Clear();
         _holes = 0;

@@ -14,9 +14,9 @@ public sealed partial class Engine
     // canvas opened by a trigger during the physics step) joins from the next loop on.
     private IEngineSystem[] _systemsSnapshot = Array.Empty<IEngineSystem>();
     private readonly List<SceneObject> _objects = new();
-    private readonly CallbackList _update = new();
-    private readonly CallbackList _physics = new();
-    private readonly CallbackList _late = new();
+    private readonly CallbackList _update = new(CallbackKinds.Update);
+    private readonly CallbackList _physics = new(CallbackKinds.PhysicsStep);
+    private readonly CallbackList _late = new(CallbackKinds.LateUpdate);
     private readonly List<Component> _startQueue = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new();

@@ -44,7 +44,7 @@ public static class SettingsFile
             return new LoadResult { Values = mainValues, GoodBytes = mainBytes };
         }
 
-        string damaged = MoveAside(path);
+        string damaged = Describe(MoveAside(path));
         string backup = BackupPath(path);
         string backupError = "there is no backup";
         if (File.Exists(backup))
@@ -52,7 +52,7 @@ public static class SettingsFile
             var backupValues = TryRead(backup, out var backupBytes, out backupError);
             if (backupValues != null)
             {
-                Log.Error($"Settings file '{path}' could not be used ({mainError}); it was moved to '{damaged}' and the backup '{backup}' was restored");
+                Log.Error($"Settings file '{path}' could not be used ({mainError}); {damaged} and the backup '{backup}' was restored");
                 return new LoadResult
                 {
                     Values = backupValues,
@@ -60,10 +60,9 @@ public static class SettingsFile
                     Notice = "Your saved progress was damaged and has been restored from a backup.",
                 };
             }
-            string damagedBackup = MoveAside(backup);
-            backupError += $"; it was moved to '{damagedBackup}'";
+            backupError += "; " + Describe(MoveAside(backup));
         }
-        Log.Error($"Settings file '{path}' could not be used ({mainError}); it was moved to '{damaged}'. The backup '{backup}' could not be used either ({backupError}); starting with empty settings");
+        Log.Error($"Settings file '{path}' could not be used ({mainError}); {damaged}. The backup '{backup}' could not be used either ({backupError}); starting with empty settings");
         return new LoadResult { Notice = "Your saved progress was damaged and could not be recovered; the game starts afresh." };
     }
 
@@ -87,8 +86,10 @@ public static class SettingsFile
         return values;
     }
 
-    /// <summary>Renames a bad file to a name with the local time, so nothing the player had is deleted.</summary>
-    private static string MoveAside(string path)
+    private static string Describe(string? movedTo) => movedTo != null ? $"it was moved to '{movedTo}'" : "it could not be moved aside";
+
+    /// <summary>Renames a bad file to a name with the local time, so nothing the player had is deleted; null if it cannot be moved.</summary>
+    private static string? MoveAside(string path)
     {
         string stamp = Clock.WallNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
@@ -104,7 +105,7 @@ public static class SettingsFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings file '{path}' could not be moved aside to '{target}': {ex.Message}");
-            return path;
+            return null;
         }
     }
 

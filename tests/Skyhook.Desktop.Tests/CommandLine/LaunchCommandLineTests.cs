@@ -68,6 +68,7 @@ public class LaunchCommandLineTests
     [InlineData("--screenshot-at 5", "--screenshot-at needs --screenshot")]
     [InlineData("--screenshot-at 0 --screenshot a.png", "--screenshot-at: the frame must be 1 or more")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames N")]
     [InlineData("--input /no/such/replay.txt", "--input: there is no file '/no/such/replay.txt'")]
     [InlineData("--seed", "--seed")]
     [InlineData("--speed 3", "'--speed'")]

@@ -35,4 +35,22 @@ public sealed class CameraTests
         var expected = Vector3.Normalize(p - o.Transform.Position);
         Assert.True(Vector3.Dot(dir, expected) > 0.99999f);
     }
+
+    [Fact]
+    public void The_main_camera_is_the_enabled_one_on_an_object_tagged_main_camera()
+    {
+        using var host = new GameHost();
+        var foot = new SceneObject("on foot") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var car = new SceneObject("in car") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Assert.Same(foot, Camera.Main);
+        foot.Enabled = false;
+        Assert.Same(car, Camera.Main);
+        car.SceneObject.SetActive(false);
+        Assert.Null(Camera.Main);
+        foot.Enabled = true;
+        host.Step();
+        Assert.Same(foot, Camera.Main);
+        foot.SceneObject.Tag = "Untagged";
+        Assert.Null(Camera.Main);
+    }
 }

@@ -257,4 +257,82 @@ public class RagdollTests
         Assert.True(rig.MaxGap() < 0.05f);
         Assert.Equal(new[] { "wall" }, watch.Touched);
     }
+
+    [Fact]
+    public void Going_limp_keeps_the_animated_pose_even_where_bones_between_parts_moved_the_pivots()
+    {
+        using var host = new GameHost();
+        Ground();
+        var rig = new TestRagdoll(new Vector3(0f, 0.02f, 0f), kinematic: true);
+        host.Steps(3);
+        // The animation shrugs both shoulders and sinks the hips: the pivots the joints were built on drift.
+        var upperL = rig.Bodies[3].Transform;
+        var upperR = rig.Bodies[7].Transform;
+        upperL.LocalPosition += new Vector3(0.06f, 0.08f, 0f);
+        upperR.LocalPosition += new Vector3(-0.06f, 0.08f, 0f);
+        rig.Bodies[5].Transform.LocalPosition += new Vector3(0f, 0.1f, 0f);
+        host.Steps(2);
+        Assert.True(rig.MaxGap() > 0.08f);
+        var before = upperL.Position;
+        rig.Ragdoll.SetSimulated(true);
+        Assert.True(rig.MaxGap() < 0.005f, $"gap {rig.MaxGap()}");
+        host.Steps(1);
+        // No snap: the shoulder moves only as far as a step of falling takes it.
+        Assert.True(Vector3.Distance(before, upperL.Position) < 0.02f, $"moved {Vector3.Distance(before, upperL.Position)}");
+        float fastest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            host.Steps(1);
+            foreach (var b in rig.Bodies)
+            {
+                fastest = System.MathF.Max(fastest, b.velocity.Length());
+            }
+        }
+        Assert.True(fastest < 6f, $"a limb reached {fastest} m/s");
+        Assert.True(rig.MaxGap() < 0.05f);
+    }
+
+    [Fact]
+    public void Switching_on_a_limb_collider_centred_off_its_bone_keeps_the_joint_together()
+    {
+        using var host = new GameHost();
+        Ground();
+        // An arm built as a rig does: bone origins at the joints, colliders hanging below them, off while animated.
+        var shoulder = new SceneObject("shoulder");
+        shoulder.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        var upper = shoulder.AddComponent<CapsuleCollider>();
+        upper.center = new Vector3(0f, -0.15f, 0f);
+        upper.radius = 0.05f;
+        upper.height = 0.3f;
+        var upperBody = shoulder.AddComponent<RigidBody>();
+        upperBody.isKinematic = true;
+        var elbow = new SceneObject("elbow", shoulder.Transform);
+        elbow.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        var fore = elbow.AddComponent<CapsuleCollider>();
+        fore.center = new Vector3(0f, -0.14f, 0f);
+        fore.radius = 0.045f;
+        fore.height = 0.28f;
+        var foreBody = elbow.AddComponent<RigidBody>();
+        foreBody.isKinematic = true;
+        var hinge = elbow.AddComponent<HingeJoint>();
+        hinge.connectedBody = upperBody;
+        hinge.axis = Vector3.UnitX;
+        hinge.minLimit = -120f;
+        hinge.maxLimit = 0f;
+        upper.Enabled = false;
+        fore.Enabled = false;
+        var ragdoll = shoulder.AddComponent<Ragdoll>();
+        host.Steps(5);
+        ragdoll.SetSimulated(true, Vector3.Zero, switchColliders: true);
+        float peak = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            host.Steps(1);
+            peak = System.MathF.Max(peak, hinge.CurrentGap);
+        }
+        Assert.True(peak < 0.01f, $"the elbow opened by {peak * 100f:F1} cm");
+        // The elbow is where the bones put it: 0.3 m below the shoulder, measured on the bodies.
+        var elbowFromShoulder = PhysicsJoint.WorldAnchorOf(hinge) - upperBody.Transform.TransformPoint(new Vector3(0f, -0.3f, 0f));
+        Assert.True(elbowFromShoulder.Length() < 0.01f, $"pivot drifted {elbowFromShoulder}");
+    }
 }

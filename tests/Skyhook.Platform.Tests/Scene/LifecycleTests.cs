@@ -140,6 +140,38 @@ public class LifecycleTests
         Assert.Equal(new[] { "c.Start", "a.Step", "c.Step", "a.Update", "c.Update", "a.Late", "c.Late" }, _j.Take());
     }
 
+    [Fact]
+    public void Behaviours_switched_off_and_on_again_keep_their_creation_order()
+    {
+        using var host = new GameHost(0.02f);
+        var r = new Recorder[6];
+        for (int i = 0; i < r.Length; i++)
+        {
+            r[i] = new SceneObject("r" + i).AddComponent<Recorder>();
+        }
+        host.Step();
+        r[0].Enabled = false;
+        r[3].Enabled = false;
+        r[1].Enabled = false;
+        r[3].Enabled = true;
+        r[0].Enabled = true;
+        // Off and on again inside a pass: skipped for the rest of it, back in its place from the next.
+        r[2].OnUpdateHook = x =>
+        {
+            x.OnUpdateHook = null;
+            r[4].Enabled = false;
+            r[4].Enabled = true;
+        };
+        _j.Take();
+        host.Step();
+        var updates = System.Array.FindAll(_j.Take(), l => l.EndsWith(".Update", System.StringComparison.Ordinal));
+        Assert.Equal(new[] { "r0.Update", "r2.Update", "r3.Update", "r5.Update" }, updates);
+        r[1].Enabled = true;
+        host.Step();
+        updates = System.Array.FindAll(_j.Take(), l => l.EndsWith(".Update", System.StringComparison.Ordinal));
+        Assert.Equal(new[] { "r0.Update", "r1.Update", "r2.Update", "r3.Update", "r4.Update", "r5.Update" }, updates);
+    }
+
     private sealed class Thrower : Behaviour
     {
         public int Updates;
