@@ -66,6 +66,7 @@ public sealed class GamePlaySceneTests
         Assert.True(moved.Length() > 6f, $"only {moved.Length():0.00} m in two seconds");
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), camForward) > 0.8f, "the hero did not run where the camera looks");
     }
+
     [Fact]
     public void The_first_view_looks_over_sunlit_paving_at_the_hero_not_over_a_pavement_in_shadow()
     {

@@ -159,4 +159,46 @@ public sealed class PlayerCameraTests
         host.Step();
         Assert.NotEqual(0f, cam.yaw);
     }
+
+    [Fact]
+    public void In_simple_mode_the_cursor_is_held_for_mouse_look_only_while_the_view_may_turn()
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Simple);
+        host.Engine.InputSource = new MouseMover { Delta = new Vector2(20f, 0f) };
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+        Assert.True(cam.HoldsCursor);
+
+        // A panel is up: the cursor is free to reach its buttons, and the view stays put as it travels.
+        cam.lookEnabled = false;
+        float yaw = cam.yaw;
+        host.Run(3);
+        Assert.False(GameInput.CursorLocked);
+        Assert.Equal(yaw, cam.yaw, 3);
+
+        cam.lookEnabled = true;
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+        Assert.NotEqual(yaw, cam.yaw);
+
+        // Paused: the pause panel takes the pointer.
+        Time.TimeScale = 0f;
+        host.Step();
+        Assert.False(GameInput.CursorLocked);
+        Time.TimeScale = 1f;
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+
+        // The touch controls are played with a free pointer; and a camera switched off gives the cursor back.
+        ControlSettings.Instance.controlMode = ControlMode.Touch;
+        host.Step();
+        Assert.False(GameInput.CursorLocked);
+        ControlSettings.Instance.controlMode = ControlMode.Simple;
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+        cam.Enabled = false;
+        host.Step();
+        Assert.False(GameInput.CursorLocked);
+    }
 }
