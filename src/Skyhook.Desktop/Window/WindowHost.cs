@@ -195,6 +195,13 @@ internal static class WindowHost
             double now = Raylib.GetTime();
             float real = (float)Math.Clamp(now - last, 0.0, 0.25);
             last = now;
+            if (frame > SteadyFrom)
+            {
+                // Whole frames as the player sees them: the tick plus the swap, where a software
+                // renderer finishes rasterising.
+                _steadySeconds += real;
+                _steadyFrames++;
+            }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
             {
@@ -253,6 +260,8 @@ internal static class WindowHost
     private static long _steadyEndBytes;
     private static int _steadyStartFrame;
     private static int _lastFrame;
+    private static double _steadySeconds;
+    private static int _steadyFrames;
 
     /// <summary>Managed bytes allocated per frame on the loop thread after the warm-up, or -1 when the run was too short.</summary>
     public static double SteadyAllocatedBytesPerFrame =>
@@ -270,6 +279,12 @@ internal static class WindowHost
         var s = renderer.Stats;
         var sb = new System.Text.StringBuilder();
         sb.Append("frames=").Append(t.Frames);
+        if (_steadyFrames > 0)
+        {
+            double ms = _steadySeconds * 1000.0 / _steadyFrames;
+            sb.Append(" frame_ms=").Append(ms.ToString("F2", System.Globalization.CultureInfo.InvariantCulture))
+                .Append(" fps=").Append((1000.0 / ms).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        }
         double total = 0;
         for (int i = 0; i < FrameTimings.PhaseCount; i++)
         {
