@@ -118,6 +118,11 @@ public sealed class PlayerCamera : Behaviour
         bool playing = target.Exists();
         // Mouse look in the simple mode wants the cursor held; a pause, a panel or the other mode gives it back.
         HoldCursor(playing && lockCursor && lookEnabled && Time.TimeScale > 0f && ControlSettings.Mode == ControlMode.Simple);
+        // No aim mark over a briefing, pause or end panel: only while the view is the player's.
+        if (crosshair.Exists() && crosshair!.ActiveSelf != (lookEnabled && Time.TimeScale > 0f))
+        {
+            crosshair.SetActive(lookEnabled && Time.TimeScale > 0f);
+        }
         if (!playing)
         {
             return;

@@ -117,6 +117,29 @@ public sealed class PlayerCameraTests
     }
 
     [Fact]
+    public void The_crosshair_keeps_off_the_panels_of_the_briefing_and_the_pause()
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Touch);
+        var mark = new SceneObject("Crosshair", null, active: false);
+        cam.crosshair = mark;
+        cam.Enabled = false;
+        cam.Enabled = true;
+        cam.lookEnabled = false;
+        host.Step();
+        Assert.False(mark.ActiveSelf);
+        cam.lookEnabled = true;
+        host.Step();
+        Assert.True(mark.ActiveSelf);
+        Time.TimeScale = 0f;
+        host.Step();
+        Assert.False(mark.ActiveSelf);
+        Time.TimeScale = 1f;
+        host.Step();
+        Assert.True(mark.ActiveSelf);
+    }
+
+    [Fact]
     public void The_view_eases_after_the_hero_up_and_down_but_keeps_up_sideways()
     {
         using var host = new GameHost();
