@@ -51,6 +51,13 @@ public sealed partial class GameManagers : Behaviour
 
     static GameManagers() => Engine.RegisterStaticReset(static () => instance = null);
 
+    /// <summary>
+    /// Whether the level is in play: past its briefing and not behind a loading bar. Keys read
+    /// directly (the simple controls) move the hero only then; the on-screen controls are hidden
+    /// otherwise anyway. With no play controller in the scene the hero is always in play.
+    /// </summary>
+    public static bool InPlay => !instance.Exists() || (instance!._playing && !instance.is_loading);
+
     /// <summary>The loading bar's fill, 0..1.</summary>
     public float LoadingFill => _fill;
 

@@ -65,7 +65,12 @@ public class ThirdPersonUserControl : Behaviour
             return;
         }
         int mode = ControlSettings.Mode;
-        if (mode == ControlMode.Simple)
+        if (mode == ControlMode.Simple && !GameManagers.InPlay)
+        {
+            // The briefing or a loading bar is up: the keys wait for play, as the hidden on-screen controls do.
+            Firing = false;
+        }
+        else if (mode == ControlMode.Simple)
         {
             m_Jump = GameInput.GetButtonDown("Jump");
             Firing = GameInput.GetMouseButton(0);
@@ -88,7 +93,13 @@ public class ThirdPersonUserControl : Behaviour
     protected override void OnPhysicsStep()
     {
         int mode = ControlSettings.Mode;
-        if (mode == ControlMode.Simple)
+        bool held = mode == ControlMode.Simple && !GameManagers.InPlay;
+        if (held)
+        {
+            h = 0f;
+            v = 0f;
+        }
+        else if (mode == ControlMode.Simple)
         {
             h = GameInput.GetAxis("Horizontal");
             v = GameInput.GetAxis("Vertical");
@@ -98,7 +109,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = GameInput.GetKey(Key.C);
+        bool crouch = !held && GameInput.GetKey(Key.C);
 
         if (m_Cam.Exists())
         {
@@ -110,7 +121,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (GameInput.GetKey(Key.LeftShift))
+        if (!held && GameInput.GetKey(Key.LeftShift))
         {
             m_Move *= 0.5f;
         }

@@ -3,7 +3,9 @@ using System.Numerics;
 using Skyhook.Content.Scenes;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
+using Skyhook.Game.Flow;
 using Skyhook.Game.Player;
+using Skyhook.Platform.Input;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -92,5 +94,42 @@ public sealed class GamePlaySceneTests
         }
         // And nothing solid stands between the camera and him.
         Assert.False(Physics.Linecast(cam, hero + new Vector3(0f, 1.2f, 0f), out _, Layers.StaticWorldMask | Layers.Mask(Layers.Props), QueryTriggerInteraction.Ignore), "the first view of the hero is blocked");
+    }
+
+    private sealed class HeldKey : IInputSource
+    {
+        public Key Key;
+
+        public void Sample(InputState state, float realDeltaSeconds) => state.SetKey(Key, true);
+    }
+
+    [Fact]
+    public void With_the_keyboard_controls_the_hero_waits_behind_the_briefing_and_runs_once_play_starts()
+    {
+        using var host = new GameHost();
+        ControlSettings.PreferredMode = ControlMode.Simple;
+        try
+        {
+            var built = Load(host);
+            host.Run(10);
+            Assert.Equal(ControlMode.Simple, ControlSettings.Mode);
+            var hero = built.Hero!;
+            var start = hero.Position;
+            host.Engine.InputSource = new HeldKey { Key = Key.W };
+            host.Run(90);
+            var moved = hero.Position - start;
+            moved.Y = 0f;
+            Assert.True(moved.Length() < 0.2f, $"the hero ran {moved.Length():0.00} m behind the mission panel");
+
+            GameManagers.instance!.StartGamePlay();
+            host.Run(90);
+            moved = hero.Position - start;
+            moved.Y = 0f;
+            Assert.True(moved.Length() > 4f, $"once in play he only moved {moved.Length():0.00} m");
+        }
+        finally
+        {
+            ControlSettings.ClearLaunchMode();
+        }
     }
 }
