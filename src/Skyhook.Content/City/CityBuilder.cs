@@ -161,6 +161,31 @@ public static class CityBuilder
         var land = BoxSet(group, "Outskirts", Layers.Ground);
         var o = b0.Inset(-400f);
         land.AddBox(new Vector3(o.Center.X, -0.52f, o.Center.Y), new Vector3(o.Width, 1f, o.Depth));
+        BuildEdge(group, b0.Inset(-EdgeMargin));
+    }
+
+    /// <summary>How far past the last pavement the town's invisible edge stands, metres of open grass.</summary>
+    public const float EdgeMargin = 30f;
+
+    /// <summary>Height of the invisible edge: well above the tallest roof, so no jump or swing clears it.</summary>
+    public const float EdgeHeight = 400f;
+
+    /// <summary>
+    /// Four invisible walls round the town, a little way out on the grass: the fields beyond the town end,
+    /// and nothing may run or drive off them into the void. They sit on the layer rays pass through, so
+    /// no camera pulls in at them, no rope hooks them and no climber clings to them.
+    /// </summary>
+    private static void BuildEdge(Transform parent, RectXZ area)
+    {
+        const float thick = 4f;
+        var edge = BoxSet(parent, "Edge", Layers.IgnoreRaycast);
+        float y = EdgeHeight * 0.5f - 2f;
+        float w = area.Width + 2f * thick;
+        float dz = area.Depth + 2f * thick;
+        edge.AddBox(new Vector3(area.Center.X, y, area.MinZ - thick * 0.5f), new Vector3(w, EdgeHeight, thick));
+        edge.AddBox(new Vector3(area.Center.X, y, area.MaxZ + thick * 0.5f), new Vector3(w, EdgeHeight, thick));
+        edge.AddBox(new Vector3(area.MinX - thick * 0.5f, y, area.Center.Y), new Vector3(thick, EdgeHeight, dz));
+        edge.AddBox(new Vector3(area.MaxX + thick * 0.5f, y, area.Center.Y), new Vector3(thick, EdgeHeight, dz));
     }
 
     private static bool InsideBlock(CityLayout city, RectXZ r)

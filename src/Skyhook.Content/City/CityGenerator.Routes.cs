@@ -161,6 +161,9 @@ public static partial class CityGenerator
     internal static int ArmSlot(Vector3 d) =>
         MathF.Abs(d.X) > 0.5f ? (d.X > 0f ? 0 : 1) : (d.Z > 0f ? 2 : 3);
 
+    /// <summary>How far onto the square's paving, past its pavement, the hero starts.</summary>
+    internal const float StartIntoSquare = 4f;
+
     private static void LaySpawnPoints(CityLayout city)
     {
         var s = city.Settings;
@@ -189,7 +192,10 @@ public static partial class CityGenerator
                 city.PedSpawnPoints.Add(new SpawnPoint(new Vector3(r.MaxX - mid, s.KerbHeight, r.MinZ + t), 0f));
             }
         }
+        // The hero starts on the square's paving, a way in from its south kerb, facing the monument: the
+        // camera behind him stands over the open square, not over the narrow pavement, which the row of
+        // towers across the road keeps in shadow all afternoon.
         var square = city.Blocks[city.SquareBlock >= 0 ? city.SquareBlock : 0].Rect;
-        city.PlayerStart = new SpawnPoint(new Vector3(square.Center.X, s.KerbHeight, square.MinZ + mid), 0f);
+        city.PlayerStart = new SpawnPoint(new Vector3(square.Center.X, s.KerbHeight, square.MinZ + s.PavementWidth + StartIntoSquare), 0f);
     }
 }

@@ -102,8 +102,41 @@ public static partial class CityMeshes
         TopQuad(b, new RectXZ(o.MinX, inner.MaxZ, o.MaxX, o.MaxZ), -0.02f, CityPalette.Outskirts);
         TopQuad(b, new RectXZ(o.MinX, inner.MinZ, inner.MinX, inner.MaxZ), -0.02f, CityPalette.Outskirts);
         TopQuad(b, new RectXZ(inner.MaxX, inner.MinZ, o.MaxX, inner.MaxZ), -0.02f, CityPalette.Outskirts);
+        EdgeFence(b, inner.Inset(-CityBuilder.EdgeMargin));
         return b.Build("Outskirts");
     }
+
+    /// <summary>A rail fence along the town's invisible edge, so a player running out into the fields sees where they end.</summary>
+    private static void EdgeFence(MeshBuilder b, RectXZ r)
+    {
+        const float postEvery = 5f;
+        const float height = 1.1f;
+        var post = new Vector3(0.16f, height, 0.16f);
+        var wood = CityPalette.Wood.Scale(0.8f);
+        for (int side = 0; side < 4; side++)
+        {
+            bool alongX = side < 2;
+            float fixedAt = side switch { 0 => r.MinZ, 1 => r.MaxZ, 2 => r.MinX, _ => r.MaxX };
+            float from = alongX ? r.MinX : r.MinZ;
+            float length = alongX ? r.Width : r.Depth;
+            int posts = Math.Max(1, (int)MathF.Round(length / postEvery));
+            for (int i = 0; i <= posts; i++)
+            {
+                float t = from + length * i / posts;
+                var at = alongX ? new Vector3(t, height * 0.5f - 0.02f, fixedAt) : new Vector3(fixedAt, height * 0.5f - 0.02f, t);
+                OpenBox(b, at, post, wood);
+            }
+            float mid = from + length * 0.5f;
+            var rail = alongX ? new Vector3(length, 0.09f, 0.06f) : new Vector3(0.06f, 0.09f, length);
+            foreach (float y in RailHeights)
+            {
+                var at = alongX ? new Vector3(mid, y, fixedAt) : new Vector3(fixedAt, y, mid);
+                OpenBox(b, at, rail, CityPalette.Wood);
+            }
+        }
+    }
+
+    private static readonly float[] RailHeights = { 0.45f, 0.9f };
 
     internal static int DistrictCount(CityLayout city)
     {

@@ -13,7 +13,7 @@ using Skyhook.Platform.Vehicles;
 namespace Skyhook.Content.Scenes;
 
 /// <summary>
-/// "GamePlay": the city with the hero on a pavement, the play camera over his shoulder, the
+/// "GamePlay": the city with the hero on its square, the play camera over his shoulder, the
 /// kit's control settings and the flow of play (levels, HUD, on-screen controls, panels).
 /// </summary>
 public sealed class GamePlayScene : IContentModule
@@ -57,7 +57,7 @@ public sealed class GamePlayScene : IContentModule
         return kit;
     }
 
-    /// <summary>The hero on the city's player start, facing along the street.</summary>
+    /// <summary>The hero on the city's player start, facing the way it points.</summary>
     public static Transform SpawnHero(CityInstance city)
     {
         HeroTemplate.FootstepClips = GameSounds.Footsteps();

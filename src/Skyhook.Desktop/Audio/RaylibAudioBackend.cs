@@ -95,8 +95,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private static void Apply(Sound s, float volume, float pan, float pitch)
     {
         Raylib.SetSoundVolume(s, volume);
-        // raylib's pan runs 0 (left) .. 1 (right) around 0.5.
-        Raylib.SetSoundPan(s, Math.Clamp(0.5f + pan * 0.5f, 0f, 1f));
+        // raylib's pan runs from 1 (all left) to 0 (all right) around 0.5, checked on the mixed output.
+        Raylib.SetSoundPan(s, Math.Clamp(0.5f - pan * 0.5f, 0f, 1f));
         Raylib.SetSoundPitch(s, pitch);
     }
 

@@ -1,6 +1,6 @@
 namespace Skyhook.Desktop.Rendering;
 
-/// <summary>What each of the platform's quality levels costs: shadows, draw distance, 3D resolution.</summary>
+/// <summary>What each of the platform's quality levels costs: shadows (map size, blended lookups per side, box half-size), draw distance, 3D resolution, window detail distance.</summary>
 internal readonly record struct QualityProfile(int ShadowMapSize, int ShadowKernel, float ShadowHalfSize, float DrawDistance, float RenderScale, float DetailDistance)
 {
     public bool Shadows => ShadowMapSize > 0;

@@ -190,7 +190,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         ViewProjection = viewProj;
         var frustum = Frustum.FromViewProjection(viewProj);
 
-        CollectItems(eye, far);
+        if (CollectItems(eye, far))
+        {
+            _chunks.RebuildDirty();
+        }
 
         var lightVp = Matrix4x4.Identity;
         var shadowParams = default(ShadowParameters);
@@ -348,12 +351,23 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
-    private void CollectItems(Vector3 eye, float far)
+    /// <summary>Gathers this frame's moving renderers; true when some turned out static and joined the squares.</summary>
+    private bool CollectItems(Vector3 eye, float far)
     {
+        bool promoted = false;
         _items.Clear();
-        for (int i = 0; i < _dynamic.Count; i++)
+        // Backwards, so a renderer promoted to the static squares can leave the list mid-loop.
+        for (int i = _dynamic.Count - 1; i >= 0; i--)
         {
             var r = _dynamic[i];
+            if (r.isStatic && r.mesh != null && r.material is { Transparent: false })
+            {
+                // Content usually marks a renderer static right after adding it, when it was already enabled.
+                Untrack(r);
+                _chunks.Add(r);
+                promoted = true;
+                continue;
+            }
             if (!r.visible || r.mesh == null || r.material == null || r.mesh.Indices.Length < 3)
             {
                 continue;
@@ -376,6 +390,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             }
             _items.Add(new Item(g, world, c, radius, r.tint, r.castShadows));
         }
+        return promoted;
     }
 
     private Matrix4x4 ShadowPass(Vector3 eye, Vector3 forward, in QualityProfile profile)

@@ -103,15 +103,16 @@ float sunVisibility(vec3 n, vec3 l)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = clamp(1.0 - dot(n, l), 0.0, 1.0);
     float depth = p.z - shadowBias * (1.0 + 3.0 * slope);
+    // One blended lookup already gives a soft one-texel ramp; a wider kernel is a grid of them,
+    // 1.5 texels apart, centred on the point.
     float lit = 0.0;
     float taps = 0.0;
-    // Taps spread by 1.5 texels: with the blended lookups, a 2 x 2 (or 4 x 4) pattern covers the kernel.
     float spread = 1.5 * shadowTexel;
-    for (int x = 0; x < 2 * shadowKernel; x++)
+    for (int x = 0; x < shadowKernel; x++)
     {
-        for (int y = 0; y < 2 * shadowKernel; y++)
+        for (int y = 0; y < shadowKernel; y++)
         {
-            vec2 o = (vec2(x, y) - float(shadowKernel) + 0.5) * spread;
+            vec2 o = (vec2(x, y) - float(shadowKernel - 1) * 0.5) * spread;
             lit += litAt(p.xy + o, depth);
             taps += 1.0;
         }
@@ -137,8 +138,8 @@ void main()
     // Sky light from above, warm bounce from below: keeps shaded facets apart without a texture.
     vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
     vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
-    vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * spec;
+    float shine = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
+    vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * shine;
     float glow = clamp(fragColor.a * emissive.a + unlit, 0.0, 1.0);
     vec3 color = mix(lit, base.rgb, glow) + emissive.rgb;
     float dist = length(viewPos - fragPos);

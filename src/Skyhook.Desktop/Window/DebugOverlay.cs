@@ -56,7 +56,7 @@ internal sealed class DebugOverlay : IEngineSystem
         var timings = _engine.Timings;
         int lines = 7 + FrameTimings.PhaseCount / 4 + 1;
         var origin = new Vector2(12 * scale, 12 * scale);
-        Raylib.DrawRectangleRounded(new Rectangle(origin.X - 8 * scale, origin.Y - 6 * scale, 470 * scale, lines * lineH + 10 * scale), 0.06f, 6, new Color(10, 14, 22, 190));
+        Raylib.DrawRectangleRounded(new Rectangle(origin.X - 8 * scale, origin.Y - 6 * scale, 600 * scale, lines * lineH + 12 * scale), 0.06f, 6, new Color(10, 14, 22, 190));
         var white = new Color(235, 240, 245, 255);
         var accent = new Color(255, 196, 80, 255);
         float y = origin.Y;

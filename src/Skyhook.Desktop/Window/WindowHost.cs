@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using Raylib_cs;
 using Skyhook.Desktop.Audio;
 using Skyhook.Desktop.CommandLine;
@@ -55,10 +56,11 @@ internal static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(MinWidth, options.WindowWidth), Math.Max(MinHeight, options.WindowHeight), "Skyhook");
+        string scratch = OpenWindow(Math.Max(MinWidth, options.WindowWidth), Math.Max(MinHeight, options.WindowHeight));
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (no display, or no OpenGL 3.3 driver)");
+            RemoveScratch(scratch);
             return 1;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -114,8 +116,55 @@ internal static class WindowHost
             (audio as IDisposable)?.Dispose();
             Application.IsHeadless = true;
             Raylib.CloseWindow();
+            RemoveScratch(scratch);
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Opens the window from a scratch folder. The shipped raylib has its own F12 capture compiled in,
+    /// which writes "screenshot000.png" and up (overwriting earlier ones) into the folder that was current
+    /// when the window opened; pointed at a scratch folder, those copies never litter the player's
+    /// folder. The game's own F12 picture goes to the pictures folder.
+    /// </summary>
+    private static string OpenWindow(int width, int height)
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), "skyhook-window-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string current = Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            Environment.CurrentDirectory = scratch;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            scratch = "";
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, "Skyhook");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = current;
+        }
+        return scratch;
+    }
+
+    private static void RemoveScratch(string scratch)
+    {
+        if (scratch.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            Directory.Delete(scratch, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary folder is harmless.
+        }
     }
 
     private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated)
@@ -146,6 +195,13 @@ internal static class WindowHost
             double now = Raylib.GetTime();
             float real = (float)Math.Clamp(now - last, 0.0, 0.25);
             last = now;
+            if (frame > SteadyFrom)
+            {
+                // Whole frames as the player sees them: the tick plus the swap, where a software
+                // renderer finishes rasterising.
+                _steadySeconds += real;
+                _steadyFrames++;
+            }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
             {
@@ -204,6 +260,8 @@ internal static class WindowHost
     private static long _steadyEndBytes;
     private static int _steadyStartFrame;
     private static int _lastFrame;
+    private static double _steadySeconds;
+    private static int _steadyFrames;
 
     /// <summary>Managed bytes allocated per frame on the loop thread after the warm-up, or -1 when the run was too short.</summary>
     public static double SteadyAllocatedBytesPerFrame =>
@@ -221,6 +279,12 @@ internal static class WindowHost
         var s = renderer.Stats;
         var sb = new System.Text.StringBuilder();
         sb.Append("frames=").Append(t.Frames);
+        if (_steadyFrames > 0)
+        {
+            double ms = _steadySeconds * 1000.0 / _steadyFrames;
+            sb.Append(" frame_ms=").Append(ms.ToString("F2", System.Globalization.CultureInfo.InvariantCulture))
+                .Append(" fps=").Append((1000.0 / ms).ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        }
         double total = 0;
         for (int i = 0; i < FrameTimings.PhaseCount; i++)
         {

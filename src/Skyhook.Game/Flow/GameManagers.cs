@@ -6,6 +6,7 @@ using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
 using Skyhook.Platform.Storage;
+using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Game.Flow;
 
@@ -45,6 +46,9 @@ public sealed partial class GameManagers : Behaviour
     // The bar's own fill, so the 10-second bar runs even where the content gave it no image.
     private float _fill;
 
+    // Whether the level is in play (past its briefing): only then may the player turn the view.
+    private bool _playing;
+
     static GameManagers() => Engine.RegisterStaticReset(static () => instance = null);
 
     /// <summary>The loading bar's fill, 0..1.</summary>
@@ -76,7 +80,26 @@ public sealed partial class GameManagers : Behaviour
         }
     }
 
-    protected override void OnStart() => is_loading = false;
+    protected override void OnStart()
+    {
+        is_loading = false;
+        // The briefing holds the view still: the pointer is on its way to the Start button.
+        AllowLook(_playing);
+    }
+
+    /// <summary>Lets the player turn the play camera's view (true), or holds it still behind a panel (false).</summary>
+    private void AllowLook(bool allow)
+    {
+        var orbit = camera.Exists() ? camera!.GetComponent<PlayerCamera>() : null;
+        if (orbit == null && main_camera.Exists())
+        {
+            orbit = main_camera!.GetComponent<PlayerCamera>();
+        }
+        if (orbit != null)
+        {
+            orbit.lookEnabled = allow;
+        }
+    }
 
     public void StartGamePlay()
     {
@@ -85,6 +108,8 @@ public sealed partial class GameManagers : Behaviour
         ShowInGameUI();
         ShowControlerUI();
         Time.TimeScale = 1f;
+        _playing = true;
+        AllowLook(true);
     }
 
     /// <summary>Brings back the HUD; the rescue modes have no combat, so their combat entries go blank.</summary>
@@ -125,6 +150,7 @@ public sealed partial class GameManagers : Behaviour
     public void OnClickPause()
     {
         Time.TimeScale = 0f;
+        AllowLook(false);
         DisableUI();
         Show(Pausedpanel);
         PlayButtonSound();
@@ -134,6 +160,7 @@ public sealed partial class GameManagers : Behaviour
     public void OnResume()
     {
         Time.TimeScale = 1f;
+        AllowLook(false);
         is_loading = true;
         Show(loadingPanel);
         Hide(Pausedpanel);
@@ -143,6 +170,7 @@ public sealed partial class GameManagers : Behaviour
     public void OnFailed()
     {
         GlobleScript.is_gameover = true;
+        AllowLook(false);
         DisableUI();
         Show(Failedpanel);
         PlayFailSound();
@@ -156,6 +184,7 @@ public sealed partial class GameManagers : Behaviour
     {
         GlobleScript.is_gameover = true;
         Time.TimeScale = 0f;
+        AllowLook(false);
         DisableUI();
         Show(Sucesspanel);
         PlaySuccessSound();
@@ -223,6 +252,8 @@ public sealed partial class GameManagers : Behaviour
             default:
                 yield break;
         }
+        // Behind the loading bar the view holds still; a resumed level gives it back when the bar is full.
+        AllowLook(false);
         if (load != null)
         {
             load.AllowActivation = false;
@@ -247,6 +278,7 @@ public sealed partial class GameManagers : Behaviour
                 {
                     Hide(loadingPanel);
                     ShowInGameUI();
+                    AllowLook(_playing);
                 }
             }
             yield return null;

@@ -166,6 +166,11 @@ public sealed class AudioSystem : IEngineSystem
         v.Position = 0;
         v.Paused = false;
         v.Serial = ++_serial;
+        if (_listenerFrame != Time.FrameCount)
+        {
+            // The first sound of a frame hears from where the camera is now, not where it was last frame.
+            RefreshListener();
+        }
         Mix(source, v.VolumeScale, out float volume, out float pan);
         float pitch = PitchOf(source);
         Remember(new AudioPlay(clip, source.SceneObject.Name, source.channel, volume, oneShot, Time.FrameCount));
@@ -296,7 +301,9 @@ public sealed class AudioSystem : IEngineSystem
     private Vector3 _listenerRight = Vector3.UnitX;
     private bool _listenerValid;
 
-    void IEngineSystem.OnEndOfFrame()
+    private int _listenerFrame = -1;
+
+    private void RefreshListener()
     {
         var cam = Camera.Main;
         _listenerValid = cam != null;
@@ -305,6 +312,12 @@ public sealed class AudioSystem : IEngineSystem
             _listenerPosition = cam.Transform.Position;
             _listenerRight = cam.Transform.Right;
         }
+        _listenerFrame = Time.FrameCount;
+    }
+
+    void IEngineSystem.OnEndOfFrame()
+    {
+        RefreshListener();
         float dt = Time.UnscaledDeltaTime;
         for (int i = 0; i < MaxVoices; i++)
         {

@@ -60,7 +60,17 @@ public sealed class PlayerCamera : Behaviour
 
     public float pitch = 15f;
 
+    /// <summary>
+    /// Whether the player's input turns the view now. The flow of play clears it while a briefing or
+    /// loading panel is up, so the pointer travelling to its buttons does not swing the view about.
+    /// </summary>
+    public bool lookEnabled = true;
+
+    /// <summary>In the simple mode, hide the cursor and hold it in the window for mouse look while the view may turn.</summary>
+    public bool lockCursor = true;
+
     private float _currentDistance;
+    private bool _lockedCursor;
     private bool _placed;
     private float _pivotY;
     private float _pivotYVelocity;
@@ -96,6 +106,7 @@ public sealed class PlayerCamera : Behaviour
 
     protected internal override void OnDisable()
     {
+        HoldCursor(false);
         if (crosshair.Exists())
         {
             crosshair!.SetActive(false);
@@ -104,7 +115,15 @@ public sealed class PlayerCamera : Behaviour
 
     protected internal override void OnLateUpdate()
     {
-        if (!target.Exists())
+        bool playing = target.Exists();
+        // Mouse look in the simple mode wants the cursor held; a pause, a panel or the other mode gives it back.
+        HoldCursor(playing && lockCursor && lookEnabled && Time.TimeScale > 0f && ControlSettings.Mode == ControlMode.Simple);
+        // No aim mark over a briefing, pause or end panel: only while the view is the player's.
+        if (crosshair.Exists() && crosshair!.ActiveSelf != (lookEnabled && Time.TimeScale > 0f))
+        {
+            crosshair.SetActive(lookEnabled && Time.TimeScale > 0f);
+        }
+        if (!playing)
         {
             return;
         }
@@ -118,9 +137,9 @@ public sealed class PlayerCamera : Behaviour
     private void ReadOrbitInput(out float dx, out float dy)
     {
         int mode = ControlSettings.Mode;
-        if (Time.TimeScale <= 0f)
+        if (Time.TimeScale <= 0f || !lookEnabled)
         {
-            // Paused: the panels take the pointer, and the view holds still behind them.
+            // Paused, or a panel is up: the panels take the pointer, and the view holds still behind them.
             dx = 0f;
             dy = 0f;
             return;
@@ -151,6 +170,19 @@ public sealed class PlayerCamera : Behaviour
         {
             dy = 0f;
         }
+    }
+
+    /// <summary>Whether this camera holds the cursor for mouse look now.</summary>
+    public bool HoldsCursor => _lockedCursor;
+
+    private void HoldCursor(bool hold)
+    {
+        if (hold == _lockedCursor)
+        {
+            return;
+        }
+        _lockedCursor = hold;
+        GameInput.CursorLocked = hold;
     }
 
     /// <summary>Puts the camera at its orbit pose now (also used right after a teleport of the target).</summary>

@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Skyhook.Content.Scenes;
+using Skyhook.Content.World;
 using Skyhook.Game.Controls;
 using Skyhook.Game.Player;
+using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Vehicles;
@@ -63,5 +65,32 @@ public sealed class GamePlaySceneTests
         moved.Y = 0f;
         Assert.True(moved.Length() > 6f, $"only {moved.Length():0.00} m in two seconds");
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), camForward) > 0.8f, "the hero did not run where the camera looks");
+    }
+
+    [Fact]
+    public void The_first_view_looks_over_sunlit_paving_at_the_hero_not_over_a_pavement_in_shadow()
+    {
+        using var host = new GameHost();
+        var built = Load(host);
+        host.Run(30);
+        var hero = built.Hero!.Position;
+        var cam = Camera.Main!.Transform.Position;
+        var toSun = -Vector3.Normalize(RenderSettings.SunDirection);
+        int buildings = Layers.Mask(Layers.Walls, Layers.Roofs);
+        // Where the bottom edge of the opening view meets the ground.
+        var main = Camera.Main!;
+        float halfFov = main.fieldOfView * 0.5f * MathF.PI / 180f;
+        var bottom = Vector3.Transform(Vector3.Normalize(new Vector3(0f, -MathF.Tan(halfFov), 1f)), main.Transform.Rotation);
+        Assert.True(bottom.Y < 0f, "the opening view does not look down at the ground");
+        var nearest = cam + bottom * ((hero.Y - cam.Y) / bottom.Y);
+        // The ground that view shows from its bottom edge up to the hero's feet, and his feet: all in the sun.
+        for (int i = 0; i <= 10; i++)
+        {
+            var p = Vector3.Lerp(nearest, hero, i / 10f) + new Vector3(0f, 0.1f, 0f);
+            Assert.False(Physics.Raycast(p, toSun, out var hit, 600f, buildings, QueryTriggerInteraction.Ignore),
+                $"the ground at {p} lies in the shadow of {hit.collider?.SceneObject.Path}");
+        }
+        // And nothing solid stands between the camera and him.
+        Assert.False(Physics.Linecast(cam, hero + new Vector3(0f, 1.2f, 0f), out _, Layers.StaticWorldMask | Layers.Mask(Layers.Props), QueryTriggerInteraction.Ignore), "the first view of the hero is blocked");
     }
 }

@@ -58,7 +58,7 @@ public sealed class HeroReplayTests : IDisposable
         Assert.True(hero.HasValue, "no hero in the dump");
         var p = hero!.Value.GetProperty("position");
         float x = p[0].GetSingle(), y = p[1].GetSingle(), z = p[2].GetSingle();
-        // He set out from the square's south pavement (348.75, 238.25) facing north; the street east
+        // He set out from the south side of the square (348.75, 244.25) facing north; the street east
         // of the square runs from x 383.75 to 391.25. He ends on the far pavement, on his feet.
         Assert.InRange(x, 392f, 405f);
         Assert.InRange(z, 236.5f, 250f);

@@ -293,4 +293,40 @@ public sealed unsafe class WindowPixelTests
         Assert.Equal(0, GpuMesh.OwnedCount);
         renderer.Dispose();
     }
+
+    [DisplayFact]
+    public void A_renderer_marked_static_after_it_was_added_still_joins_the_merged_squares()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+        new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 0, 10), new Vector3(3, 3, 3), new Color32(230, 30, 30));
+        var r = new SceneObject("wall").AddComponent<MeshRenderer>();
+        r.mesh = b.Build("wall");
+        r.material = new PlatformMaterial("m", Color32.White);
+        r.isStatic = true;
+
+        Raylib.BeginDrawing();
+        host.Step();
+        var pixels = Capture();
+        Raylib.EndDrawing();
+        int chunks = renderer.ChunkCount;
+        int moving = renderer.Stats.DynamicDrawn;
+        renderer.Dispose();
+
+        Assert.True(chunks >= 1, "the wall sits in a merged square");
+        Assert.Equal(0, moving);
+        int red = 0;
+        foreach (var c in pixels)
+        {
+            if (c.R > 80 && c.R > c.G * 2)
+            {
+                red++;
+            }
+        }
+        Assert.True(red > 500, $"the wall is drawn in its first frame ({red} pixels)");
+    }
 }

@@ -3,6 +3,7 @@ using Skyhook.Platform.Scene;
 using Skyhook.Platform.Services;
 using Skyhook.Platform.Storage;
 using Skyhook.Platform.UI;
+using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Game.Tests.Flow;
 
@@ -317,5 +318,47 @@ public class GameManagersTests
         scene.Managers.OnFailed();
         Assert.Equal(1, audio.PlayCount("fail"));
         Assert.NotNull(source);
+    }
+
+    [Fact]
+    public void The_view_turns_only_in_play_never_behind_the_briefing_pause_loading_or_end_panels()
+    {
+        PlayerCamera? orbit = null;
+        using var scene = new PlayScene(wire: m =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            m.camera = cam.AddComponent<Skyhook.Platform.Rendering.Camera>();
+            orbit = cam.AddComponent<PlayerCamera>();
+        });
+        // The briefing: the pointer is on its way to Start.
+        Assert.False(orbit!.lookEnabled);
+        scene.Managers.StartGamePlay();
+        Assert.True(orbit.lookEnabled);
+        scene.Managers.OnClickPause();
+        Assert.False(orbit.lookEnabled);
+        scene.Managers.OnResume();
+        scene.RunSeconds(5f);
+        Assert.False(orbit.lookEnabled);
+        scene.RunSeconds(5.2f);
+        Assert.True(scene.Managers.Controls!.ActiveSelf);
+        Assert.True(orbit.lookEnabled);
+        scene.Managers.OnFailed();
+        Assert.False(orbit.lookEnabled);
+    }
+
+    [Fact]
+    public void A_won_level_holds_the_view_still_behind_its_panel()
+    {
+        PlayerCamera? orbit = null;
+        using var scene = new PlayScene(wire: m =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+            m.main_camera = cam;
+            orbit = cam.AddComponent<PlayerCamera>();
+        });
+        scene.Managers.StartGamePlay();
+        Assert.True(orbit!.lookEnabled);
+        scene.Managers.OnSucess();
+        Assert.False(orbit.lookEnabled);
     }
 }

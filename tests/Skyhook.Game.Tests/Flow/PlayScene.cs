@@ -11,7 +11,7 @@ internal sealed class PlayScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public PlayScene(string mode = "Fight", int currentLevel = 0, int hudEntries = 9)
+    public PlayScene(string mode = "Fight", int currentLevel = 0, int hudEntries = 9, Action<GameManagers>? wire = null)
     {
         Host = new GameHost(Frame);
         Settings.DeleteAll();
@@ -51,6 +51,7 @@ internal sealed class PlayScene : IDisposable
             new SceneObject("icon" + i, Hud[i].Transform);
         }
         Manager = new SceneObject("GameManager").AddComponent<GameManager>();
+        wire?.Invoke(Managers);
         root.SetActive(true);
         // The scene's first frame: every start has run, as in play.
         Host.Step();

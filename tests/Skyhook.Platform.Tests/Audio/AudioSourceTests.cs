@@ -112,6 +112,7 @@ public sealed class AudioSourceTests : System.IDisposable
         AudioSettings.SetVolume(AudioChannel.Effects, 0.5f);
 
         right.Play();
+        Assert.True(_device.Last(0).Pan > 0.9f, "the very first sound already hears from the camera");
         far.Play();
         ui.Play();
         host.Step();

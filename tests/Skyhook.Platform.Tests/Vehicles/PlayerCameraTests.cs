@@ -117,6 +117,29 @@ public sealed class PlayerCameraTests
     }
 
     [Fact]
+    public void The_crosshair_keeps_off_the_panels_of_the_briefing_and_the_pause()
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Touch);
+        var mark = new SceneObject("Crosshair", null, active: false);
+        cam.crosshair = mark;
+        cam.Enabled = false;
+        cam.Enabled = true;
+        cam.lookEnabled = false;
+        host.Step();
+        Assert.False(mark.ActiveSelf);
+        cam.lookEnabled = true;
+        host.Step();
+        Assert.True(mark.ActiveSelf);
+        Time.TimeScale = 0f;
+        host.Step();
+        Assert.False(mark.ActiveSelf);
+        Time.TimeScale = 1f;
+        host.Step();
+        Assert.True(mark.ActiveSelf);
+    }
+
+    [Fact]
     public void The_view_eases_after_the_hero_up_and_down_but_keeps_up_sideways()
     {
         using var host = new GameHost();
@@ -158,5 +181,47 @@ public sealed class PlayerCameraTests
         Time.TimeScale = 1f;
         host.Step();
         Assert.NotEqual(0f, cam.yaw);
+    }
+
+    [Fact]
+    public void In_simple_mode_the_cursor_is_held_for_mouse_look_only_while_the_view_may_turn()
+    {
+        using var host = new GameHost();
+        var (cam, _) = Build(ControlMode.Simple);
+        host.Engine.InputSource = new MouseMover { Delta = new Vector2(20f, 0f) };
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+        Assert.True(cam.HoldsCursor);
+
+        // A panel is up: the cursor is free to reach its buttons, and the view stays put as it travels.
+        cam.lookEnabled = false;
+        float yaw = cam.yaw;
+        host.Run(3);
+        Assert.False(GameInput.CursorLocked);
+        Assert.Equal(yaw, cam.yaw, 3);
+
+        cam.lookEnabled = true;
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+        Assert.NotEqual(yaw, cam.yaw);
+
+        // Paused: the pause panel takes the pointer.
+        Time.TimeScale = 0f;
+        host.Step();
+        Assert.False(GameInput.CursorLocked);
+        Time.TimeScale = 1f;
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+
+        // The touch controls are played with a free pointer; and a camera switched off gives the cursor back.
+        ControlSettings.Instance.controlMode = ControlMode.Touch;
+        host.Step();
+        Assert.False(GameInput.CursorLocked);
+        ControlSettings.Instance.controlMode = ControlMode.Simple;
+        host.Step();
+        Assert.True(GameInput.CursorLocked);
+        cam.Enabled = false;
+        host.Step();
+        Assert.False(GameInput.CursorLocked);
     }
 }
