@@ -26,16 +26,7 @@ public sealed class AnimationSystem : IEngineSystem
     private int _passes;
 
     /// <summary>The system of an engine, added on first use.</summary>
-    public static AnimationSystem For(Engine engine)
-    {
-        var s = engine.GetSystem<AnimationSystem>();
-        if (s == null)
-        {
-            s = new AnimationSystem();
-            engine.AddSystem(s);
-        }
-        return s;
-    }
+    public static AnimationSystem For(Engine engine) => engine.GetOrAddSystem<AnimationSystem>();
 
     internal void Add(Animator a)
     {

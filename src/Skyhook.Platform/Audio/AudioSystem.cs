@@ -58,13 +58,7 @@ public sealed class AudioSystem : IEngineSystem
     public static AudioSystem Require()
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-        var s = engine.GetSystem<AudioSystem>();
-        if (s == null)
-        {
-            s = new AudioSystem();
-            engine.AddSystem(s);
-        }
-        return s;
+        return engine.GetOrAddSystem<AudioSystem>();
     }
 
     /// <summary>The running engine's audio system if one was added; nothing has played otherwise.</summary>

@@ -31,13 +31,7 @@ public sealed class EffectsSystem : IEngineSystem
     public static EffectsSystem Require()
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-        var s = engine.GetSystem<EffectsSystem>();
-        if (s == null)
-        {
-            s = new EffectsSystem();
-            engine.AddSystem(s);
-        }
-        return s;
+        return engine.GetOrAddSystem<EffectsSystem>();
     }
 
     public static EffectsSystem? Peek() => Engine.Current?.GetSystem<EffectsSystem>();

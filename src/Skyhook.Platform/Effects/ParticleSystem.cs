@@ -350,31 +350,31 @@ public sealed class ParticleSystem : Component
         {
             case ParticleShape.Sphere:
             case ParticleShape.Hemisphere:
-            {
-                dir = RandomUnit();
-                if (shape == ParticleShape.Hemisphere)
                 {
-                    dir.Y = MathF.Abs(dir.Y);
+                    dir = RandomUnit();
+                    if (shape == ParticleShape.Hemisphere)
+                    {
+                        dir.Y = MathF.Abs(dir.Y);
+                    }
+                    pos = dir * shapeRadius * MathF.Cbrt(Next());
+                    break;
                 }
-                pos = dir * shapeRadius * MathF.Cbrt(Next());
-                break;
-            }
             case ParticleShape.Box:
-            {
-                pos = new Vector3((Next() - 0.5f) * shapeBox.X, (Next() - 0.5f) * shapeBox.Y, (Next() - 0.5f) * shapeBox.Z);
-                dir = Vector3.UnitZ;
-                break;
-            }
+                {
+                    pos = new Vector3((Next() - 0.5f) * shapeBox.X, (Next() - 0.5f) * shapeBox.Y, (Next() - 0.5f) * shapeBox.Z);
+                    dir = Vector3.UnitZ;
+                    break;
+                }
             default:
-            {
-                float a = Next() * MathF.Tau;
-                float r = shapeRadius * MathF.Sqrt(Next());
-                pos = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
-                float spread = System.Math.Clamp(shapeAngle, 0f, 89.9f) * (MathF.PI / 180f) * MathF.Sqrt(Next());
-                float b = Next() * MathF.Tau;
-                dir = new Vector3(MathF.Cos(b) * MathF.Sin(spread), MathF.Sin(b) * MathF.Sin(spread), MathF.Cos(spread));
-                break;
-            }
+                {
+                    float a = Next() * MathF.Tau;
+                    float r = shapeRadius * MathF.Sqrt(Next());
+                    pos = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
+                    float spread = System.Math.Clamp(shapeAngle, 0f, 89.9f) * (MathF.PI / 180f) * MathF.Sqrt(Next());
+                    float b = Next() * MathF.Tau;
+                    dir = new Vector3(MathF.Cos(b) * MathF.Sin(spread), MathF.Sin(b) * MathF.Sin(spread), MathF.Cos(spread));
+                    break;
+                }
         }
     }
 

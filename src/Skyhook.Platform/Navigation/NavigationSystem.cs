@@ -44,13 +44,7 @@ public sealed class NavigationSystem : IEngineSystem
     public static NavigationSystem Ensure()
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("Navigation needs a running engine.");
-        var s = engine.GetSystem<NavigationSystem>();
-        if (s == null)
-        {
-            s = new NavigationSystem();
-            engine.AddSystem(s);
-        }
-        return s;
+        return engine.GetOrAddSystem<NavigationSystem>();
     }
 
     public IReadOnlyList<NavMeshAgent> Agents => _agents;

@@ -102,6 +102,18 @@ public sealed partial class Engine
         return null;
     }
 
+    /// <summary>The engine's system of that type, made and added on first use.</summary>
+    public T GetOrAddSystem<T>() where T : class, IEngineSystem, new()
+    {
+        var s = GetSystem<T>();
+        if (s == null)
+        {
+            s = new T();
+            AddSystem(s);
+        }
+        return s;
+    }
+
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
     internal long NextSerial() => ++_serial;

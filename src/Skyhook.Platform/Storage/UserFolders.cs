@@ -38,7 +38,7 @@ public static class UserFolders
 
     private static string XdgFolder(string variable, string first, string second)
     {
-        // The base directory spec ignores relative values; so do we.
+        // The XDG base-directory rules ignore relative values; so do we.
         var v = Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v))
         {
