@@ -8,8 +8,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Skyhook.Desktop.Rendering;
 
 /// <summary>
-/// A mesh uploaded to the GPU. Always unindexed (triangle soup): the game's meshes are flat shaded,
-/// so vertices are not shared anyway, and raylib's 16-bit indices would cap a merged chunk at 65 535 vertices.
+/// A mesh uploaded to the GPU. Platform meshes go up unindexed (triangle soup): raylib's 16-bit
+/// indices would cap them at 65 535 vertices. Merged city squares weld shared corners and go up
+/// indexed when they fit.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
@@ -124,6 +125,63 @@ internal sealed class GpuMesh : IDisposable
         }
         Raylib.UploadMesh(ref m, false);
         return new GpuMesh(m, version, tris);
+    }
+
+    /// <summary>
+    /// Uploads already expanded triangles (three vertices each), welding corners that agree in place,
+    /// normal and colour into one indexed vertex. The two triangles of a flat wall or window share
+    /// two corners, so software GL shades a third fewer vertices. A part too big for 16-bit indices
+    /// stays a plain triangle soup.
+    /// </summary>
+    public static unsafe GpuMesh UploadWelded(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors, System.Collections.Generic.Dictionary<(Vector3, Vector3, uint), int> weld, System.Collections.Generic.List<int> remap)
+    {
+        int verts = positions.Length / 3 * 3;
+        weld.Clear();
+        remap.Clear();
+        for (int i = 0; i < verts; i++)
+        {
+            var c = colors[i];
+            var key = (positions[i], normals[i], (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24));
+            if (!weld.TryGetValue(key, out int k))
+            {
+                k = weld.Count;
+                weld[key] = k;
+                remap.Add(i);
+            }
+            remap.Add(-1 - k);
+        }
+        int unique = weld.Count;
+        if (unique > ushort.MaxValue || unique * 10 > verts * 9)
+        {
+            return UploadSoup(positions, normals, colors);
+        }
+        var m = new RlMesh(unique, verts / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        var pv = m.VerticesAs<Vector3>();
+        var pn = m.NormalsAs<Vector3>();
+        var pc = m.ColorsAs<Color>();
+        var pi = m.IndicesAs<ushort>();
+        int n = 0;
+        int t = 0;
+        foreach (int e in remap)
+        {
+            if (e >= 0)
+            {
+                pv[n] = positions[e];
+                pn[n] = normals[e];
+                pc[n] = colors[e];
+                n++;
+            }
+            else
+            {
+                pi[t++] = (ushort)(-1 - e);
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return new GpuMesh(m, 0, verts / 3);
     }
 
     /// <summary>Uploads already expanded triangles (three vertices each).</summary>

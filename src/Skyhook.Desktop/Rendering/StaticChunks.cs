@@ -24,6 +24,8 @@ internal sealed class StaticChunks : IDisposable
     // The seven facings of everything (drawn in the view), then of the shadow casters alone (drawn
     // into the shadow map): casters are stored twice so each pass makes one call per facing.
     private readonly Bucket[] _buckets = CreateBuckets();
+    private readonly Dictionary<(Vector3, Vector3, uint), int> _weld = new();
+    private readonly List<int> _remap = new();
 
     // PERF: a List, not an interface, so the per-frame loops use its struct enumerator.
     public List<Chunk> Chunks => _list;
@@ -216,10 +218,12 @@ internal sealed class StaticChunks : IDisposable
             {
                 continue;
             }
-            var mesh = GpuMesh.UploadSoup(
+            var mesh = GpuMesh.UploadWelded(
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Positions),
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Normals),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Colors));
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Colors),
+                _weld,
+                _remap);
             var b = new Bounds3(bucket.Min, bucket.Max);
             c.Parts.Add(new Part(mesh, b, i % FacingCount, i >= FacingCount));
             if (i < FacingCount)
