@@ -9,7 +9,9 @@ internal readonly record struct QualityProfile(int ShadowMapSize, int ShadowKern
     {
         // Low: no shadow pass at all and a smaller 3D image, upscaled; the software renderer's saviour.
         0 => new QualityProfile(0, 0, 0f, 220f, 0.75f, 110f),
-        1 => new QualityProfile(2048, 1, 55f, 320f, 1f, 170f),
+        // Middle: the far third of a street view is mostly fog by 260 m, and it held a quarter of the
+        // triangles; the software renderer pays per triangle, so the view stops there.
+        1 => new QualityProfile(2048, 1, 55f, 260f, 1f, 150f),
         _ => new QualityProfile(2048, 2, 80f, 600f, 1f, 600f),
     };
 }
