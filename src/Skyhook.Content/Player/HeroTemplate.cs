@@ -48,6 +48,8 @@ public static class HeroTemplate
         var body = root.AddComponent<RigidBody>();
         body.mass = 75f;
         body.continuousCollision = true;
+        // No grip on anything: he slides along walls, and only his locomotion sets his speed.
+        body.characterFriction = true;
         // Drawn between physics steps, so the hero (and the camera on him) move smoothly at any frame rate.
         body.interpolate = true;
 

@@ -135,4 +135,25 @@ public sealed class HeroTemplateTests
         var flat = new Vector2(hips.Position.X, hips.Position.Z);
         Assert.True(flat.Length() < 3f, $"the body slid or flew to {hips.Position}");
     }
+
+    [Fact]
+    public void Running_slantwise_into_a_wall_he_slides_along_it_instead_of_sticking()
+    {
+        using var s = new Street();
+        var wall = new SceneObject("Wall") { Layer = Layers.Walls };
+        wall.Transform.Position = new Vector3(0f, 2f, 2.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(60f, 4f, 0.5f);
+        var across = new VirtualAxis("HorizontalJoystick");
+        ARInputManager.RegisterVirtualAxis(across);
+        s.Host.Run(20);
+        s.Stick.Value = 1f;
+        across.Value = 1f;
+        s.Host.Run(60);
+        float x0 = s.Hero.Transform.Position.X;
+        s.Host.Run(120);
+        var p = s.Hero.Transform.Position;
+        // Pressed into the wall, most of his run goes along it (about 8 m in 2 s); a gripping capsule manages about 2.
+        Assert.True(p.Z < 2.25f, $"went through the wall to {p}");
+        Assert.True(p.X - x0 > 5f, $"slid only {p.X - x0:F2} m along the wall in 2 s");
+    }
 }

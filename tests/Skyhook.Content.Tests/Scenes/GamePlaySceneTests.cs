@@ -132,4 +132,20 @@ public sealed class GamePlaySceneTests
             ControlSettings.ClearLaunchMode();
         }
     }
+
+    [Fact]
+    public void Pressing_start_keeps_the_view_of_the_briefing_without_a_zoom()
+    {
+        using var host = new GameHost();
+        Load(host);
+        host.Run(10);
+        var main = Camera.Main!;
+        float fov = main.fieldOfView, far = main.farClip;
+        var pose = main.Transform.Position;
+        GameManagers.instance!.StartGamePlay();
+        host.Step();
+        Assert.Equal(fov, main.fieldOfView);
+        Assert.Equal(far, main.farClip);
+        Assert.True(Vector3.Distance(pose, main.Transform.Position) < 0.05f, "the camera jumped as play began");
+    }
 }
