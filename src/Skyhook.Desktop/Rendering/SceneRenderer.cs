@@ -244,7 +244,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         // The mirrored view turns the game's counter-clockwise outside faces clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
         long p0 = Clock.Ticks;
-        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance));
+        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance));
         long p1 = Clock.Ticks;
         DrawItems(frustum, opaque: true);
         DrawItems(frustum, opaque: false);
@@ -446,7 +446,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         return lightVp;
     }
 
-    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail)
+    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail, float props)
     {
         var lit = _shading.Lit;
         _shading.SetSurface(false, Vector3.Zero, 1f, false);
@@ -471,7 +471,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 {
                     continue;
                 }
-                if (StaticChunks.FacesAwayFrom(part.Facing, part.Bounds, eye) || !frustum.Sees(part.Bounds))
+                // Small props far into the fog are a few faint pixels, yet a third of a street's triangles.
+                if (StaticChunks.FacesAwayFrom(part.Facing, part.Bounds, eye)
+                    || part.Small && Vector3.Distance(Vector3.Clamp(eye, part.Bounds.Min, part.Bounds.Max), eye) > props
+                    || !frustum.Sees(part.Bounds))
                 {
                     _stats.PartsSkipped++;
                     continue;

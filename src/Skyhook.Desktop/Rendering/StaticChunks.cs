@@ -22,7 +22,10 @@ internal sealed class StaticChunks : IDisposable
     private const int FacingCount = 7;
 
     // The seven facings of everything (drawn in the view), then of the shadow casters alone (drawn
-    // into the shadow map): casters are stored twice so each pass makes one call per facing.
+    // into the shadow map): casters are stored twice so each pass makes one call per facing. Small
+    // faces (the facets of trees, lamps, benches, road markings, roof clutter) get a second set of
+    // their own, so the view can drop them where fog has all but hidden them while the walls behind
+    // still stand. Content merges a district's props with its buildings, so this goes by triangle.
     private readonly Bucket[] _buckets = CreateBuckets();
     private readonly Dictionary<(Vector3, Vector3, uint), int> _weld = new();
     private readonly List<int> _remap = new();
@@ -37,7 +40,7 @@ internal sealed class StaticChunks : IDisposable
 
     private static Bucket[] CreateBuckets()
     {
-        var b = new Bucket[FacingCount * 2];
+        var b = new Bucket[FacingCount * 4];
         for (int i = 0; i < b.Length; i++)
         {
             b[i] = new Bucket();
@@ -54,6 +57,9 @@ internal sealed class StaticChunks : IDisposable
     /// level's detail distance unless the renderer names its own.
     /// </summary>
     public static bool IsWindowDetail(MeshRenderer r) => !r.castShadows && r.material is { VertexEmission: > 0f };
+
+    /// <summary>Triangles whose longest edge is shorter than this (metres) are small detail.</summary>
+    public const float SmallFaceEdge = 4f;
 
     private static int Cell(float v) => (int)MathF.Floor(v / ChunkSize);
 
@@ -225,8 +231,9 @@ internal sealed class StaticChunks : IDisposable
                 _weld,
                 _remap);
             var b = new Bounds3(bucket.Min, bucket.Max);
-            c.Parts.Add(new Part(mesh, b, i % FacingCount, i >= FacingCount));
-            if (i < FacingCount)
+            bool shadow = i / FacingCount % 2 == 1;
+            c.Parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2));
+            if (!shadow)
             {
                 bounds = any ? bounds.Encapsulate(b) : b;
                 any = true;
@@ -258,10 +265,12 @@ internal sealed class StaticChunks : IDisposable
             // The triangle's own facing decides its part: flat shading gives all three corners one normal.
             var face = Vector3.Cross(p1 - p0, p2 - p0);
             int facing = face.LengthSquared() > 1e-14f ? FacingOf(Vector3.Normalize(face)) : 6;
-            Add(_buckets[facing], mesh, idx, t, p0, p1, p2, world, tint, matGlow, mat.VertexEmission);
+            float edge = MathF.Max(Vector3.DistanceSquared(p0, p1), MathF.Max(Vector3.DistanceSquared(p1, p2), Vector3.DistanceSquared(p2, p0)));
+            int set = edge < SmallFaceEdge * SmallFaceEdge ? FacingCount * 2 : 0;
+            Add(_buckets[set + facing], mesh, idx, t, p0, p1, p2, world, tint, matGlow, mat.VertexEmission);
             if (casts)
             {
-                Add(_buckets[FacingCount + facing], mesh, idx, t, p0, p1, p2, world, tint, matGlow, mat.VertexEmission);
+                Add(_buckets[set + FacingCount + facing], mesh, idx, t, p0, p1, p2, world, tint, matGlow, mat.VertexEmission);
             }
         }
     }
@@ -309,8 +318,8 @@ internal sealed class StaticChunks : IDisposable
 
     public void Dispose() => Clear();
 
-    /// <summary>One facing of one square: its own mesh and bounds, so a whole side of the street can be skipped. Shadow parts hold only the casters and are drawn only into the shadow map.</summary>
-    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow);
+    /// <summary>One facing of one square: its own mesh and bounds, so a whole side of the street can be skipped. Shadow parts hold only the casters and are drawn only into the shadow map; small parts hold only small props.</summary>
+    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow, bool Small);
 
     private sealed class Bucket
     {
