@@ -37,6 +37,15 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private int _scaledH;
     private RenderStats _stats;
 
+    // The shadow map is drawn every other frame and reused, with the light transform it was drawn
+    // with, in between: the box is snapped to whole texels, so a reused map lines up exactly.
+    private Matrix4x4 _shadowVp;
+    private bool _shadowFresh;
+    private int _shadowAge;
+    private Vector3 _shadowSun;
+    private int _shadowDraws;
+    private int _shadowTriangles;
+
     public SceneRenderer(Engine engine)
     {
         _shading = new LitShading();
@@ -153,6 +162,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
     public const int IdleUploadFrames = 600;
 
+    /// <summary>Frames a shadow map serves before it is drawn again.</summary>
+    public const int ShadowRedrawFrames = 2;
+
     /// <summary>Metres along the sunlight the shadow map spans, centred on the focus: room for the tallest towers.</summary>
     private const float ShadowDepthRange = 600f;
 
@@ -202,6 +214,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
             {
+                _shadowFresh = false;
                 _shadow?.Dispose();
                 _shadow = new ShadowMap(profile.ShadowMapSize);
                 if (!_shadow.Valid)
@@ -211,9 +224,25 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             }
             if (_shadow.Valid)
             {
-                long s0 = Clock.Ticks;
-                lightVp = ShadowPass(eye, forward, profile);
-                _stats.ShadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
+                // PERF: a frame-old map costs nothing and nobody sees the difference at these rates.
+                if (!_shadowFresh || ++_shadowAge >= ShadowRedrawFrames || RenderSettings.SunDirection != _shadowSun)
+                {
+                    long s0 = Clock.Ticks;
+                    _shadowVp = ShadowPass(eye, forward, profile);
+                    _stats.ShadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
+                    _shadowFresh = true;
+                    _shadowAge = 0;
+                    _shadowSun = RenderSettings.SunDirection;
+                    _shadowDraws = _stats.ShadowDraws;
+                    _shadowTriangles = _stats.ShadowTriangles;
+                }
+                else
+                {
+                    // The overlay shows what the map in use holds, not a flicker to zero.
+                    _stats.ShadowDraws = _shadowDraws;
+                    _stats.ShadowTriangles = _shadowTriangles;
+                }
+                lightVp = _shadowVp;
                 kernel = profile.ShadowKernel;
                 // In metres: a texel of the map, and the depth range the map's 0..1 spans.
                 float texelWorld = 2f * profile.ShadowHalfSize / _shadow.Size;
@@ -621,6 +650,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     // The old scene's meshes and materials go with it; groups are made again as the new one draws.
     void IEngineSystem.OnSceneSwitched(LoadedScene scene)
     {
+        _shadowFresh = false;
         _groups.Clear();
         _passGroups.Clear();
         _items.Clear();
