@@ -7,7 +7,7 @@ namespace Skyhook.Platform.Animation;
 /// <summary>The animation pass: advances every enabled <see cref="Animator"/>, poses it and hands out its root motion.</summary>
 public sealed class AnimationSystem : IEngineSystem
 {
-    private readonly List<Animator> _animators = new();
+    private readonly SlotList<Animator> _animators = new();
 
     public int Order => 0;
 
@@ -28,30 +28,9 @@ public sealed class AnimationSystem : IEngineSystem
     /// <summary>The system of an engine, added on first use.</summary>
     public static AnimationSystem For(Engine engine) => engine.GetOrAddSystem<AnimationSystem>();
 
-    internal void Add(Animator a)
-    {
-        if (a.SystemIndex >= 0)
-        {
-            return;
-        }
-        a.SystemIndex = _animators.Count;
-        _animators.Add(a);
-    }
+    internal void Add(Animator a) => _animators.Add(a);
 
-    internal void Remove(Animator a)
-    {
-        int i = a.SystemIndex;
-        if (i < 0 || i >= _animators.Count || _animators[i] != a)
-        {
-            return;
-        }
-        int last = _animators.Count - 1;
-        var moved = _animators[last];
-        _animators[i] = moved;
-        moved.SystemIndex = i;
-        _animators.RemoveAt(last);
-        a.SystemIndex = -1;
-    }
+    internal void Remove(Animator a) => _animators.Remove(a);
 
     public void OnAnimationPass(float deltaTime)
     {

@@ -10,7 +10,7 @@ namespace Skyhook.Platform.Animation;
 /// on this object's transforms. Requests to play or cross-fade take effect in the next animation
 /// pass; until then the current state is what it was.
 /// </summary>
-public sealed partial class Animator : Component
+public sealed partial class Animator : Component, ISlotted
 {
     private AnimatorGraph? _graph;
     private AnimatorGraph.Compiled? _c;
@@ -21,6 +21,12 @@ public sealed partial class Animator : Component
     private LayerRun[] _layers = Array.Empty<LayerRun>();
 
     internal int SystemIndex = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => SystemIndex;
+        set => SystemIndex = value;
+    }
 
     /// <summary>The graph this controller runs; setting it binds the transforms anew and starts every layer in its default state.</summary>
     public AnimatorGraph? Graph

@@ -7,13 +7,13 @@ namespace Skyhook.Platform.Effects;
 /// <summary>Advances every enabled particle system once a frame, after the animation pass has posed the bones they hang on.</summary>
 public sealed class EffectsSystem : IEngineSystem
 {
-    private readonly List<ParticleSystem> _systems = new();
+    private readonly SlotList<ParticleSystem> _systems = new();
 
     // After animation (which poses hands and muzzles), before the late updates and drawing.
     public int Order => 50;
 
     /// <summary>The enabled particle systems, for the renderer.</summary>
-    public IReadOnlyList<ParticleSystem> ParticleSystems => _systems;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _systems.Items;
 
     public int LiveParticles
     {
@@ -36,29 +36,9 @@ public sealed class EffectsSystem : IEngineSystem
 
     public static EffectsSystem? Peek() => Engine.Current?.GetSystem<EffectsSystem>();
 
-    internal void Add(ParticleSystem p)
-    {
-        if (p.SystemIndex >= 0)
-        {
-            return;
-        }
-        p.SystemIndex = _systems.Count;
-        _systems.Add(p);
-    }
+    internal void Add(ParticleSystem p) => _systems.Add(p);
 
-    internal void Remove(ParticleSystem p)
-    {
-        int i = p.SystemIndex;
-        if (i < 0 || i >= _systems.Count || _systems[i] != p)
-        {
-            return;
-        }
-        int last = _systems.Count - 1;
-        _systems[i] = _systems[last];
-        _systems[i].SystemIndex = i;
-        _systems.RemoveAt(last);
-        p.SystemIndex = -1;
-    }
+    internal void Remove(ParticleSystem p) => _systems.Remove(p);
 
     void IEngineSystem.OnAnimationPass(float deltaTime)
     {

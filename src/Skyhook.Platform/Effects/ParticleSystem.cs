@@ -10,7 +10,7 @@ namespace Skyhook.Platform.Effects;
 /// shrinking and fading over their life. Simulated by the platform every frame (headless too);
 /// the desktop draws them as camera-facing quads.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ISlotted
 {
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
@@ -21,6 +21,12 @@ public sealed class ParticleSystem : Component
     private bool _emitting;
     private uint _rng;
     internal int SystemIndex = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => SystemIndex;
+        set => SystemIndex = value;
+    }
 
     /// <summary>Seconds of one cycle; bursts repeat each cycle while looping.</summary>
     public float duration = 5f;

@@ -12,7 +12,7 @@ namespace Skyhook.Platform.Navigation;
 /// position each frame is the object's position on the mesh, or the nearest mesh point if pushed off) and
 /// never turns it. With <see cref="movesObject"/> set, the agent moves its object itself along the mesh.
 /// </summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, ISlotted
 {
     public float speed = 3.5f;
 
@@ -63,6 +63,12 @@ public sealed class NavMeshAgent : Component
     private int _repathCooldown;
 
     internal int SystemIndex = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => SystemIndex;
+        set => SystemIndex = value;
+    }
     internal bool Queued;
 
     internal bool AvoidanceOn => obstacleAvoidance;

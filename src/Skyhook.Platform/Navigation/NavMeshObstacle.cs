@@ -4,7 +4,7 @@ using Skyhook.Platform.Scene;
 namespace Skyhook.Platform.Navigation;
 
 /// <summary>Something agents steer around (the player, say): a standing cylinder at its object, moving or not.</summary>
-public sealed class NavMeshObstacle : Component
+public sealed class NavMeshObstacle : Component, ISlotted
 {
     public float radius = 0.5f;
 
@@ -14,6 +14,12 @@ public sealed class NavMeshObstacle : Component
     public Vector3 center;
 
     internal int SystemIndex = -1;
+
+    int ISlotted.SlotIndex
+    {
+        get => SystemIndex;
+        set => SystemIndex = value;
+    }
     internal Vector3 LastPosition;
     internal Vector3 MeasuredVelocity;
     internal bool HasLast;

@@ -15,8 +15,8 @@ public sealed class NavigationSystem : IEngineSystem
     private const int Buckets = 4096;
     private const float NeighbourCell = 4f;
 
-    private readonly List<NavMeshAgent> _agents = new();
-    private readonly List<NavMeshObstacle> _obstacles = new();
+    private readonly SlotList<NavMeshAgent> _agents = new();
+    private readonly SlotList<NavMeshObstacle> _obstacles = new();
     private NavMeshAgent?[] _queue = new NavMeshAgent?[64];
     private int _queueHead;
     private int _queueCount;
@@ -47,53 +47,15 @@ public sealed class NavigationSystem : IEngineSystem
         return engine.GetOrAddSystem<NavigationSystem>();
     }
 
-    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+    public IReadOnlyList<NavMeshAgent> Agents => _agents.Items;
 
-    internal void Add(NavMeshAgent a)
-    {
-        if (a.SystemIndex < 0)
-        {
-            a.SystemIndex = _agents.Count;
-            _agents.Add(a);
-        }
-    }
+    internal void Add(NavMeshAgent a) => _agents.Add(a);
 
-    internal void Remove(NavMeshAgent a)
-    {
-        int i = a.SystemIndex;
-        if (i < 0)
-        {
-            return;
-        }
-        int last = _agents.Count - 1;
-        _agents[i] = _agents[last];
-        _agents[i].SystemIndex = i;
-        _agents.RemoveAt(last);
-        a.SystemIndex = -1;
-    }
+    internal void Remove(NavMeshAgent a) => _agents.Remove(a);
 
-    internal void Add(NavMeshObstacle o)
-    {
-        if (o.SystemIndex < 0)
-        {
-            o.SystemIndex = _obstacles.Count;
-            _obstacles.Add(o);
-        }
-    }
+    internal void Add(NavMeshObstacle o) => _obstacles.Add(o);
 
-    internal void Remove(NavMeshObstacle o)
-    {
-        int i = o.SystemIndex;
-        if (i < 0)
-        {
-            return;
-        }
-        int last = _obstacles.Count - 1;
-        _obstacles[i] = _obstacles[last];
-        _obstacles[i].SystemIndex = i;
-        _obstacles.RemoveAt(last);
-        o.SystemIndex = -1;
-    }
+    internal void Remove(NavMeshObstacle o) => _obstacles.Remove(o);
 
     internal void Enqueue(NavMeshAgent a)
     {
