@@ -73,7 +73,7 @@ public class ThirdPersonUserControl : Behaviour
         else if (mode == ControlMode.Simple)
         {
             m_Jump = GameInput.GetButtonDown("Jump");
-            Firing = GameInput.GetMouseButton(0);
+            Firing = GameInput.GetButton(DefaultBindings.Fire);
         }
         else if (mode == ControlMode.Touch)
         {
@@ -109,7 +109,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = !held && GameInput.GetKey(Key.C);
+        bool crouch = !held && GameInput.GetButton(DefaultBindings.Crouch);
 
         if (m_Cam.Exists())
         {
@@ -121,7 +121,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (!held && GameInput.GetKey(Key.LeftShift))
+        if (!held && GameInput.GetButton(DefaultBindings.Walk))
         {
             m_Move *= 0.5f;
         }
