@@ -93,7 +93,10 @@ public class ThirdPersonUserControl : Behaviour
     protected override void OnPhysicsStep()
     {
         int mode = ControlSettings.Mode;
-        bool held = mode == ControlMode.Simple && !GameManagers.InPlay;
+        // Behind the briefing or a loading bar the keys wait for play in either mode: crouch and
+        // walk are read from the keyboard even with the on-screen controls.
+        bool behindPanel = !GameManagers.InPlay;
+        bool held = mode == ControlMode.Simple && behindPanel;
         if (held)
         {
             h = 0f;
@@ -109,7 +112,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = !held && GameInput.GetKey(Key.C);
+        bool crouch = !behindPanel && GameInput.GetKey(Key.C);
 
         if (m_Cam.Exists())
         {
@@ -121,7 +124,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (!held && GameInput.GetKey(Key.LeftShift))
+        if (!behindPanel && GameInput.GetKey(Key.LeftShift))
         {
             m_Move *= 0.5f;
         }
