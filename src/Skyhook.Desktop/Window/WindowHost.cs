@@ -44,6 +44,11 @@ internal static class WindowHost
     /// </summary>
     public static int Run(LaunchOptions options, Func<Engine> startSession, Action<Engine>? endSession = null)
     {
+        if (!X11.CanOpenDisplay(out string noDisplay))
+        {
+            Log.Error($"No display could be opened ({noDisplay}). To play without a window run with --headless; to draw on a virtual screen run under xvfb-run");
+            return 1;
+        }
         RaylibLog.Install(options.Verbose);
         var flags = ConfigFlags.ResizableWindow;
         bool automated = options.Hidden || options.Frames > 0;
@@ -81,6 +86,7 @@ internal static class WindowHost
         var fonts = new FontCache();
         FontCache.Shared = fonts;
         var input = new RaylibInput();
+        var sleep = ScreenSleep.ForThisDesktop();
         SceneRenderer? renderer = null;
         UiRenderer? ui = null;
         int exit = 0;
@@ -96,7 +102,7 @@ internal static class WindowHost
             engine.AddSystem(new Debug.NavMeshOverlay { Visible = options.ShowNavMesh });
             var overlay = new DebugOverlay(engine, fonts, renderer);
             engine.AddSystem(overlay);
-            Loop(options, engine, input, automated);
+            Loop(options, engine, input, automated, sleep);
             endSession?.Invoke(engine);
             LastRunSummary = Summary(engine, renderer);
             engine.Shutdown();
@@ -108,6 +114,8 @@ internal static class WindowHost
         }
         finally
         {
+            // Quitting gives the screen back to its saver.
+            sleep.Dispose();
             renderer?.Dispose();
             ui?.Dispose();
             fonts.Dispose();
@@ -167,7 +175,7 @@ internal static class WindowHost
         }
     }
 
-    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated)
+    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated, ScreenSleep sleep)
     {
         int frames = options.Frames;
         int shotAt = options.ScreenshotFile == null ? -1 : options.ScreenshotAt ?? frames;
@@ -215,6 +223,9 @@ internal static class WindowHost
             }
             wasFocused = focused;
             bool paused = !focused && PauseOnFocusLoss;
+            // The game asks for an awake screen; it is held only while play runs (a pause, a
+            // lost focus or an end panel freezes time and lets the screen blank again).
+            sleep.Update(Application.NeverSleep && focused && !paused && Time.TimeScale > 0f, now);
             if (GameInput.CursorLocked != cursorLocked)
             {
                 // Locking and unlocking both make one jump of the mouse delta: drop it.
