@@ -6,7 +6,6 @@ using Skyhook.Desktop.CommandLine;
 using Skyhook.Desktop.Fonts;
 using Skyhook.Desktop.Input;
 using Skyhook.Desktop.Rendering;
-using Skyhook.Desktop.UiDraw;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;
@@ -81,24 +80,16 @@ internal static class WindowHost
         var fonts = new FontCache();
         FontCache.Shared = fonts;
         var input = new RaylibInput();
-        SceneRenderer? renderer = null;
-        UiRenderer? ui = null;
+        WindowSystems? systems = null;
         int exit = 0;
         try
         {
             var engine = startSession();
             engine.InputSource ??= input;
-            renderer = new SceneRenderer(engine);
-            engine.AddSystem(renderer);
-            ui = new UiRenderer(fonts);
-            engine.AddSystem(ui);
-            engine.AddSystem(new UiDraw.UiRenderer(fonts));
-            engine.AddSystem(new Debug.NavMeshOverlay { Visible = options.ShowNavMesh });
-            var overlay = new DebugOverlay(engine, fonts, renderer);
-            engine.AddSystem(overlay);
+            systems = WindowSystems.Install(engine, fonts, options.ShowNavMesh);
             Loop(options, engine, input, automated);
             endSession?.Invoke(engine);
-            LastRunSummary = Summary(engine, renderer);
+            LastRunSummary = Summary(engine, systems.Scene);
             engine.Shutdown();
         }
         catch (Exception ex)
@@ -108,8 +99,7 @@ internal static class WindowHost
         }
         finally
         {
-            renderer?.Dispose();
-            ui?.Dispose();
+            systems?.Dispose();
             fonts.Dispose();
             FontCache.Shared = null;
             AudioSystem.Backend = SilentAudioBackend.Instance;
