@@ -6,7 +6,6 @@ using Skyhook.Desktop.CommandLine;
 using Skyhook.Desktop.Fonts;
 using Skyhook.Desktop.Input;
 using Skyhook.Desktop.Rendering;
-using Skyhook.Desktop.UiDraw;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;
@@ -87,24 +86,16 @@ internal static class WindowHost
         FontCache.Shared = fonts;
         var input = new RaylibInput();
         var sleep = ScreenSleep.ForThisDesktop();
-        SceneRenderer? renderer = null;
-        UiRenderer? ui = null;
+        WindowSystems? systems = null;
         int exit = 0;
         try
         {
             var engine = startSession();
             engine.InputSource ??= input;
-            renderer = new SceneRenderer(engine);
-            engine.AddSystem(renderer);
-            ui = new UiRenderer(fonts);
-            engine.AddSystem(ui);
-            engine.AddSystem(new UiDraw.UiRenderer(fonts));
-            engine.AddSystem(new Debug.NavMeshOverlay { Visible = options.ShowNavMesh });
-            var overlay = new DebugOverlay(engine, fonts, renderer);
-            engine.AddSystem(overlay);
+            systems = WindowSystems.Install(engine, fonts, options.ShowNavMesh);
             Loop(options, engine, input, automated, sleep);
             endSession?.Invoke(engine);
-            LastRunSummary = Summary(engine, renderer);
+            LastRunSummary = Summary(engine, systems.Scene);
             engine.Shutdown();
         }
         catch (Exception ex)
@@ -116,8 +107,7 @@ internal static class WindowHost
         {
             // Quitting gives the screen back to its saver.
             sleep.Dispose();
-            renderer?.Dispose();
-            ui?.Dispose();
+            systems?.Dispose();
             fonts.Dispose();
             FontCache.Shared = null;
             AudioSystem.Backend = SilentAudioBackend.Instance;

@@ -189,4 +189,56 @@ public sealed class PlayerControlTests
         f.Host.Run(60);
         Assert.Equal(0f, Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(ControlMode.Touch)]
+    [InlineData(ControlMode.Simple)]
+    public void Held_fire_throws_blows_and_the_weapon_button_cycles_through_the_attack_controller(int mode)
+    {
+        using var f = new HeroFixture(withControl: true, mode: mode);
+        var fight = f.Hero.AddComponent<Skyhook.Game.Combat.PlayerFightController>();
+        fight.HitTypes = new[] { new Skyhook.Game.Combat.HitAction { HitStateName = "Dead" } };
+        fight.Layer = 5;
+        var attacks = f.Hero.AddComponent<Skyhook.Game.Combat.AttackController>();
+        var guns = f.Hero.AddComponent<Skyhook.Game.Combat.WeaponsController>();
+        var gun = new SceneObject("Pistol", f.Hero.Transform).AddComponent<Skyhook.Game.Combat.Weapon>();
+        guns.Weapons = new Skyhook.Game.Combat.Weapon?[] { gun };
+        var fire = new VirtualButton("Fire");
+        var next = new VirtualButton("NextWeapon");
+        ARInputManager.RegisterVirtualButton(fire);
+        ARInputManager.RegisterVirtualButton(next);
+        var mouse = new Mouse();
+        f.Host.Engine.InputSource = mouse;
+        f.Host.Run(5);
+
+        if (mode == ControlMode.Touch)
+        {
+            fire.Press();
+        }
+        mouse.Left = true;
+        f.Host.Run(2);
+        Assert.True(f.Control!.Firing);
+        Assert.True(fight.IsHitting());
+
+        if (mode == ControlMode.Touch)
+        {
+            next.Press();
+        }
+        mouse.Middle = true;
+        f.Host.Run(3);
+        Assert.False(attacks.Melee);
+        Assert.True(gun.SceneObject.ActiveSelf);
+    }
+
+    private sealed class Mouse : IInputSource
+    {
+        public bool Left;
+        public bool Middle;
+
+        public void Sample(InputState state, float realDeltaSeconds)
+        {
+            state.SetMouseButton(0, Left);
+            state.SetMouseButton(2, Middle);
+        }
+    }
 }
