@@ -108,6 +108,9 @@ internal sealed class GameSession : IDisposable
         var fileLog = new FileLogSink(logPath ?? UserFolders.DefaultLogPath);
         if (fileLog.Failed)
         {
+            // A state folder that is a file, or one that cannot be written: the game runs on, but
+            // the player is told that nothing is being kept.
+            Log.Warning($"The log file '{fileLog.FilePath}' cannot be opened ({fileLog.FailureReason}); this run keeps no log file");
             fileLog.Dispose();
             fileLog = null;
         }
@@ -212,16 +215,34 @@ internal sealed class GameSession : IDisposable
     public int RunHeadless()
     {
         Application.IsHeadless = true;
-        var engine = Start();
+        return RunHeadless(Start());
+    }
+
+    /// <summary>The headless frames on an engine this session started.</summary>
+    internal int RunHeadless(Engine engine)
+    {
         int frames = _options.Frames > 0 ? _options.Frames : HeadlessDefaultFrames;
-        for (int i = 0; i < frames && !Application.QuitRequested; i++)
+        try
         {
-            engine.Tick(HeadlessFrameTime);
+            for (int i = 0; i < frames && !Application.QuitRequested; i++)
+            {
+                engine.Tick(HeadlessFrameTime);
+            }
+            End(engine);
+            engine.Shutdown();
         }
-        End(engine);
-        engine.Shutdown();
+        catch (Exception ex)
+        {
+            // Whatever escapes the frame goes to the log file as well as the console, and the
+            // settings still reach the disk when the session closes.
+            ReportStop(ex);
+            return 1;
+        }
         return ExitCode;
     }
+
+    /// <summary>The one line written when the game stops on an exception nothing else caught.</summary>
+    public static void ReportStop(Exception ex) => Log.Error($"The game stopped: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
     public void Dispose()
     {
