@@ -14,7 +14,7 @@ namespace Skyhook.Content.Scenes;
 
 /// <summary>
 /// "EffectsCheck": the small behaviours of the content side by side on a plaza. A spinning coin
-/// pick-up, a flash that switches itself off, a spark fountain that thins out and stops, a
+/// pick-up, a flash that switches itself off (and a lamp that follows it through its event lists), a spark fountain that thins out and stops, a
 /// turntable that gathers three blocks onto itself, two eyes casting their forward rays (drawn
 /// with the debug overlay, F3), and a blinking icon of three frames in the corner.
 /// </summary>
@@ -26,6 +26,7 @@ public sealed class EffectsCheckScene : IContentModule
     public const int BuildIndex = 87;
 
     private static readonly Material Plain = new("EffectsCheck/Plain", Color32.White);
+    private static readonly Material Glow = new("EffectsCheck/Glow", Color32.White) { VertexEmission = 0.9f };
     private static readonly Material Gold = new("EffectsCheck/Gold", Color32.White) { VertexEmission = 0.25f };
 
     public void Register() => Engine.RegisterScene(new SceneDefinition(SceneName, BuildIndex, b =>
@@ -106,6 +107,15 @@ public sealed class EffectsCheckScene : IContentModule
         burst.startColorAlt = new Color32(255, 255, 255);
         burst.endColor = new Color32(80, 140, 255, 0);
         flash.AddComponent<DisableMe>().delay = 2.5f;
+        // A lamp beside the flash follows it: its start list lights the lamp, its end list (run as
+        // the flash switches itself off) puts it out.
+        var l = new MeshBuilder();
+        l.AddBox(Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), new Color32(150, 210, 255));
+        var lamp = Solid("FlashLamp", l.Build("EffectsCheck/Lamp"), new Vector3(1.8f, 0.15f, 2.5f), Glow);
+        lamp.SetActive(false);
+        var invoker = flash.AddComponent<EventInvoker>();
+        invoker.onTimelineStarts.Add(lamp, "SetActive", true);
+        invoker.onTimelineEnds.Add(lamp, "SetActive", false);
 
         var fountain = new SceneObject("Fountain", null, active: false);
         fountain.Transform.Position = new Vector3(4.2f, 0.1f, 6f);

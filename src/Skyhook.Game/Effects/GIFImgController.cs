@@ -31,6 +31,8 @@ public sealed class GIFImgController : Behaviour
     /// <summary>Starts the sequence from the first child (called after the start delay).</summary>
     public void StartAnimation()
     {
+        // One sequence at a time: a second start takes over from the first, from child 0.
+        StopRoutine(nameof(Animation));
         // With nothing to show there is nothing to loop over.
         if (Transform.ChildCount > 0 && SceneObject.ActiveInHierarchy)
         {
@@ -40,26 +42,30 @@ public sealed class GIFImgController : Behaviour
 
     private IEnumerator Animation()
     {
-        int counter = 0;
-        do
+        // PERF: the loop goes round inside the one routine instead of stopping it and starting a
+        // new one at each pass; with one sequence at a time the two are the same to see.
+        while (true)
         {
-            yield return FrameWait();
-            if (!Useforanimator)
+            int counter = 0;
+            do
             {
-                HideAll();
+                yield return FrameWait();
+                if (!Useforanimator)
+                {
+                    HideAll();
+                }
+                if (counter < Transform.ChildCount)
+                {
+                    Transform.GetChild(counter).SceneObject.SetActive(true);
+                }
+                counter++;
             }
-            if (counter < Transform.ChildCount)
-            {
-                Transform.GetChild(counter).SceneObject.SetActive(true);
-            }
-            counter++;
-        }
-        while (counter < Transform.ChildCount);
+            while (counter < Transform.ChildCount);
 
-        StopRoutine(nameof(Animation));
-        if (!Useforanimator)
-        {
-            StartRoutine(nameof(Animation));
+            if (Useforanimator || Transform.ChildCount == 0)
+            {
+                yield break;
+            }
         }
     }
 
