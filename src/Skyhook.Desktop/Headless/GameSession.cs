@@ -119,6 +119,19 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(fileLog);
         }
         var store = SettingsStore.Open(UserFolders.ResolveSettingsPath(options.SettingsFile));
+        if (store.Trouble == SettingsTrouble.NotRegularFile)
+        {
+            // A pipe, a device or a socket is never a settings file: say so rather than play on something that cannot be saved.
+            error.WriteLine("skyhook: " + store.TroubleMessage);
+            exitCode = LaunchCommandLine.BadUsage;
+            store.Dispose();
+            if (fileLog != null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+            return null;
+        }
         return new GameSession(options, output, scene, replay, store, fileLog);
     }
 
@@ -165,7 +178,9 @@ internal sealed class GameSession : IDisposable
         {
             engine.InputSource = _replay;
         }
-        Log.Info($"Starting '{_scene}' with seed {seed}; settings in '{Store.FilePath}'");
+        Log.Info(Store.FilePath != null
+            ? $"Starting '{_scene}' with seed {seed}; settings in '{Store.FilePath}'"
+            : $"Starting '{_scene}' with seed {seed}; settings kept in memory only, nothing is saved");
         Scenes.Load(_scene);
         return engine;
     }

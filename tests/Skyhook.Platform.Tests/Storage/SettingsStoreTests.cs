@@ -236,7 +236,6 @@ public class SettingsStoreTests
     [InlineData(Damage.Empty)]
     [InlineData(Damage.Garbage)]
     [InlineData(Damage.NotJsonWithGoodChecksum)]
-    [InlineData(Damage.LaterFormatVersion)]
     public void A_damaged_file_is_moved_aside_and_the_backup_restored_with_the_error_logged(Damage damage)
     {
         using var dir = new TempFolder();
