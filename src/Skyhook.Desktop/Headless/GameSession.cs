@@ -183,11 +183,14 @@ internal sealed class GameSession : IDisposable
         {
             ControlSettings.PreferredMode = mode;
         }
+        Settings.Use(Store);
         if (_options.Quality is int q)
         {
+            // As if chosen in the menu: the quality manager of the next play scene applies the stored
+            // choice; scenes without one (the menu, the check scenes) take its level at once.
+            Settings.SetInt(Skyhook.Game.Flow.ProgressKeys.Quality, q);
             RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
         }
-        Settings.Use(Store);
         engine.AddSystem(new SettingsNoticeSystem());
         if (_replay != null)
         {
