@@ -90,6 +90,10 @@ internal static class HudControls
     /// <summary>The binding table's button of that name presses an existing control (the pause button's Esc).</summary>
     public static void Shortcut(SceneObject control, string action) => ControlShortcut.For(control, action);
 
+    /// <summary>A disc of the HUD with its face and label, left inactive for the caller to finish.</summary>
+    public static Image DiscButton(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label) =>
+        DiscImage(parent, name, fromBottomRight, diameter, label);
+
     private static Image DiscImage(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label, bool inner = false)
     {
         var img = UiKit.Image(name, parent, Disc, ImageShape.Circle);

@@ -24,13 +24,28 @@ public static class DefaultBindings
     public const string PunchGround = "PunchGround";
     public const string Rof = "ROF";
     public const string Lightning = "Lightning";
-    public const string GetInOut = "GetInOut";
     public const string Pause = "Pause";
     public const string Look = "Look";
 
     // Read directly in every control mode: there is no on-screen control for them.
     public const string Crouch = "Crouch";
     public const string Walk = "Walk";
+
+    // The HUD's rocks button.
+    public const string Rocks = "Rocks";
+
+    // Behind the wheel. The keys are read by name in the simple mode and press the kit's on-screen
+    // pedals and wheel in the touch mode; the pad's triggers and stick drive in either mode.
+    public const string GetInOut = "GetInOut";
+    public const string Throttle = "Throttle";
+    public const string Brake = "Brake";
+    public const string SteerLeft = "SteerLeft";
+    public const string SteerRight = "SteerRight";
+    public const string HandBrake = "HandBrake";
+    public const string ChangeView = "ChangeView";
+    public const string ThrottlePedal = "Throttle Pedal";
+    public const string BrakePedal = "Brake Pedal";
+    public const string Steering = "Steering";
 
     // The window's own keys.
     public const string Stats = "Stats";
@@ -65,8 +80,12 @@ public static class DefaultBindings
     private const int RightMouse = 1;
     private const int MiddleMouse = 2;
 
+    // The group the rows below belong to, set before each block.
+    private static InputGroup _group;
+
     internal static void Fill()
     {
+        _group = InputGroup.Play;
         Axis(Horizontal, "Walk left and right", plus: [Key.D, Key.Right], minus: [Key.A, Key.Left], pad: PadAxis.LeftStickX, deadZone: 0.15f, smoothed: true);
         Axis(Vertical, "Walk ahead and back", plus: [Key.W, Key.Up], minus: [Key.S, Key.Down], pad: PadAxis.LeftStickY, deadZone: 0.15f, smoothed: true);
         Axis(MouseX, "Look left and right", pad: PadAxis.RightStickX, mouse: MouseMotion.X);
@@ -81,13 +100,27 @@ public static class DefaultBindings
         Button(PunchGround, "First ability: ground slam", keys: [Key.Alpha1], pad: [PadButton.DPadLeft]);
         Button(Rof, "Second ability: rain of fire", keys: [Key.Alpha2], pad: [PadButton.DPadUp]);
         Button(Lightning, "Third ability: lightning bolt", keys: [Key.Alpha3], pad: [PadButton.DPadRight]);
-        Button(GetInOut, "Get in or out of a vehicle", keys: [Key.F], pad: [PadButton.East]);
         Button(Pause, "Pause", keys: [Key.Escape], pad: [PadButton.Start]);
         // Holding the right mouse button drags the camera pad from anywhere on the screen; so does the right stick.
         Button(Look, "Look round (hold and move)", mouse: RightMouse, mouseAnywhere: true, stick: PadStick.Right);
         Button(Crouch, "Crouch", keys: [Key.C]);
         Button(Walk, "Walk instead of run", keys: [Key.LeftShift]);
+        Button(Rocks, "Drop rocks round the hero", keys: [Key.R]);
 
+        // Getting in happens on foot and getting out behind the wheel: one key for both, free in each.
+        _group = InputGroup.Driving;
+        Button(GetInOut, "Get in or out of a vehicle", keys: [Key.F], pad: [PadButton.East]);
+        Button(Throttle, "Accelerate", keys: [Key.W, Key.Up]);
+        Button(Brake, "Brake, or reverse", keys: [Key.S, Key.Down]);
+        Button(SteerLeft, "Steer left", keys: [Key.A, Key.Left]);
+        Button(SteerRight, "Steer right", keys: [Key.D, Key.Right]);
+        Button(HandBrake, "Hand brake", keys: [Key.Space], pad: [PadButton.South]);
+        Button(ChangeView, "Change the camera view", keys: [Key.C], pad: [PadButton.North]);
+        Axis(ThrottlePedal, "Accelerate (pad trigger)", pad: PadAxis.RightTrigger, deadZone: 0.12f);
+        Axis(BrakePedal, "Brake (pad trigger)", pad: PadAxis.LeftTrigger, deadZone: 0.12f);
+        Axis(Steering, "Steer (pad stick)", pad: PadAxis.LeftStickX, deadZone: 0.12f);
+
+        _group = InputGroup.Window;
         Button(Stats, "Frame statistics", keys: [Key.F3]);
         Button(NavMesh, "Show the navigation mesh", keys: [Key.N]);
         Button(Screenshot, "Save a screenshot", keys: [Key.F12]);
@@ -95,12 +128,14 @@ public static class DefaultBindings
         Button(TestWin, "Test: win the level", keys: [Key.F9]);
         Button(TestLose, "Test: lose the level", keys: [Key.F10]);
 
+        _group = InputGroup.Viewer;
         Button(ViewerNext, "Viewer: next clip", keys: [Key.Right, Key.Down]);
         Button(ViewerPrevious, "Viewer: previous clip", keys: [Key.Left, Key.Up]);
         Button(ViewerReplay, "Viewer: play the clip again", keys: [Key.R]);
         Button(ViewerSpin, "Viewer: spin the turntable", keys: [Key.Space]);
         Button(ViewerCast, "Viewer: show the other people", keys: [Key.C]);
 
+        _group = InputGroup.FreeCamera;
         Axis(FlyX, "Free camera: right and left", plus: [Key.D], minus: [Key.A]);
         Axis(FlyY, "Free camera: up and down", plus: [Key.E], minus: [Key.Q]);
         Axis(FlyZ, "Free camera: ahead and back", plus: [Key.W], minus: [Key.S]);
@@ -113,8 +148,8 @@ public static class DefaultBindings
     }
 
     private static void Button(string name, string description, KeyChord[]? keys = null, int mouse = NoMouse, bool mouseAnywhere = false, PadButton[]? pad = null, PadStick stick = PadStick.None) =>
-        InputBindings.Add(new InputAction(name, description, keys ?? [], mouse, mouseAnywhere, pad ?? [], stick));
+        InputBindings.Add(new InputAction(name, _group, description, keys ?? [], mouse, mouseAnywhere, pad ?? [], stick));
 
     private static void Axis(string name, string description, Key[]? plus = null, Key[]? minus = null, PadAxis pad = PadAxis.None, float deadZone = 0f, MouseMotion mouse = MouseMotion.None, bool smoothed = false) =>
-        InputBindings.Add(new InputAxis(name, description, plus ?? [], minus ?? [], pad, deadZone, mouse, smoothed));
+        InputBindings.Add(new InputAxis(name, _group, description, plus ?? [], minus ?? [], pad, deadZone, mouse, smoothed));
 }

@@ -13,9 +13,10 @@ public sealed class InputAction
     private KeyChord[] _keys;
     private PadButton[] _padButtons;
 
-    internal InputAction(string name, string description, KeyChord[] keys, int mouseButton, bool mouseAnywhere, PadButton[] padButtons, PadStick stick)
+    internal InputAction(string name, InputGroup group, string description, KeyChord[] keys, int mouseButton, bool mouseAnywhere, PadButton[] padButtons, PadStick stick)
     {
         Name = name;
+        Group = group;
         Description = description;
         _keys = keys;
         MouseButton = mouseButton;
@@ -26,6 +27,9 @@ public sealed class InputAction
 
     /// <summary>The name the game reads ("Jump", "Fire", …).</summary>
     public string Name { get; }
+
+    /// <summary>Where it is live (on foot, driving, everywhere, a viewer).</summary>
+    public InputGroup Group { get; }
 
     /// <summary>What it does, in the player's words, for an options screen.</summary>
     public string Description { get; }
@@ -120,6 +124,38 @@ public sealed class InputAction
             foreach (var p in _padButtons)
             {
                 if (GameInput.GetPadButtonUp(p))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Held on the pad alone: the kit's touch driving reads the pad beside its on-screen pedals.</summary>
+    public bool PadHeld
+    {
+        get
+        {
+            foreach (var p in _padButtons)
+            {
+                if (GameInput.GetPadButton(p))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Went down on the pad alone this frame.</summary>
+    public bool PadWentDown
+    {
+        get
+        {
+            foreach (var p in _padButtons)
+            {
+                if (GameInput.GetPadButtonDown(p))
                 {
                     return true;
                 }

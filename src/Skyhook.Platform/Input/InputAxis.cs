@@ -13,9 +13,10 @@ public sealed class InputAxis
     private Key[] _negative;
     private float _smoothed;
 
-    internal InputAxis(string name, string description, Key[] positive, Key[] negative, PadAxis pad, float deadZone, MouseMotion mouse, bool smoothed)
+    internal InputAxis(string name, InputGroup group, string description, Key[] positive, Key[] negative, PadAxis pad, float deadZone, MouseMotion mouse, bool smoothed)
     {
         Name = name;
+        Group = group;
         Description = description;
         _positive = positive;
         _negative = negative;
@@ -26,6 +27,8 @@ public sealed class InputAxis
     }
 
     public string Name { get; }
+
+    public InputGroup Group { get; }
 
     public string Description { get; }
 
@@ -66,13 +69,19 @@ public sealed class InputAxis
             }
             if (v == 0f)
             {
-                float pad = PadValue();
-                if (MathF.Abs(pad) > DeadZone)
-                {
-                    v = pad;
-                }
+                v = PadRaw;
             }
             return v + MouseValue();
+        }
+    }
+
+    /// <summary>The pad's part alone, beyond the dead zone (0 without a pad, or for a reading that is not a number).</summary>
+    public float PadRaw
+    {
+        get
+        {
+            float pad = PadValue();
+            return float.IsFinite(pad) && MathF.Abs(pad) > DeadZone ? pad : 0f;
         }
     }
 

@@ -13,6 +13,7 @@ public sealed class SettingsStore : IDisposable
 {
     private readonly Dictionary<string, SettingValue> _values;
     private readonly SettingsWriter? _writer;
+    private SettingsLock? _lock;
     private bool _dirty;
 
     private SettingsStore(Dictionary<string, SettingValue> values, string? path, byte[]? goodBytes, string? notice, bool needsSave)
@@ -56,16 +57,30 @@ public sealed class SettingsStore : IDisposable
         {
             return Refused(requested, SettingsTrouble.NotRegularFile, SettingsFile.NotRegularMessage(requested, kind), null);
         }
+        // Before anything is read or tidied: a second copy must not touch the first one's files at all.
+        switch (SettingsLock.TryTake(target, out var held, out string holder))
+        {
+            case SettingsLock.Outcome.HeldElsewhere:
+                return Refused(
+                    requested,
+                    SettingsTrouble.Locked,
+                    $"the game is already running with the settings file '{target}' ({holder})",
+                    "The game is already running with this saved progress. This copy will not save.");
+            case SettingsLock.Outcome.Unavailable:
+                Log.Warning($"Settings file '{target}' could not be locked against a second copy of the game ({holder}); playing on without the lock");
+                break;
+        }
         var loaded = SettingsFile.Load(target);
         if (loaded.Trouble != SettingsTrouble.None)
         {
+            held?.Dispose();
             return Refused(requested, loaded.Trouble, loaded.TroubleMessage, loaded.Notice);
         }
         if (!string.Equals(target, requested, StringComparison.Ordinal))
         {
             Log.Info($"Settings file '{requested}' is a link; the settings are kept in '{target}'");
         }
-        return new SettingsStore(loaded.Values, target, loaded.GoodBytes, loaded.Notice, loaded.NeedsSave) { RequestedPath = requested };
+        return new SettingsStore(loaded.Values, target, loaded.GoodBytes, loaded.Notice, loaded.NeedsSave) { RequestedPath = requested, _lock = held };
     }
 
     /// <summary>The file behind the store (a link's target), or null for one kept in memory.</summary>
@@ -178,9 +193,12 @@ public sealed class SettingsStore : IDisposable
         _writer?.Drain();
     }
 
+    /// <summary>Saves what is left, then lets the file's lock go.</summary>
     public void Dispose()
     {
         Commit();
         _writer?.Close();
+        _lock?.Dispose();
+        _lock = null;
     }
 }

@@ -137,19 +137,24 @@ public class BindingTableTests
         Assert.Equal("J", InputBindings.Action("Fire").Badge);
     }
 
-    [Fact]
-    public void No_two_actions_of_play_share_a_key_a_mouse_button_or_a_pad_button()
+    [Theory]
+    [InlineData(InputGroup.Play)]
+    [InlineData(InputGroup.Driving)]
+    [InlineData(InputGroup.Viewer)]
+    [InlineData(InputGroup.FreeCamera)]
+    public void No_two_bindings_that_meet_share_a_key_a_mouse_button_or_a_pad_button(InputGroup group)
     {
         var owner = new Dictionary<string, string>();
-        void Claim(string input, string action)
+        void Claim(string input, string name)
         {
-            Assert.False(owner.TryGetValue(input, out var other) && other != action, $"{input} is bound to both {other} and {action}");
-            owner[input] = action;
+            Assert.False(owner.TryGetValue(input, out var other) && other != name, $"{input} is bound to both {other} and {name}");
+            owner[input] = name;
         }
+        // The window's keys work everywhere; getting in is pressed on foot and getting out behind the wheel.
+        bool Meets(InputGroup g, string name) => g == group || g == InputGroup.Window || group == InputGroup.Play && name == DefaultBindings.GetInOut;
         foreach (var a in InputBindings.Actions)
         {
-            // The viewers' and the free camera's keys live in scenes of their own.
-            if (a.Name.StartsWith("Viewer", StringComparison.Ordinal) || a.Name.StartsWith("Fly", StringComparison.Ordinal))
+            if (!Meets(a.Group, a.Name))
             {
                 continue;
             }
@@ -166,17 +171,87 @@ public class BindingTableTests
                 Claim("pad " + p, a.Name);
             }
         }
-        foreach (var axis in new[] { "Horizontal", "Vertical" })
+        foreach (var x in InputBindings.Axes)
         {
-            var x = InputBindings.Axis(axis);
+            if (!Meets(x.Group, x.Name))
+            {
+                continue;
+            }
             foreach (var k in x.Positive)
             {
-                Claim("key " + k, axis);
+                Claim("key " + k, x.Name);
             }
             foreach (var k in x.Negative)
             {
-                Claim("key " + k, axis);
+                Claim("key " + k, x.Name);
             }
+            if (x.Pad != PadAxis.None)
+            {
+                Claim("pad axis " + x.Pad, x.Name);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("simple", "keyboard", "W", "throttle")]
+    [InlineData("simple", "pad", "RightTrigger", "throttle")]
+    [InlineData("touch", "pad", "RightTrigger", "throttle")]
+    [InlineData("simple", "keyboard", "S", "brake")]
+    [InlineData("simple", "pad", "LeftTrigger", "brake")]
+    [InlineData("simple", "keyboard", "A", "left")]
+    [InlineData("simple", "keyboard", "Right", "right")]
+    [InlineData("touch", "pad", "LeftStick", "left")]
+    [InlineData("simple", "keyboard", "Space", "handbrake")]
+    [InlineData("simple", "pad", "South", "handbrake")]
+    [InlineData("touch", "pad", "South", "handbrake")]
+    public void Each_default_driving_input_reaches_the_vehicle(string mode, string device, string input, string expect)
+    {
+        using var host = new GameHost();
+        var kit = new SceneObject("ControlSettings").AddComponent<ControlSettings>();
+        kit.controlMode = mode == "touch" ? ControlMode.Touch : ControlMode.Simple;
+        var car = new SceneObject("car").AddComponent<VehicleController>();
+        GameInput.State.PadConnected = true;
+        host.Step();
+        var s = GameInput.State;
+        switch (device)
+        {
+            case "keyboard":
+                s.SetKey(Enum.Parse<Key>(input), true);
+                break;
+            case "pad" when input == "RightTrigger":
+                s.PadRightTrigger = 0.7f;
+                break;
+            case "pad" when input == "LeftTrigger":
+                s.PadLeftTrigger = 0.7f;
+                break;
+            case "pad" when input == "LeftStick":
+                s.PadLeftStick = new Vector2(-0.6f, 0f);
+                break;
+            default:
+                s.SetPadButton(Enum.Parse<PadButton>(input), true);
+                break;
+        }
+        host.Step();
+        DrivingInput.Apply(car);
+        switch (expect)
+        {
+            case "throttle":
+                Assert.True(car.throttle > 0.5f);
+                Assert.Equal(0f, car.brake);
+                break;
+            case "brake":
+                Assert.True(car.brake > 0.5f);
+                Assert.Equal(0f, car.throttle);
+                break;
+            case "left":
+                Assert.True(car.steer < -0.5f);
+                break;
+            case "right":
+                Assert.True(car.steer > 0.5f);
+                break;
+            case "handbrake":
+                Assert.True(car.handBrake);
+                break;
         }
     }
 

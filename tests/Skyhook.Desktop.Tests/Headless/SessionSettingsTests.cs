@@ -4,6 +4,8 @@ using System.IO;
 using System.Threading.Tasks;
 using Skyhook.Desktop.CommandLine;
 using Skyhook.Desktop.Headless;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -63,5 +65,41 @@ public sealed class SessionSettingsTests : IDisposable
         Assert.Contains($"'{fifo}' is a named pipe, not a regular file", err.ToString());
         Assert.True(File.Exists(fifo));
         Assert.Single(Directory.GetFileSystemEntries(_dir, "settings.dat*"));
+    }
+
+    [Fact]
+    public void A_headless_run_on_a_file_another_copy_holds_stops_with_a_clear_message()
+    {
+        string path = Path.Combine(_dir, "settings.dat");
+        using var other = SettingsStore.Open(path);
+        other.SetInt("Wins", 3);
+        other.Flush();
+        var err = new StringWriter();
+        var session = GameSession.Create(Headless(path), new StringWriter(), err, out int code, Path.Combine(_dir, "skyhook.log"));
+        Assert.Null(session);
+        Assert.Equal(1, code);
+        Assert.Contains($"the game is already running with the settings file '{path}'", err.ToString());
+        Assert.Equal(3, other.GetInt("Wins"));
+    }
+
+    [Fact]
+    public void A_windowed_run_on_a_file_another_copy_holds_plays_on_settings_in_memory_and_says_so()
+    {
+        string path = Path.Combine(_dir, "settings.dat");
+        using var other = SettingsStore.Open(path);
+        other.SetInt("Wins", 3);
+        other.Flush();
+        var bytes = File.ReadAllBytes(path);
+        using var log = Log.Capture();
+        using (var session = GameSession.Create(Headless(path) with { Headless = false }, new StringWriter(), new StringWriter(), out int code, Path.Combine(_dir, "skyhook.log")))
+        {
+            Assert.NotNull(session);
+            Assert.Equal(0, code);
+            Assert.Null(session!.Store.FilePath);
+            Assert.Contains("already running", session.Store.RecoveryNotice);
+            session.Store.SetInt("Wins", 40);
+        }
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("already running", StringComparison.Ordinal));
     }
 }

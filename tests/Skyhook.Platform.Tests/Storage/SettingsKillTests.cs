@@ -52,7 +52,7 @@ public class SettingsKillTests
     internal static async Task<Process> StartChild(string settingsPath, string command)
     {
         var (file, args) = ChildStart(settingsPath, command);
-        var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(file, args) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var child = Process.Start(psi)!;
         var stderr = child.StandardError.ReadToEndAsync();
         string? first;

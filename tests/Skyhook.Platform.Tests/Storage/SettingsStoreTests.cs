@@ -146,6 +146,7 @@ public class SettingsStoreTests
         release.Set();
         store.Flush();
         Assert.Equal(2, store.SavedCount);
+        store.Dispose();
         using var back = SettingsStore.Open(path);
         Assert.Equal(4, back.GetInt("Coins"));
     }
