@@ -65,6 +65,13 @@ public sealed class CameraSwitchTrigger : Behaviour
             float i = 0f;
             do
             {
+                if (Time.DeltaTime <= 0f)
+                {
+                    // A paused game holds the glide where it is: the blend would otherwise go on
+                    // closing the same fraction of the way every frame.
+                    yield return null;
+                    continue;
+                }
                 var target = targets[k];
                 if (!TargetCamera.Exists() || !target.Exists())
                 {
