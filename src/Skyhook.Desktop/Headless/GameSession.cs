@@ -119,6 +119,37 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(fileLog);
         }
         var store = SettingsStore.Open(UserFolders.ResolveSettingsPath(options.SettingsFile));
+        string? refusal = null;
+        if (store.Trouble == SettingsTrouble.NotRegularFile)
+        {
+            // A pipe, a device or a socket is never a settings file: say so rather than play on something that cannot be saved.
+            refusal = store.TroubleMessage;
+            exitCode = LaunchCommandLine.BadUsage;
+        }
+        else if (store.Trouble == SettingsTrouble.Locked)
+        {
+            if (options.Headless)
+            {
+                // A headless run is a tool or a test: its results would be lost silently, so it does not run.
+                refusal = store.TroubleMessage + "; stop that copy first, or name another file with --settings";
+                exitCode = 1;
+            }
+            else
+            {
+                Log.Warning(store.TroubleMessage + "; this copy keeps its settings in memory only and saves nothing");
+            }
+        }
+        if (refusal != null)
+        {
+            error.WriteLine("skyhook: " + refusal);
+            store.Dispose();
+            if (fileLog != null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+            return null;
+        }
         return new GameSession(options, output, scene, replay, store, fileLog);
     }
 
@@ -152,17 +183,22 @@ internal sealed class GameSession : IDisposable
         {
             ControlSettings.PreferredMode = mode;
         }
+        Settings.Use(Store);
         if (_options.Quality is int q)
         {
+            // As if chosen in the menu: the quality manager of the next play scene applies the stored
+            // choice; scenes without one (the menu, the check scenes) take its level at once.
+            Settings.SetInt(Skyhook.Game.Flow.ProgressKeys.Quality, q);
             RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
         }
-        Settings.Use(Store);
         engine.AddSystem(new SettingsNoticeSystem());
         if (_replay != null)
         {
             engine.InputSource = _replay;
         }
-        Log.Info($"Starting '{_scene}' with seed {seed}; settings in '{Store.FilePath}'");
+        Log.Info(Store.FilePath != null
+            ? $"Starting '{_scene}' with seed {seed}; settings in '{Store.FilePath}'"
+            : $"Starting '{_scene}' with seed {seed}; settings kept in memory only, nothing is saved");
         Scenes.Load(_scene);
         return engine;
     }
