@@ -138,6 +138,11 @@ public class ThirdPersonUserControl : Behaviour
     public void Die()
     {
         StartRagdoll();
+        var wall = GetComponent<ThirdPersonCharacterWallLocomotion>();
+        if (wall != null)
+        {
+            wall.Enabled = false;
+        }
         if (GameManager.instance.Exists())
         {
             GameManager.instance!.levelFailed();
