@@ -103,6 +103,10 @@ internal static class HudControls
         s.Label = keyName == "Escape" ? "Esc" : keyName;
     }
 
+    /// <summary>A disc of the HUD with its face and label, left inactive for the caller to finish.</summary>
+    public static Image DiscButton(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label) =>
+        DiscImage(parent, name, fromBottomRight, diameter, label);
+
     private static Image DiscImage(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label, bool inner = false)
     {
         var img = UiKit.Image(name, parent, Disc, ImageShape.Circle);
@@ -142,6 +146,7 @@ internal static class HudControls
         "J" => Key.J,
         "E" => Key.E,
         "Q" => Key.Q,
+        "R" => Key.R,
         "1" => Key.Alpha1,
         "2" => Key.Alpha2,
         "3" => Key.Alpha3,

@@ -6,7 +6,6 @@ using Skyhook.Desktop.CommandLine;
 using Skyhook.Desktop.Fonts;
 using Skyhook.Desktop.Input;
 using Skyhook.Desktop.Rendering;
-using Skyhook.Desktop.UiDraw;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;
@@ -44,6 +43,11 @@ internal static class WindowHost
     /// </summary>
     public static int Run(LaunchOptions options, Func<Engine> startSession, Action<Engine>? endSession = null)
     {
+        if (!X11.CanOpenDisplay(out string noDisplay))
+        {
+            Log.Error($"No display could be opened ({noDisplay}). To play without a window run with --headless; to draw on a virtual screen run under xvfb-run");
+            return 1;
+        }
         RaylibLog.Install(options.Verbose);
         var flags = ConfigFlags.ResizableWindow;
         bool automated = options.Hidden || options.Frames > 0;
@@ -81,24 +85,17 @@ internal static class WindowHost
         var fonts = new FontCache();
         FontCache.Shared = fonts;
         var input = new RaylibInput();
-        SceneRenderer? renderer = null;
-        UiRenderer? ui = null;
+        var sleep = ScreenSleep.ForThisDesktop();
+        WindowSystems? systems = null;
         int exit = 0;
         try
         {
             var engine = startSession();
             engine.InputSource ??= input;
-            renderer = new SceneRenderer(engine);
-            engine.AddSystem(renderer);
-            ui = new UiRenderer(fonts);
-            engine.AddSystem(ui);
-            engine.AddSystem(new UiDraw.UiRenderer(fonts));
-            engine.AddSystem(new Debug.NavMeshOverlay { Visible = options.ShowNavMesh });
-            var overlay = new DebugOverlay(engine, fonts, renderer);
-            engine.AddSystem(overlay);
-            Loop(options, engine, input, automated);
+            systems = WindowSystems.Install(engine, fonts, options.ShowNavMesh);
+            Loop(options, engine, input, automated, sleep);
             endSession?.Invoke(engine);
-            LastRunSummary = Summary(engine, renderer);
+            LastRunSummary = Summary(engine, systems.Scene);
             engine.Shutdown();
         }
         catch (Exception ex)
@@ -108,8 +105,9 @@ internal static class WindowHost
         }
         finally
         {
-            renderer?.Dispose();
-            ui?.Dispose();
+            // Quitting gives the screen back to its saver.
+            sleep.Dispose();
+            systems?.Dispose();
             fonts.Dispose();
             FontCache.Shared = null;
             AudioSystem.Backend = SilentAudioBackend.Instance;
@@ -167,7 +165,7 @@ internal static class WindowHost
         }
     }
 
-    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated)
+    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated, ScreenSleep sleep)
     {
         int frames = options.Frames;
         int shotAt = options.ScreenshotFile == null ? -1 : options.ScreenshotAt ?? frames;
@@ -215,6 +213,9 @@ internal static class WindowHost
             }
             wasFocused = focused;
             bool paused = !focused && PauseOnFocusLoss;
+            // The game asks for an awake screen; it is held only while play runs (a pause, a
+            // lost focus or an end panel freezes time and lets the screen blank again).
+            sleep.Update(Application.NeverSleep && focused && !paused && Time.TimeScale > 0f, now);
             if (GameInput.CursorLocked != cursorLocked)
             {
                 // Locking and unlocking both make one jump of the mouse delta: drop it.

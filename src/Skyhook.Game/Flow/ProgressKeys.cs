@@ -164,9 +164,9 @@ public static class ProgressKeys
         {
             return;
         }
-        int open = Settings.GetInt(openKey, 1) + 1;
+        int open = AddOne(Settings.GetInt(openKey, 1));
         Settings.SetInt(openKey, open);
-        int level = Settings.GetInt(CurrentLevel, 0) + 1;
+        int level = AddOne(Settings.GetInt(CurrentLevel, 0));
         Settings.SetInt(CurrentLevel, level);
         if (level >= cap && open >= cap && Settings.GetString(Mode) == mode)
         {
@@ -174,4 +174,8 @@ public static class ProgressKeys
             Settings.SetInt(openKey, cap);
         }
     }
+
+    // An edited file or countless replays can put a count at the top of its range; one more win
+    // must leave it there, not turn it into a large negative number that locks every level.
+    private static int AddOne(int value) => value == int.MaxValue ? value : value + 1;
 }

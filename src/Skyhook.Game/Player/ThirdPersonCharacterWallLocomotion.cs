@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Skyhook.Game.Combat;
 using Skyhook.Game.Controls;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Animation;
@@ -316,9 +317,9 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
 
     private bool MeleeSelected()
     {
-        // The fists are the default: a hero without a gun drawn drops into the fight layout.
-        _ = this;
-        return true;
+        // A hero with no attack controller fights with his fists.
+        var attack = GetComponent<AttackController>();
+        return attack == null || attack.Melee;
     }
 
     /// <summary>The rope lands him on a surface: cling there, or stand when it is a floor or a roof.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Skyhook.Game.Combat;
 using Skyhook.Game.Controls;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Animation;
@@ -18,6 +19,7 @@ namespace Skyhook.Game.Player;
 public class ThirdPersonUserControl : Behaviour
 {
     private ThirdPersonCharacterLocomotion? m_Character;
+    private AttackController? m_AttackController;
     private Transform? m_Cam;
     private Vector3 m_CamForward;
     private Vector3 m_Move;
@@ -54,7 +56,17 @@ public class ThirdPersonUserControl : Behaviour
             Log.Warning("Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.");
         }
         m_Character = GetComponent<ThirdPersonCharacterLocomotion>();
+        m_AttackController = GetComponent<AttackController>();
         m_Animator = GetComponent<Animator>();
+    }
+
+    protected override void OnDisable()
+    {
+        // No hand on the controls, no blows or shots either.
+        if (m_AttackController.Exists())
+        {
+            m_AttackController.Enabled = false;
+        }
     }
 
     protected override void OnUpdate()
@@ -73,7 +85,15 @@ public class ThirdPersonUserControl : Behaviour
         else if (mode == ControlMode.Simple)
         {
             m_Jump = GameInput.GetButtonDown("Jump");
+            if (GameInput.GetMouseButtonDown(2))
+            {
+                NextWeapon();
+            }
             Firing = GameInput.GetMouseButton(0);
+            if (Firing)
+            {
+                Fire();
+            }
         }
         else if (mode == ControlMode.Touch)
         {
@@ -81,7 +101,15 @@ public class ThirdPersonUserControl : Behaviour
             {
                 m_Jump = true;
             }
+            if (ARInputManager.GetButtonDown("NextWeapon"))
+            {
+                NextWeapon();
+            }
             Firing = ARInputManager.GetButton("Fire");
+            if (Firing)
+            {
+                Fire();
+            }
         }
         else
         {
@@ -93,7 +121,10 @@ public class ThirdPersonUserControl : Behaviour
     protected override void OnPhysicsStep()
     {
         int mode = ControlSettings.Mode;
-        bool held = mode == ControlMode.Simple && !GameManagers.InPlay;
+        // Behind the briefing or a loading bar the keys wait for play in either mode: crouch and
+        // walk are read from the keyboard even with the on-screen controls.
+        bool behindPanel = !GameManagers.InPlay;
+        bool held = mode == ControlMode.Simple && behindPanel;
         if (held)
         {
             h = 0f;
@@ -109,7 +140,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = !held && GameInput.GetKey(Key.C);
+        bool crouch = !behindPanel && GameInput.GetKey(Key.C);
 
         if (m_Cam.Exists())
         {
@@ -121,7 +152,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (!held && GameInput.GetKey(Key.LeftShift))
+        if (!behindPanel && GameInput.GetKey(Key.LeftShift))
         {
             m_Move *= 0.5f;
         }
@@ -138,16 +169,42 @@ public class ThirdPersonUserControl : Behaviour
     public void Die()
     {
         StartRagdoll();
-        var wall = GetComponent<ThirdPersonCharacterWallLocomotion>();
-        if (wall != null)
+        if (m_AttackController.Exists())
         {
-            wall.Enabled = false;
+            SceneObject.RemoveComponent(m_AttackController);
         }
+        DisableIfPresent(GetComponent<ThirdPersonCharacterWallLocomotion>());
+        DisableIfPresent(GetComponent<ReactionController>());
+        DisableIfPresent(GetComponent<WeaponsController>());
         if (GameManager.instance.Exists())
         {
             GameManager.instance!.levelFailed();
         }
         m_Animator?.Play("Dead", 5, 0f);
+    }
+
+    private void NextWeapon()
+    {
+        if (m_AttackController.Exists())
+        {
+            m_AttackController.IncrementWeapon();
+        }
+    }
+
+    private void Fire()
+    {
+        if (m_AttackController.Exists())
+        {
+            m_AttackController.Fire();
+        }
+    }
+
+    private static void DisableIfPresent(Behaviour? b)
+    {
+        if (b.Exists())
+        {
+            b.Enabled = false;
+        }
     }
 
     public void StartRagdoll()

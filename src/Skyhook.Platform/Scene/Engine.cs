@@ -75,11 +75,24 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>
+    /// Adds a system to the frame. Adding the same one again changes nothing; a second system of a type
+    /// already added is refused, because two of a kind would run every call twice (a second interface
+    /// renderer blends every translucent card over itself).
+    /// </summary>
     public void AddSystem(IEngineSystem system)
     {
+        ArgumentNullException.ThrowIfNull(system);
         if (_systems.Contains(system))
         {
             return;
+        }
+        foreach (var s in _systems)
+        {
+            if (s.GetType() == system.GetType())
+            {
+                throw new InvalidOperationException($"The engine already has a {system.GetType().Name}; a second one of the same type would run every call twice.");
+            }
         }
         int at = _systems.Count;
         while (at > 0 && _systems[at - 1].Order > system.Order)

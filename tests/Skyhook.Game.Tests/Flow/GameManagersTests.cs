@@ -310,14 +310,25 @@ public class GameManagersTests
         scene.Managers.OnFailClip = new Skyhook.Platform.Audio.AudioClip("fail", new float[441]);
         scene.Managers.OnSucessClip = new Skyhook.Platform.Audio.AudioClip("win", new float[441]);
         scene.Managers.OnClickPause();
-        scene.Managers.OnSucess();
         var audio = Skyhook.Platform.Audio.AudioSystem.Peek()!;
         Assert.Equal(1, audio.PlayCount("click"));
-        Assert.Equal(1, audio.PlayCount("win"));
-        Assert.Same(scene.Managers.OnSucessClip, scene.Managers.gameplay_audio.clip);
-        scene.Managers.OnFailed();
-        Assert.Equal(1, audio.PlayCount("fail"));
         Assert.NotNull(source);
+
+        using var won = new PlayScene();
+        won.Managers.gameplay_audio = new SceneObject("gameplay_audio").AddComponent<Skyhook.Platform.Audio.AudioSource>();
+        won.Managers.OnFailClip = new Skyhook.Platform.Audio.AudioClip("fail", new float[441]);
+        won.Managers.OnSucessClip = new Skyhook.Platform.Audio.AudioClip("win", new float[441]);
+        won.Managers.OnSucess();
+        audio = Skyhook.Platform.Audio.AudioSystem.Peek()!;
+        Assert.Equal(1, audio.PlayCount("win"));
+        Assert.Same(won.Managers.OnSucessClip, won.Managers.gameplay_audio.clip);
+
+        using var lost = new PlayScene();
+        lost.Managers.gameplay_audio = new SceneObject("gameplay_audio").AddComponent<Skyhook.Platform.Audio.AudioSource>();
+        lost.Managers.OnFailClip = new Skyhook.Platform.Audio.AudioClip("fail", new float[441]);
+        lost.Managers.OnFailed();
+        audio = Skyhook.Platform.Audio.AudioSystem.Peek()!;
+        Assert.Equal(1, audio.PlayCount("fail"));
     }
 
     [Fact]

@@ -129,6 +129,29 @@ public sealed class PlayerControlTests
         Assert.Equal(0.9f, f.Capsule.height, 4);
     }
 
+    [Theory]
+    [InlineData(ControlMode.Touch)]
+    [InlineData(ControlMode.Simple)]
+    public void Crouch_and_walk_wait_behind_the_briefing_in_every_mode(int mode)
+    {
+        using var f = new HeroFixture(withControl: true, mode: mode, withCamera: false);
+        var flow = new SceneObject("Flow").AddComponent<Skyhook.Game.Flow.GameManagers>();
+        var keys = new Keys();
+        keys.Held[(int)Key.C] = true;
+        keys.Held[(int)Key.LeftShift] = true;
+        f.Host.Engine.InputSource = keys;
+        f.Host.Run(10);
+        Assert.False(f.Locomotion.IsCrouching);
+        Assert.Equal(Vector3.Zero, f.Control!.LastMove);
+
+        flow.StartGamePlay();
+        keys.Held[(int)Key.W] = true;
+        ARInputManager.RegisterVirtualAxis(new VirtualAxis("VerticalJoystick") { Value = 1f });
+        f.Host.Run(60);
+        Assert.True(f.Locomotion.IsCrouching);
+        Assert.Equal(0.5f, f.Control.LastMove.Z, 3);
+    }
+
     [Fact]
     public void Die_drops_the_hero_as_a_ragdoll_and_plays_dead_on_the_top_layer()
     {
@@ -165,5 +188,57 @@ public sealed class PlayerControlTests
         Assert.Equal(1f, Time.TimeScale);
         f.Host.Run(60);
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(ControlMode.Touch)]
+    [InlineData(ControlMode.Simple)]
+    public void Held_fire_throws_blows_and_the_weapon_button_cycles_through_the_attack_controller(int mode)
+    {
+        using var f = new HeroFixture(withControl: true, mode: mode);
+        var fight = f.Hero.AddComponent<Skyhook.Game.Combat.PlayerFightController>();
+        fight.HitTypes = new[] { new Skyhook.Game.Combat.HitAction { HitStateName = "Dead" } };
+        fight.Layer = 5;
+        var attacks = f.Hero.AddComponent<Skyhook.Game.Combat.AttackController>();
+        var guns = f.Hero.AddComponent<Skyhook.Game.Combat.WeaponsController>();
+        var gun = new SceneObject("Pistol", f.Hero.Transform).AddComponent<Skyhook.Game.Combat.Weapon>();
+        guns.Weapons = new Skyhook.Game.Combat.Weapon?[] { gun };
+        var fire = new VirtualButton("Fire");
+        var next = new VirtualButton("NextWeapon");
+        ARInputManager.RegisterVirtualButton(fire);
+        ARInputManager.RegisterVirtualButton(next);
+        var mouse = new Mouse();
+        f.Host.Engine.InputSource = mouse;
+        f.Host.Run(5);
+
+        if (mode == ControlMode.Touch)
+        {
+            fire.Press();
+        }
+        mouse.Left = true;
+        f.Host.Run(2);
+        Assert.True(f.Control!.Firing);
+        Assert.True(fight.IsHitting());
+
+        if (mode == ControlMode.Touch)
+        {
+            next.Press();
+        }
+        mouse.Middle = true;
+        f.Host.Run(3);
+        Assert.False(attacks.Melee);
+        Assert.True(gun.SceneObject.ActiveSelf);
+    }
+
+    private sealed class Mouse : IInputSource
+    {
+        public bool Left;
+        public bool Middle;
+
+        public void Sample(InputState state, float realDeltaSeconds)
+        {
+            state.SetMouseButton(0, Left);
+            state.SetMouseButton(2, Middle);
+        }
     }
 }

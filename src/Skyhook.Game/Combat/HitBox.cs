@@ -1,0 +1,100 @@
+using Skyhook.Game.Flow;
+using Skyhook.Platform.Audio;
+using Skyhook.Platform.Effects;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Game.Combat;
+
+/// <summary>
+/// A fist's, foot's or weapon's trigger: while its fighter's attack arms it, the first body it
+/// reaches takes the blow (reaction, damage) and the limb is disarmed, so one blow lands once.
+/// Enemies strike the player by his tag; the player strikes what carries its hurt collider on layer 29.
+/// </summary>
+public sealed class HitBox : Behaviour
+{
+    public const int PlayerLayer = 11;
+    public const int HurtLayer = 29;
+    private const string PlayerTag = "Player";
+
+    /// <summary>Damage per blow; 20 unless the content sets another.</summary>
+    public int HitValue = -1;
+
+    public Hits hit;
+
+    public AudioClip? clip;
+
+    public Collider? ThisCol;
+
+    public AudioSource? thisAudio;
+
+    public ParticleSystem? HitEffect;
+
+    private HealthManager? _ownHealth;
+
+    protected override void OnStart()
+    {
+        if (HitValue == -1)
+        {
+            HitValue = 20;
+        }
+        ThisCol = GetComponent<Collider>();
+        thisAudio = GetComponentInParent<AudioSource>();
+        var gm = GameManager.instance;
+        HitEffect = gm.Exists() ? gm.hitEffect : null;
+        _ownHealth = GetComponentInParent<HealthManager>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var target = other.SceneObject;
+        if (target.CompareTag(PlayerTag))
+        {
+            Strike(target);
+            ShowEffect();
+            // One blow, one victim: the second rule does not strike the same body again.
+            return;
+        }
+        if (target.Layer == HurtLayer && StrikerIsPlayer())
+        {
+            Strike(target);
+            ShowEffect();
+        }
+    }
+
+    private bool StrikerIsPlayer()
+    {
+        if (!_ownHealth.Exists())
+        {
+            _ownHealth = GetComponentInParent<HealthManager>();
+        }
+        return _ownHealth.Exists() && _ownHealth.SceneObject.Layer == PlayerLayer;
+    }
+
+    private void Strike(SceneObject target)
+    {
+        if (ThisCol.Exists())
+        {
+            ThisCol.Enabled = false;
+        }
+        if (thisAudio.Exists() && clip != null)
+        {
+            thisAudio.PlayOneShot(clip);
+        }
+        // Only the struck collider's own object is asked: a limb collider carries none of these.
+        target.GetComponent<ReactionController>()?.Hit(hit);
+        target.GetComponent<HealthManager>()?.ApplyDamage(HitValue);
+    }
+
+    private void ShowEffect()
+    {
+        if (!HitEffect.Exists())
+        {
+            return;
+        }
+        var t = HitEffect.Transform;
+        t.SetParent(null, true);
+        t.Position = Transform.Position;
+        HitEffect.Play();
+    }
+}
