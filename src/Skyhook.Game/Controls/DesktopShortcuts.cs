@@ -33,10 +33,10 @@ public static class DesktopShortcuts
     public static ControlShortcut Pause(SceneObject control) => ControlShortcut.For(control, DefaultBindings.Pause);
 
     /// <summary>Continue a conversation: Enter, or the pad's d-pad down (Space and the face buttons already jump and fight).</summary>
-    public static ControlShortcut Continue(SceneObject control) => Attach(control, "Enter", new[] { Key.Enter }, new[] { PadButton.DPadDown });
+    public static ControlShortcut Continue(SceneObject control) => ControlShortcut.For(control, DefaultBindings.Continue);
 
     /// <summary>Skip an intro or a cutscene: hold Tab, or the pad's select button.</summary>
-    public static ControlShortcut Skip(SceneObject control) => Attach(control, "Tab", new[] { Key.Tab }, new[] { PadButton.Select });
+    public static ControlShortcut Skip(SceneObject control) => ControlShortcut.For(control, DefaultBindings.Skip);
 
     /// <summary>The camera pad: the held right mouse button drags it from anywhere on the screen, and so does the pad's right stick.</summary>
     public static ControlShortcut CameraPad(SceneObject pad) => ControlShortcut.For(pad, DefaultBindings.Look);

@@ -34,6 +34,10 @@ public static class DefaultBindings
     // The HUD's rocks button.
     public const string Rocks = "Rocks";
 
+    // Conversations and cutscenes: on-screen buttons with shortcuts, like the hero's actions.
+    public const string Continue = "Continue";
+    public const string Skip = "Skip";
+
     // Behind the wheel. The keys are read by name in the simple mode and press the kit's on-screen
     // pedals and wheel in the touch mode; the pad's triggers and stick drive in either mode.
     public const string GetInOut = "GetInOut";
@@ -106,6 +110,9 @@ public static class DefaultBindings
         Button(Crouch, "Crouch", keys: [Key.C]);
         Button(Walk, "Walk instead of run", keys: [Key.LeftShift]);
         Button(Rocks, "Drop rocks round the hero", keys: [Key.R]);
+        // Space and the face buttons already jump and fight, so a conversation goes on with Enter or the d-pad's down.
+        Button(Continue, "Continue the conversation", keys: [Key.Enter], pad: [PadButton.DPadDown]);
+        Button(Skip, "Skip the cutscene (hold)", keys: [Key.Tab], pad: [PadButton.Select]);
 
         // Getting in happens on foot and getting out behind the wheel: one key for both, free in each.
         _group = InputGroup.Driving;
