@@ -173,6 +173,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             SceneObject.RemoveComponent(m_AttackController);
         }
+        DisableIfPresent(GetComponent<ThirdPersonCharacterWallLocomotion>());
         DisableIfPresent(GetComponent<ReactionController>());
         DisableIfPresent(GetComponent<WeaponsController>());
         if (GameManager.instance.Exists())
