@@ -46,6 +46,12 @@ public static class DesktopShortcuts
 
     public static ControlShortcut Pause(SceneObject control) => Attach(control, "Esc", new[] { Key.Escape }, new[] { PadButton.Start });
 
+    /// <summary>Continue a conversation: Enter, or the pad's d-pad down (Space and the face buttons already jump and fight).</summary>
+    public static ControlShortcut Continue(SceneObject control) => Attach(control, "Enter", new[] { Key.Enter }, new[] { PadButton.DPadDown });
+
+    /// <summary>Skip an intro or a cutscene: hold Tab, or the pad's select button.</summary>
+    public static ControlShortcut Skip(SceneObject control) => Attach(control, "Tab", new[] { Key.Tab }, new[] { PadButton.Select });
+
     /// <summary>The camera pad: the held right mouse button drags it from anywhere on the screen, and so does the pad's right stick.</summary>
     public static ControlShortcut CameraPad(SceneObject pad)
     {
