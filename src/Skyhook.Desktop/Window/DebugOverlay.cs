@@ -33,7 +33,7 @@ internal sealed class DebugOverlay : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
-        if (GameInput.GetKeyDown(Key.F3))
+        if (GameInput.GetButtonDown(DefaultBindings.Stats))
         {
             Visible = !Visible;
         }
