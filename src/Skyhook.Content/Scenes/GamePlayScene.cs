@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhook.Content.Audio;
 using Skyhook.Content.City;
 using Skyhook.Content.Flow;
+using Skyhook.Content.Missions;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
@@ -45,6 +46,8 @@ public sealed class GamePlayScene : IContentModule
             links.Camera = built.Camera.GetComponent<Camera>();
         });
         GamePlayFlowContent.Build(b, links);
+        // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
+        b.Step(() => built.Words = DialogueContent.Build());
         b.Step(() => GamePlayObjects.Current = built);
     }));
 
@@ -80,4 +83,7 @@ public sealed class GamePlayObjects
     public SceneObject? Camera { get; internal set; }
 
     public ControlSettings? Controls { get; internal set; }
+
+    /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
+    public DialogueUi? Words { get; internal set; }
 }
