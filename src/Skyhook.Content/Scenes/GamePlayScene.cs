@@ -3,6 +3,7 @@ using Skyhook.Content.Audio;
 using Skyhook.Content.City;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Missions;
+using Skyhook.Content.Npc;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
@@ -46,6 +47,8 @@ public sealed class GamePlayScene : IContentModule
             links.Camera = built.Camera.GetComponent<Camera>();
         });
         GamePlayFlowContent.Build(b, links);
+        // The people of the streets round the hero: walkers on the pavements, a group of thugs ahead of him.
+        b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
         b.Step(() => GamePlayObjects.Current = built);
@@ -58,6 +61,20 @@ public sealed class GamePlayScene : IContentModule
         var kit = new SceneObject("ControlSettings").AddComponent<ControlSettings>();
         kit.controlMode = ControlSettings.PreferredMode;
         return kit;
+    }
+
+    /// <summary>How far ahead of the hero's start the first group of thugs waits.</summary>
+    public const float FirstThugsAhead = 18f;
+
+    /// <summary>The population of the streets; the level content may change its counts before the first frame.</summary>
+    public static PopulationDirector SpawnPeople(Transform hero, CityInstance city)
+    {
+        var start = city.Layout.PlayerStart;
+        var director = new SceneObject("Population").AddComponent<PopulationDirector>();
+        director.Hero = hero.SceneObject;
+        var ahead = Vector3.Transform(new Vector3(0f, 0f, FirstThugsAhead), MathX.Euler(0f, start.Yaw, 0f));
+        director.FirstGroupAt = start.Position + ahead;
+        return director;
     }
 
     /// <summary>The hero on the city's player start, facing the way it points.</summary>
@@ -83,6 +100,9 @@ public sealed class GamePlayObjects
     public SceneObject? Camera { get; internal set; }
 
     public ControlSettings? Controls { get; internal set; }
+
+    /// <summary>The director of the people in the streets.</summary>
+    public PopulationDirector? People { get; internal set; }
 
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }
