@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhook.Content.Characters;
+using Skyhook.Content.Combat;
 using Skyhook.Content.World;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
@@ -74,6 +75,9 @@ public static class HeroTemplate
         locomotion.m_StepInterval = 0.33f;
         locomotion.footsSoundActive = true;
         locomotion.m_FootstepSounds = (AudioClip[])FootstepClips.Clone();
+
+        // His health, his reactions, his combo on fists and feet, and the trigger finger that throws it.
+        FighterKit.EquipHero(root);
 
         root.AddComponent<ThirdPersonUserControl>();
     }
