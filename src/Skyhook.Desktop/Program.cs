@@ -28,21 +28,44 @@ internal static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var console = new ConsoleLogSink(options.Verbose, stderr);
+        try
+        {
+            return Run(options, stdout, stderr);
+        }
+        catch (Exception ex)
+        {
+            // Nothing may end the game unreported, not even a fault while the session opens.
+            GameSession.ReportStop(ex);
+            return 1;
+        }
+    }
+
+    private static int Run(LaunchOptions options, System.IO.TextWriter stdout, System.IO.TextWriter stderr)
+    {
         using var session = GameSession.Create(options, stdout, stderr, out int code);
         if (session == null)
         {
             return code;
         }
-        if (options.Headless)
+        try
         {
-            return session.RunHeadless();
+            if (options.Headless)
+            {
+                return session.RunHeadless();
+            }
+            int exit = WindowHost.Run(options, session.Start, session.End);
+            if (options.Stats)
+            {
+                stdout.WriteLine("stats: " + WindowHost.LastRunSummary);
+            }
+            return exit != 0 ? exit : session.ExitCode;
         }
-        int exit = WindowHost.Run(options, session.Start, session.End);
-        if (options.Stats)
+        catch (Exception ex)
         {
-            stdout.WriteLine("stats: " + WindowHost.LastRunSummary);
+            // Reported while the session's log file is still open.
+            GameSession.ReportStop(ex);
+            return 1;
         }
-        return exit != 0 ? exit : session.ExitCode;
     }
 
     private static void OnSignal(PosixSignalContext context)

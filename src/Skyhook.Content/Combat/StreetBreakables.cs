@@ -197,14 +197,14 @@ public sealed class StreetBreakables : IContentModule
         };
     }
 
-    /// <summary>The three objects on the square beside the hero's start, west of the way he walks in, each turned to face him.</summary>
+    /// <summary>The three objects on the square beside the hero's start, south-west of every way he sets out (north, north-west, east), each turned to face him.</summary>
     public static SceneObject[] PlaceOnSquare(Vector3 start, float yaw)
     {
         var turn = MathX.Euler(0f, yaw, 0f);
         var placed = new[]
         {
             (Kiosk, new Vector3(-4.6f, 0f, 0.4f), 90f),
-            (Vending, new Vector3(-4.4f, 0f, 4.6f), 125f),
+            (Vending, new Vector3(-6.6f, 0f, -1.4f), 80f),
             (Crates, new Vector3(-4.2f, 0f, -3.6f), 60f),
         };
         var made = new SceneObject[placed.Length];

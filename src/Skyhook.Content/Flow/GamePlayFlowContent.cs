@@ -59,6 +59,7 @@ public static class GamePlayFlowContent
         var canvas = PanelStyle.Canvas("GameUI", 10);
         HudContent.Build(canvas.Transform, gm, flow);
         GamePanels.Build(canvas.Transform, gm);
+        QualityContent.Build(flow, links?.Player?.Transform);
 
         var manager = new SceneObject("GameManager", null, active: false);
         flow.Manager = manager.AddComponent<GameManager>();
@@ -115,4 +116,7 @@ public sealed class GamePlayFlow
     public SceneObject AnimalRescueLevels { get; internal set; } = null!;
 
     public SceneObject PauseButton { get; internal set; } = null!;
+
+    /// <summary>The quality manager, with the pieces of play it switches.</summary>
+    public Skyhook.Game.FrontEnd.GameSettingsManager Quality { get; internal set; } = null!;
 }

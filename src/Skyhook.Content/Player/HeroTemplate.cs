@@ -12,8 +12,8 @@ namespace Skyhook.Content.Player;
 
 /// <summary>
 /// The hero as the city meets him: the humanoid rig in his suit, a capsule and rigid body for the
-/// streets, the hero's animation controller, a voice for his footsteps, the ground locomotion and
-/// the player's control.
+/// streets, the hero's animation controller, a voice for his footsteps, the ground and wall
+/// locomotion and the player's control.
 /// </summary>
 public static class HeroTemplate
 {
@@ -29,6 +29,9 @@ public static class HeroTemplate
 
     /// <summary>What a crouching hero cannot stand up through.</summary>
     public static readonly int HeadMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props) | Layers.Mask(Layers.Vehicles);
+
+    /// <summary>Crawl speed on a wall at full stick, metres per second: a ten-floor facade in about ten seconds.</summary>
+    public const float WallCrawlSpeed = 3f;
 
     public static readonly Template Template = new("Player", Build);
 
@@ -75,6 +78,10 @@ public static class HeroTemplate
         locomotion.m_StepInterval = 0.33f;
         locomotion.footsSoundActive = true;
         locomotion.m_FootstepSounds = (AudioClip[])FootstepClips.Clone();
+
+        var wall = root.AddComponent<ThirdPersonCharacterWallLocomotion>();
+        wall.WallLayer = Layers.ClimbableMask;
+        wall.MoveSpeed = WallCrawlSpeed;
 
         // His health, his reactions, his combo on fists and feet, and the trigger finger that throws it.
         FighterKit.EquipHero(root);

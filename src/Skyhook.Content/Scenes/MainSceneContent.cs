@@ -6,7 +6,7 @@ using Skyhook.Platform.Storage;
 
 namespace Skyhook.Content.Scenes;
 
-/// <summary>The stand-in "MainScene" (build index 1): a title, a mode row, a level grid and a play button.</summary>
+/// <summary>The stand-in "MainScene" (build index 1): a title, the graphics row, a mode row, a level grid and a play button.</summary>
 public sealed class MainSceneContent : IContentModule
 {
     public const string SceneName = "MainScene";
@@ -25,15 +25,17 @@ public sealed class MainSceneContent : IContentModule
         PanelStyle.Cover(canvas.Transform, "Backdrop").SetActive(true);
         var menu = canvas.AddComponent<MainSceneQuickStart>();
         string saved = Settings.GetString(ProgressKeys.Mode);
-        if (ProgressKeys.TryGetMode(saved, out _, out int savedCap))
+        if (ProgressKeys.TryGetMode(saved, out _, out _))
         {
             menu.mode = saved;
-            menu.level = System.Math.Clamp(Settings.GetInt(ProgressKeys.CurrentLevel), 0, savedCap - 1);
         }
+        menu.level = System.Math.Clamp(Settings.GetInt(ProgressKeys.CurrentLevel), 0, menu.LevelCount - 1);
 
         var root = canvas.Transform;
         PanelStyle.Label(root, "Title", "SKYHOOK", 120, new Vector2(0f, 380f), new Vector2(1400f, 150f), PanelStyle.Accent);
         PanelStyle.Label(root, "Subtitle", "Choose a mode and a level", PanelStyle.BodySize, new Vector2(0f, 285f), new Vector2(1400f, 60f), PanelStyle.TextMuted);
+
+        MenuQualityRow.Build(root);
 
         var modeButtons = new PanelStyle.Choice[Modes.Length];
         for (int i = 0; i < Modes.Length; i++)

@@ -108,6 +108,9 @@ internal sealed class GameSession : IDisposable
         var fileLog = new FileLogSink(logPath ?? UserFolders.DefaultLogPath);
         if (fileLog.Failed)
         {
+            // A state folder that is a file, or one that cannot be written: the game runs on, but
+            // the player is told that nothing is being kept.
+            Log.Warning($"The log file '{fileLog.FilePath}' cannot be opened ({fileLog.FailureReason}); this run keeps no log file");
             fileLog.Dispose();
             fileLog = null;
         }
@@ -116,6 +119,37 @@ internal sealed class GameSession : IDisposable
             Log.AddSink(fileLog);
         }
         var store = SettingsStore.Open(UserFolders.ResolveSettingsPath(options.SettingsFile));
+        string? refusal = null;
+        if (store.Trouble == SettingsTrouble.NotRegularFile)
+        {
+            // A pipe, a device or a socket is never a settings file: say so rather than play on something that cannot be saved.
+            refusal = store.TroubleMessage;
+            exitCode = LaunchCommandLine.BadUsage;
+        }
+        else if (store.Trouble == SettingsTrouble.Locked)
+        {
+            if (options.Headless)
+            {
+                // A headless run is a tool or a test: its results would be lost silently, so it does not run.
+                refusal = store.TroubleMessage + "; stop that copy first, or name another file with --settings";
+                exitCode = 1;
+            }
+            else
+            {
+                Log.Warning(store.TroubleMessage + "; this copy keeps its settings in memory only and saves nothing");
+            }
+        }
+        if (refusal != null)
+        {
+            error.WriteLine("skyhook: " + refusal);
+            store.Dispose();
+            if (fileLog != null)
+            {
+                Log.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+            return null;
+        }
         return new GameSession(options, output, scene, replay, store, fileLog);
     }
 
@@ -149,17 +183,22 @@ internal sealed class GameSession : IDisposable
         {
             ControlSettings.PreferredMode = mode;
         }
+        Settings.Use(Store);
         if (_options.Quality is int q)
         {
+            // As if chosen in the menu: the quality manager of the next play scene applies the stored
+            // choice; scenes without one (the menu, the check scenes) take its level at once.
+            Settings.SetInt(Skyhook.Game.Flow.ProgressKeys.Quality, q);
             RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
         }
-        Settings.Use(Store);
         engine.AddSystem(new SettingsNoticeSystem());
         if (_replay != null)
         {
             engine.InputSource = _replay;
         }
-        Log.Info($"Starting '{_scene}' with seed {seed}; settings in '{Store.FilePath}'");
+        Log.Info(Store.FilePath != null
+            ? $"Starting '{_scene}' with seed {seed}; settings in '{Store.FilePath}'"
+            : $"Starting '{_scene}' with seed {seed}; settings kept in memory only, nothing is saved");
         Scenes.Load(_scene);
         return engine;
     }
@@ -209,16 +248,34 @@ internal sealed class GameSession : IDisposable
     public int RunHeadless()
     {
         Application.IsHeadless = true;
-        var engine = Start();
+        return RunHeadless(Start());
+    }
+
+    /// <summary>The headless frames on an engine this session started.</summary>
+    internal int RunHeadless(Engine engine)
+    {
         int frames = _options.Frames > 0 ? _options.Frames : HeadlessDefaultFrames;
-        for (int i = 0; i < frames && !Application.QuitRequested; i++)
+        try
         {
-            engine.Tick(HeadlessFrameTime);
+            for (int i = 0; i < frames && !Application.QuitRequested; i++)
+            {
+                engine.Tick(HeadlessFrameTime);
+            }
+            End(engine);
+            engine.Shutdown();
         }
-        End(engine);
-        engine.Shutdown();
+        catch (Exception ex)
+        {
+            // Whatever escapes the frame goes to the log file as well as the console, and the
+            // settings still reach the disk when the session closes.
+            ReportStop(ex);
+            return 1;
+        }
         return ExitCode;
     }
+
+    /// <summary>The one line written when the game stops on an exception nothing else caught.</summary>
+    public static void ReportStop(Exception ex) => Log.Error($"The game stopped: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
     public void Dispose()
     {

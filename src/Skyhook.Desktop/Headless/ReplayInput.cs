@@ -105,7 +105,7 @@ internal sealed class ReplayInput : IInputSource
         string where = $"{name}:{line}";
         if (!double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
         {
-            throw new FormatException($"{where}: '{w[0]}' is not a time in seconds");
+            throw new FormatException($"{where}: '{Cut(w[0])}' is not a time in seconds");
         }
         if (w.Length < 3)
         {
@@ -124,11 +124,11 @@ internal sealed class ReplayInput : IInputSource
                         "down" => Kind.KeyDown,
                         "up" => Kind.KeyUp,
                         "tap" => Kind.KeyTap,
-                        _ => throw new FormatException($"{where}: '{w[2]}' is not down, up or tap"),
+                        _ => throw new FormatException($"{where}: '{Cut(w[2])}' is not down, up or tap"),
                     };
-                    if (!Enum.TryParse<Key>(w[3], ignoreCase: true, out var key) || key is Key.None or Key.Count || int.TryParse(w[3], out _))
+                    if (!TryParseKeyName(w[3], out var key))
                     {
-                        throw new FormatException($"{where}: '{w[3]}' is not a key name (for example W, Space, LeftShift, Alpha1, F1)");
+                        throw new FormatException($"{where}: '{Cut(w[3])}' is not a key name (one key: for example W, Space, LeftShift, Alpha1, F1)");
                     }
                     return new ReplayEvent(time, kind, key, 0, default, false, line);
                 }
@@ -139,7 +139,7 @@ internal sealed class ReplayInput : IInputSource
                         "down" => Kind.PointerDown,
                         "move" => Kind.PointerMove,
                         "up" => Kind.PointerUp,
-                        _ => throw new FormatException($"{where}: '{w[2]}' is not down, move or up"),
+                        _ => throw new FormatException($"{where}: '{Cut(w[2])}' is not down, move or up"),
                     };
                     var (at, has) = ParsePosition(w, 3, kind != Kind.PointerUp, where);
                     return new ReplayEvent(time, kind, Key.None, 0, at, has, line);
@@ -148,7 +148,7 @@ internal sealed class ReplayInput : IInputSource
                 {
                     if (!int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int finger) || finger > 99)
                     {
-                        throw new FormatException($"{where}: '{w[2]}' is not a finger number (0 to 99)");
+                        throw new FormatException($"{where}: '{Cut(w[2])}' is not a finger number (0 to 99)");
                     }
                     if (w.Length < 4)
                     {
@@ -159,15 +159,45 @@ internal sealed class ReplayInput : IInputSource
                         "down" => Kind.TouchDown,
                         "move" => Kind.TouchMove,
                         "up" => Kind.TouchUp,
-                        _ => throw new FormatException($"{where}: '{w[3]}' is not down, move or up"),
+                        _ => throw new FormatException($"{where}: '{Cut(w[3])}' is not down, move or up"),
                     };
                     var (at, has) = ParsePosition(w, 4, kind != Kind.TouchUp, where);
                     return new ReplayEvent(time, kind, Key.None, finger, at, has, line);
                 }
             default:
-                throw new FormatException($"{where}: '{w[1]}' is not key, pointer or touch");
+                throw new FormatException($"{where}: '{Cut(w[1])}' is not key, pointer or touch");
         }
     }
+
+    /// <summary>
+    /// One key by its name, as the <see cref="Key"/> list spells it (any case). Only letters and
+    /// digits: a list such as "Grave,F12" would otherwise parse as a blend of two keys that is no key at all.
+    /// </summary>
+    internal static bool TryParseKeyName(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 0 || name.Length > MaxKeyName || !char.IsAsciiLetter(name[0]))
+        {
+            return false;
+        }
+        foreach (char c in name)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+            {
+                return false;
+            }
+        }
+        return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && key is not (Key.None or Key.Count);
+    }
+
+    // Longer than any key name.
+    private const int MaxKeyName = 32;
+
+    // The most of one word a message repeats: a line of many megabytes must not come back whole.
+    internal const int MaxQuoted = 40;
+
+    private static string Cut(string word) =>
+        word.Length <= MaxQuoted ? word : string.Concat(word.AsSpan(0, MaxQuoted), "… (", word.Length.ToString(CultureInfo.InvariantCulture), " characters)");
 
     private static (Vector2 At, bool Has) ParsePosition(string[] w, int from, bool required, string where)
     {
@@ -177,12 +207,12 @@ internal sealed class ReplayInput : IInputSource
         }
         if (w.Length != from + 2)
         {
-            throw new FormatException($"{where}: expected a position X Y after '{string.Join(' ', w, 1, from - 1)}'");
+            throw new FormatException($"{where}: expected a position X Y after '{Cut(string.Join(' ', w, 1, from - 1))}'");
         }
         if (!float.TryParse(w[from], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !(x >= 0f && x <= 1f)
             || !float.TryParse(w[from + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !(y >= 0f && y <= 1f))
         {
-            throw new FormatException($"{where}: '{w[from]} {w[from + 1]}' is not a position; X and Y are fractions of the screen from 0 to 1");
+            throw new FormatException($"{where}: '{Cut(w[from])} {Cut(w[from + 1])}' is not a position; X and Y are fractions of the screen from 0 to 1");
         }
         return (new Vector2(x, y), true);
     }

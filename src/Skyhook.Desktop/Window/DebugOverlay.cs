@@ -17,6 +17,7 @@ internal sealed class DebugOverlay : IEngineSystem
     private readonly SceneRenderer _renderer;
     private readonly Engine _engine;
     private readonly TextLine _line = new();
+    private readonly Debug.DebugLineDrawer _worldLines = new();
     private double _smoothedFrameMs = 16.7;
 
     public DebugOverlay(Engine engine, FontCache fonts, SceneRenderer renderer)
@@ -32,7 +33,7 @@ internal sealed class DebugOverlay : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
-        if (GameInput.GetKeyDown(Key.F3))
+        if (GameInput.GetButtonDown(DefaultBindings.Stats))
         {
             Visible = !Visible;
         }
@@ -49,6 +50,7 @@ internal sealed class DebugOverlay : IEngineSystem
         {
             return;
         }
+        _worldLines.Draw();
         float scale = System.MathF.Max(1f, Raylib.GetRenderHeight() / 1080f);
         float size = 17f * scale;
         float lineH = size * 1.3f;

@@ -43,6 +43,11 @@ internal static class WindowHost
     /// </summary>
     public static int Run(LaunchOptions options, Func<Engine> startSession, Action<Engine>? endSession = null)
     {
+        if (!X11.CanOpenDisplay(out string noDisplay))
+        {
+            Log.Error($"No display could be opened ({noDisplay}). To play without a window run with --headless; to draw on a virtual screen run under xvfb-run");
+            return 1;
+        }
         RaylibLog.Install(options.Verbose);
         var flags = ConfigFlags.ResizableWindow;
         bool automated = options.Hidden || options.Frames > 0;
@@ -63,8 +68,7 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        // Esc is the game's pause key, never a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibInput.KeepEscapeForTheGame();
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -80,6 +84,7 @@ internal static class WindowHost
         var fonts = new FontCache();
         FontCache.Shared = fonts;
         var input = new RaylibInput();
+        var sleep = ScreenSleep.ForThisDesktop();
         WindowSystems? systems = null;
         int exit = 0;
         try
@@ -87,7 +92,7 @@ internal static class WindowHost
             var engine = startSession();
             engine.InputSource ??= input;
             systems = WindowSystems.Install(engine, fonts, options.ShowNavMesh);
-            Loop(options, engine, input, automated);
+            Loop(options, engine, input, automated, sleep);
             endSession?.Invoke(engine);
             LastRunSummary = Summary(engine, systems.Scene);
             engine.Shutdown();
@@ -99,6 +104,8 @@ internal static class WindowHost
         }
         finally
         {
+            // Quitting gives the screen back to its saver.
+            sleep.Dispose();
             systems?.Dispose();
             fonts.Dispose();
             FontCache.Shared = null;
@@ -157,7 +164,7 @@ internal static class WindowHost
         }
     }
 
-    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated)
+    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated, ScreenSleep sleep)
     {
         int frames = options.Frames;
         int shotAt = options.ScreenshotFile == null ? -1 : options.ScreenshotAt ?? frames;
@@ -193,11 +200,6 @@ internal static class WindowHost
                 _steadyFrames++;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                input.DiscardNextMouseDelta();
-            }
             bool focused = options.Hidden || Raylib.IsWindowFocused();
             if (focused && !wasFocused)
             {
@@ -205,6 +207,9 @@ internal static class WindowHost
             }
             wasFocused = focused;
             bool paused = !focused && PauseOnFocusLoss;
+            // The game asks for an awake screen; it is held only while play runs (a pause, a
+            // lost focus or an end panel freezes time and lets the screen blank again).
+            sleep.Update(Application.NeverSleep && focused && !paused && Time.TimeScale > 0f, now);
             if (GameInput.CursorLocked != cursorLocked)
             {
                 // Locking and unlocking both make one jump of the mouse delta: drop it.
@@ -230,7 +235,12 @@ internal static class WindowHost
                     Log.Info($"Screenshot written to '{options.ScreenshotFile}'");
                 }
             }
-            if (GameInput.GetKeyDown(Key.F12))
+            if (GameInput.GetButtonDown(DefaultBindings.Fullscreen))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                input.DiscardNextMouseDelta();
+            }
+            if (GameInput.GetButtonDown(DefaultBindings.Screenshot))
             {
                 string path = Screenshots.NextPicturePath();
                 if (Screenshots.Save(path))

@@ -23,6 +23,8 @@ public sealed class ARInputManager
         Engine.RegisterStaticReset(static () => _instance = null);
     }
 
+    private bool _warnedUnnamedRead;
+
     private ARInputManager()
     {
     }
@@ -39,6 +41,11 @@ public sealed class ARInputManager
 
     internal static float GetAxis(string axisName, bool isRaw)
     {
+        if (axisName == null)
+        {
+            WarnUnnamedRead();
+            return 0f;
+        }
         if (Shared._virtualAxisDictionary.TryGetValue(axisName, out var list))
         {
             return GetVirtualAxisValue(list, axisName, isRaw);
@@ -47,17 +54,17 @@ public sealed class ARInputManager
     }
 
     public static bool GetButton(string buttonName) =>
-        Shared._virtualButtonsDictionary.TryGetValue(buttonName, out var list) && GetAnyVirtualButton(list);
+        TryGetButtons(buttonName, out var list) && GetAnyVirtualButton(list);
 
     public static bool GetButtonDown(string buttonName) =>
-        Shared._virtualButtonsDictionary.TryGetValue(buttonName, out var list) && GetAnyVirtualButtonDown(list);
+        TryGetButtons(buttonName, out var list) && GetAnyVirtualButtonDown(list);
 
     public static bool GetButtonUp(string buttonName) =>
-        Shared._virtualButtonsDictionary.TryGetValue(buttonName, out var list) && GetAnyVirtualButtonUp(list);
+        TryGetButtons(buttonName, out var list) && GetAnyVirtualButtonUp(list);
 
     public static void ReleaseButton(string name)
     {
-        if (!Shared._virtualButtonsDictionary.TryGetValue(name, out var list))
+        if (!TryGetButtons(name, out var list))
         {
             return;
         }
@@ -70,12 +77,17 @@ public sealed class ARInputManager
         }
     }
 
-    public static bool AxisExists(string axisName) => Shared._virtualAxisDictionary.ContainsKey(axisName);
+    public static bool AxisExists(string axisName) => axisName != null && Shared._virtualAxisDictionary.ContainsKey(axisName);
 
-    public static bool ButtonExists(string buttonName) => Shared._virtualButtonsDictionary.ContainsKey(buttonName);
+    public static bool ButtonExists(string buttonName) => buttonName != null && Shared._virtualButtonsDictionary.ContainsKey(buttonName);
 
     public static void RegisterVirtualAxis(VirtualAxis virtualAxis)
     {
+        if (virtualAxis?.Name == null)
+        {
+            Log.Warning("A virtual axis with no name was not registered");
+            return;
+        }
         var map = Shared._virtualAxisDictionary;
         if (!map.TryGetValue(virtualAxis.Name, out var list))
         {
@@ -87,6 +99,11 @@ public sealed class ARInputManager
 
     public static void UnregisterVirtualAxis(VirtualAxis virtualAxis)
     {
+        if (virtualAxis?.Name == null)
+        {
+            Log.Warning("A virtual axis with no name cannot be unregistered; it was never registered");
+            return;
+        }
         string name = virtualAxis.Name;
         if (!Shared._virtualAxisDictionary.TryGetValue(name, out var list))
         {
@@ -101,6 +118,11 @@ public sealed class ARInputManager
 
     public static void RegisterVirtualButton(VirtualButton virtualButton)
     {
+        if (virtualButton?.Name == null)
+        {
+            Log.Warning("A virtual button with no name was not registered");
+            return;
+        }
         var map = Shared._virtualButtonsDictionary;
         if (!map.TryGetValue(virtualButton.Name, out var list))
         {
@@ -112,6 +134,11 @@ public sealed class ARInputManager
 
     public static void UnregisterVirtualButton(VirtualButton virtualButton)
     {
+        if (virtualButton?.Name == null)
+        {
+            Log.Warning("A virtual button with no name cannot be unregistered; it was never registered");
+            return;
+        }
         if (!Shared._virtualButtonsDictionary.TryGetValue(virtualButton.Name, out var list))
         {
             Log.Error("Trying to unregister a button that was never registered");
@@ -120,6 +147,28 @@ public sealed class ARInputManager
         if (!list.Remove(virtualButton))
         {
             Log.Error("Requested button axis exists, but there's no such virtual button that you're trying to unregister");
+        }
+    }
+
+    private static bool TryGetButtons(string buttonName, out List<VirtualButton> list)
+    {
+        if (buttonName == null)
+        {
+            WarnUnnamedRead();
+            list = null!;
+            return false;
+        }
+        return Shared._virtualButtonsDictionary.TryGetValue(buttonName, out list!);
+    }
+
+    // A reader with no name reads nothing; it would ask every frame, so it is told once per run.
+    private static void WarnUnnamedRead()
+    {
+        var shared = Shared;
+        if (!shared._warnedUnnamedRead)
+        {
+            shared._warnedUnnamedRead = true;
+            Log.Warning("An axis or button was read with no name; it reads 0, not pressed");
         }
     }
 

@@ -73,6 +73,12 @@ public sealed class GameManager : Behaviour
         var controller = GameManagers.instance;
         if (controller.Exists())
         {
+            // Won in the second before, or already on the way out: the death changes nothing, and
+            // freezing time now would stall the leaving bar for good.
+            if (controller.LevelOver)
+            {
+                yield break;
+            }
             controller.OnFailed();
         }
         Time.TimeScale = 0f;

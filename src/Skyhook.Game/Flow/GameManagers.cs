@@ -49,6 +49,12 @@ public sealed partial class GameManagers : Behaviour
     // Whether the level is in play (past its briefing): only then may the player turn the view.
     private bool _playing;
 
+    // The level was won or lost: the first verdict stands, a later report changes nothing.
+    private bool _over;
+
+    // Next, Restart or Main Menu started the bar that leaves this scene; nothing may stop it now.
+    private bool _leaving;
+
     static GameManagers() => Engine.RegisterStaticReset(static () => instance = null);
 
     /// <summary>
@@ -61,9 +67,18 @@ public sealed partial class GameManagers : Behaviour
     /// <summary>The loading bar's fill, 0..1.</summary>
     public float LoadingFill => _fill;
 
+    /// <summary>
+    /// True once the level was won or lost, or is being left for another scene. A failure or a
+    /// win still pending then (a death a second before the win, a delayed win after a death, either
+    /// running out under the leaving bar) does nothing: the panel shown first stays, and the bar
+    /// that leaves the scene always runs to the end.
+    /// </summary>
+    public bool LevelOver => _over || _leaving;
+
     protected override void OnCreate()
     {
-        switch (Settings.GetString(ProgressKeys.Mode))
+        string mode = Settings.GetString(ProgressKeys.Mode);
+        switch (mode)
         {
             case ProgressKeys.Rescue:
                 Activate(level_Rescue);
@@ -76,7 +91,7 @@ public sealed partial class GameManagers : Behaviour
                 break;
         }
         instance = this;
-        current_level = Settings.GetInt(ProgressKeys.CurrentLevel, 0);
+        current_level = ProgressKeys.CurrentLevelOfMode(mode);
         if (player_Controler.Exists())
         {
             var t = player_Controler.Transform;
@@ -176,6 +191,10 @@ public sealed partial class GameManagers : Behaviour
 
     public void OnFailed()
     {
+        if (!TakeVerdict("failure"))
+        {
+            return;
+        }
         GlobleScript.is_gameover = true;
         AllowLook(false);
         DisableUI();
@@ -189,6 +208,10 @@ public sealed partial class GameManagers : Behaviour
 
     public void OnSucess()
     {
+        if (!TakeVerdict("win"))
+        {
+            return;
+        }
         GlobleScript.is_gameover = true;
         Time.TimeScale = 0f;
         AllowLook(false);
@@ -204,6 +227,11 @@ public sealed partial class GameManagers : Behaviour
 
     public void OnNext()
     {
+        // One way out per scene: a second click must not open a second level.
+        if (!TakeLeave())
+        {
+            return;
+        }
         Time.TimeScale = 1f;
         ProgressKeys.AdvanceAfterWin();
         is_loading = true;
@@ -214,6 +242,10 @@ public sealed partial class GameManagers : Behaviour
 
     public void OnRestart()
     {
+        if (!TakeLeave())
+        {
+            return;
+        }
         is_loading = true;
         Time.TimeScale = 1f;
         Show(loadingPanel);
@@ -223,10 +255,44 @@ public sealed partial class GameManagers : Behaviour
 
     public void OnMainMenu()
     {
+        if (!TakeLeave())
+        {
+            return;
+        }
         Time.TimeScale = 1f;
         is_loading = true;
         Show(loadingPanel);
         LoadScene("MainScene");
+    }
+
+    /// <summary>The first verdict of a level is taken; any later one, or one while leaving, is dropped.</summary>
+    private bool TakeVerdict(string what)
+    {
+        if (_over || _leaving)
+        {
+            Log.Info("A " + what + " came after the level had ended; it changes nothing");
+            return false;
+        }
+        _over = true;
+        if (is_loading)
+        {
+            // The level ended under the resume bar: its panel takes the screen, the bar stops.
+            is_loading = false;
+            _fill = 0f;
+            SetLoadingImage(0f);
+            Hide(loadingPanel);
+        }
+        return true;
+    }
+
+    private bool TakeLeave()
+    {
+        if (_leaving)
+        {
+            return false;
+        }
+        _leaving = true;
+        return true;
     }
 
     public void MissionDirection(string mission_statement)

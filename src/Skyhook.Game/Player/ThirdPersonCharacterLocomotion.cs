@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Skyhook.Game.Flow;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Math;
@@ -40,6 +41,21 @@ public class ThirdPersonCharacterLocomotion : Behaviour
 
     /// <summary>Crouching shrinks the capsule only when set.</summary>
     public bool useCroch;
+
+    private ThirdPersonCharacterWallLocomotion? _m_ThirdPersonCharacterWallLocomotion;
+
+    /// <summary>The wall locomotion beside this one, looked up while none is known (most characters have none).</summary>
+    public ThirdPersonCharacterWallLocomotion? m_ThirdPersonCharacterWallLocomotion
+    {
+        get
+        {
+            if (!_m_ThirdPersonCharacterWallLocomotion.Exists())
+            {
+                _m_ThirdPersonCharacterWallLocomotion = GetComponent<ThirdPersonCharacterWallLocomotion>();
+            }
+            return _m_ThirdPersonCharacterWallLocomotion;
+        }
+    }
 
     public RigidBody? m_Rigidbody;
     public Animator? m_Animator;
@@ -104,6 +120,22 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     /// <summary>Once per physics step: a world-space move request of any length, and the crouch and jump wishes.</summary>
     public void Move(Vector3 move, bool crouch, bool jump)
     {
+        // The wall gets the step first; while he clings it moves him, and the request, crouch and jump wait.
+        var wall = m_ThirdPersonCharacterWallLocomotion;
+        if (wall != null && wall.Enabled)
+        {
+            wall.CheckWallStatus();
+            if (wall.Exists() && wall.OnWall)
+            {
+                var ui = PlayerControlsUI.Instance;
+                if (ui != null && ui.m_PlayerControlsUIState != PlayerControlsUIStates.OnWall)
+                {
+                    ui.OnWallUI();
+                }
+                wall.Move();
+                return;
+            }
+        }
         if (move.LengthSquared() > 1f)
         {
             move = Vector3.Normalize(move);
@@ -215,7 +247,9 @@ public class ThirdPersonCharacterLocomotion : Behaviour
         var gravity = Physics.Gravity;
         // An acceleration, so "twice the gravity" holds whatever the character weighs.
         m_Rigidbody.AddForce(gravity * m_GravityMultiplier - gravity, ForceMode.Acceleration);
-        m_GroundCheckDistance = m_Rigidbody.velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.01f;
+        // A body come to rest after a fall is not rising: at exactly no vertical speed the long probe finds the
+        // ground again, or a landing that the probe missed by a step would leave him "in the air" for good.
+        m_GroundCheckDistance = m_Rigidbody.velocity.Y <= 0f ? m_OrigGroundCheckDistance : 0.01f;
     }
 
     private void ScaleCapsuleForCrouching(bool crouch)
@@ -354,6 +388,11 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     {
         if (m_Animator == null || m_Rigidbody == null)
         {
+            return;
+        }
+        if (m_ThirdPersonCharacterWallLocomotion is { OnWall: true } clinging && clinging.Enabled)
+        {
+            // On a wall the crawl sets his pose; the animation moves nothing.
             return;
         }
         float dt = Time.DeltaTime;

@@ -85,11 +85,11 @@ public class ThirdPersonUserControl : Behaviour
         else if (mode == ControlMode.Simple)
         {
             m_Jump = GameInput.GetButtonDown("Jump");
-            if (GameInput.GetMouseButtonDown(2))
+            if (GameInput.GetButtonDown(DefaultBindings.NextWeapon))
             {
                 NextWeapon();
             }
-            Firing = GameInput.GetMouseButton(0);
+            Firing = GameInput.GetButton(DefaultBindings.Fire);
             if (Firing)
             {
                 Fire();
@@ -121,7 +121,10 @@ public class ThirdPersonUserControl : Behaviour
     protected override void OnPhysicsStep()
     {
         int mode = ControlSettings.Mode;
-        bool held = mode == ControlMode.Simple && !GameManagers.InPlay;
+        // Behind the briefing or a loading bar the keys wait for play in either mode: crouch and
+        // walk are read from the keyboard even with the on-screen controls.
+        bool behindPanel = !GameManagers.InPlay;
+        bool held = mode == ControlMode.Simple && behindPanel;
         if (held)
         {
             h = 0f;
@@ -137,7 +140,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = !held && GameInput.GetKey(Key.C);
+        bool crouch = !behindPanel && GameInput.GetButton(DefaultBindings.Crouch);
 
         if (m_Cam.Exists())
         {
@@ -149,7 +152,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (!held && GameInput.GetKey(Key.LeftShift))
+        if (!behindPanel && GameInput.GetButton(DefaultBindings.Walk))
         {
             m_Move *= 0.5f;
         }
@@ -170,6 +173,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             SceneObject.RemoveComponent(m_AttackController);
         }
+        DisableIfPresent(GetComponent<ThirdPersonCharacterWallLocomotion>());
         DisableIfPresent(GetComponent<ReactionController>());
         DisableIfPresent(GetComponent<WeaponsController>());
         if (GameManager.instance.Exists())

@@ -72,9 +72,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     Roll();
                 }
             }
-            catch (IOException)
+            catch (IOException ex)
             {
-                Fail();
+                Fail(ex.Message);
             }
         }
     }
@@ -87,9 +87,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 _writer?.Flush();
             }
-            catch (IOException)
+            catch (IOException ex)
             {
-                Fail();
+                Fail(ex.Message);
             }
         }
     }
@@ -124,8 +124,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Fail();
+            Fail(FileInTheWay(Path.GetDirectoryName(_path)!) is { } file ? $"'{file}' is a file, not a folder" : ex.Message.TrimEnd('.'));
         }
+    }
+
+    /// <summary>The nearest existing part of a folder path when it is a file rather than a folder; null otherwise.</summary>
+    private static string? FileInTheWay(string folder)
+    {
+        for (string? p = folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p))
+            {
+                return p;
+            }
+            if (Directory.Exists(p))
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     private void Roll()
@@ -156,8 +173,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private void Fail()
+    private void Fail(string reason)
     {
+        FailureReason = reason;
         // A log that cannot be written must never stop the game; the console still has warnings.
         _writer = null;
         _failed = true;
@@ -165,4 +183,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     /// <summary>True once the file could not be opened or written.</summary>
     public bool Failed => _failed;
+
+    /// <summary>Why the file could not be opened or written, as the system said it.</summary>
+    public string FailureReason { get; private set; } = "";
 }

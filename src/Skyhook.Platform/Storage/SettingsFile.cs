@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using System.Runtime.InteropServices;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Platform.Storage;
@@ -13,6 +12,12 @@ namespace Skyhook.Platform.Storage;
 /// </summary>
 public static class SettingsFile
 {
+    /// <summary>
+    /// The largest settings file the game reads. Real progress is a few kilobytes; anything far
+    /// beyond is not a settings file, and reading it would cost memory without end.
+    /// </summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     public static string BackupPath(string path) => path + ".bak";
 
     internal static string TempPath(string path) => path + ".tmp";
@@ -22,84 +27,253 @@ public static class SettingsFile
     {
         public Dictionary<string, SettingValue> Values { get; init; } = new(StringComparer.Ordinal);
 
-        /// <summary>The good file's bytes (main or backup), which become the next backup.</summary>
+        /// <summary>The bytes the main file holds now (read, or restored from the backup), which become the next backup.</summary>
         public byte[]? GoodBytes { get; init; }
 
-        /// <summary>Set when the file was damaged; the main file should be written again from what was recovered.</summary>
+        /// <summary>A line for the player, shown once, when something was wrong.</summary>
         public string? Notice { get; init; }
+
+        /// <summary>True when the values on disk are not yet the ones loaded (the backup could not be restored).</summary>
+        public bool NeedsSave { get; init; }
+
+        /// <summary>Set when the files are left alone: the store must be kept in memory.</summary>
+        public SettingsTrouble Trouble { get; init; }
+
+        /// <summary>What was wrong, for the log and the console, when <see cref="Trouble"/> is set.</summary>
+        public string? TroubleMessage { get; init; }
     }
 
-    /// <summary>Loads the file, moving a damaged one aside and falling back to the backup, then to nothing.</summary>
+    /// <summary>
+    /// The file the settings live in: the path itself or, for a symbolic link, the file at the end
+    /// of its chain, so saves replace the target and leave the link in place. A chain that loops
+    /// sets <paramref name="loops"/>.
+    /// </summary>
+    public static string ResolveTarget(string path, out bool loops)
+    {
+        loops = false;
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return path;
+            }
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (IOException)
+        {
+            loops = true;
+            return path;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // Reading it will say so.
+            return path;
+        }
+    }
+
+    /// <summary>
+    /// Loads the file. A damaged or missing main file falls back to the backup, which is written
+    /// back as the main file before anything else; a damaged file is moved aside, never deleted. A
+    /// file this game must not touch (a later format, no permission, far too large, not a regular
+    /// file) is left as it is, and so is its backup.
+    /// </summary>
     public static LoadResult Load(string path)
     {
         DeleteQuietly(TempPath(path));
         DeleteQuietly(TempPath(BackupPath(path)));
-        if (!File.Exists(path))
+        var main = Candidate.Read(path);
+        if (main.Values != null)
         {
+            main.LogDropped();
+            return new LoadResult { Values = main.Values, GoodBytes = main.Bytes };
+        }
+        if (main.Refusal() is { } mainRefused)
+        {
+            return mainRefused;
+        }
+        string backup = BackupPath(path);
+        var back = Candidate.Read(backup);
+        if (back.Values == null && back.Refusal() is { } backupRefused)
+        {
+            return backupRefused;
+        }
+        bool mainMissing = main.Status == ReadStatus.Missing;
+        if (mainMissing && back.Status == ReadStatus.Missing)
+        {
+            // A first run.
             return new LoadResult();
         }
-        var mainValues = TryRead(path, out var mainBytes, out string mainError);
-        if (mainValues != null)
+
+        string? movedTo = mainMissing ? null : MoveAside(path);
+        string mainState = mainMissing ? "it is missing" : $"{main.Error}; {Describe(movedTo)}";
+        if (back.Values != null)
         {
-            return new LoadResult { Values = mainValues, GoodBytes = mainBytes };
+            back.LogDropped();
+            // Until the backup is the main file again it is the only good copy: restore it first,
+            // so no later save can rotate anything over it.
+            string restoreError = "the damaged file is still in the way";
+            bool restored = (mainMissing || movedTo != null) && TryReplace(path, back.Bytes!, out restoreError);
+            string restoreState = restored
+                ? "it was restored as the main file"
+                : $"it could not be restored as the main file ({restoreError}) and is written at the next save";
+            string line = $"Settings file '{path}' could not be used ({mainState}); the backup '{backup}' was used and {restoreState}";
+            if (mainMissing)
+            {
+                Log.Warning(line);
+            }
+            else
+            {
+                Log.Error(line);
+            }
+            return new LoadResult
+            {
+                Values = back.Values,
+                GoodBytes = back.Bytes,
+                NeedsSave = !restored,
+                Notice = mainMissing
+                    ? "Your saved progress was missing and has been restored from a backup."
+                    : "Your saved progress was damaged and has been restored from a backup.",
+            };
         }
 
-        string damaged = Describe(MoveAside(path));
-        string backup = BackupPath(path);
-        string backupError = "there is no backup";
-        if (File.Exists(backup))
-        {
-            var backupValues = TryRead(backup, out var backupBytes, out backupError);
-            if (backupValues != null)
-            {
-                Log.Error($"Settings file '{path}' could not be used ({mainError}); {damaged} and the backup '{backup}' was restored");
-                return new LoadResult
-                {
-                    Values = backupValues,
-                    GoodBytes = backupBytes,
-                    Notice = "Your saved progress was damaged and has been restored from a backup.",
-                };
-            }
-            backupError += "; " + Describe(MoveAside(backup));
-        }
-        Log.Error($"Settings file '{path}' could not be used ({mainError}); {damaged}. The backup '{backup}' could not be used either ({backupError}); starting with empty settings");
+        string backupState = back.Status == ReadStatus.Missing ? "there is no backup" : $"{back.Error}; {Describe(MoveAside(backup))}";
+        Log.Error($"Settings file '{path}' could not be used ({mainState}). The backup '{backup}' could not be used either ({backupState}); starting with empty settings");
         return new LoadResult { Notice = "Your saved progress was damaged and could not be recovered; the game starts afresh." };
     }
 
-    private static Dictionary<string, SettingValue>? TryRead(string path, out byte[]? bytes, out string error)
+    /// <summary>One of the two files, read and decoded.</summary>
+    private sealed class Candidate
     {
-        try
+        private readonly string _path;
+
+        private Candidate(string path) => _path = path;
+
+        public ReadStatus Status { get; private set; }
+
+        public FileKind Kind { get; private set; }
+
+        public long Size { get; private set; }
+
+        public byte[]? Bytes { get; private set; }
+
+        public Dictionary<string, SettingValue>? Values { get; private set; }
+
+        public bool LaterVersion { get; private set; }
+
+        public string Error { get; private set; } = "";
+
+        public List<string> Dropped { get; } = new();
+
+        public static Candidate Read(string path)
         {
-            bytes = File.ReadAllBytes(path);
+            var c = new Candidate(path);
+            c.Status = UnixFiles.ReadBounded(path, MaxFileBytes, out var bytes, out var kind, out long size, out string detail);
+            c.Kind = kind;
+            c.Size = size;
+            switch (c.Status)
+            {
+                case ReadStatus.Read:
+                    c.Values = SettingsFormat.TryDecode(bytes, out string error, out bool later, c.Dropped);
+                    c.LaterVersion = later;
+                    c.Error = error;
+                    c.Bytes = c.Values != null ? bytes : null;
+                    break;
+                case ReadStatus.Directory:
+                    c.Error = "it is a folder";
+                    break;
+                case ReadStatus.Failed:
+                    c.Error = "it cannot be read: " + detail;
+                    break;
+                case ReadStatus.NoPermission:
+                    c.Error = detail;
+                    break;
+            }
+            return c;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+
+        /// <summary>Logs each key that was dropped from a file that was otherwise good.</summary>
+        public void LogDropped()
         {
-            bytes = null;
-            error = "it cannot be read: " + ex.Message;
-            return null;
+            foreach (var why in Dropped)
+            {
+                Log.Warning($"Settings file '{_path}': {why}; it was dropped and every other key kept");
+            }
         }
-        var values = SettingsFormat.TryDecode(bytes, out error);
-        if (values == null)
+
+        /// <summary>For a file the game must leave alone: the result that keeps the store in memory; else null.</summary>
+        public LoadResult? Refusal()
         {
-            bytes = null;
+            const string InMemory = "it is left as it is and this run keeps its settings in memory only";
+            const string NotSaved = "It is left untouched and this game will not save.";
+            LoadResult? r = null;
+            if (LaterVersion)
+            {
+                r = new LoadResult
+                {
+                    Trouble = SettingsTrouble.LaterVersion,
+                    TroubleMessage = $"Settings file '{_path}': {Error}; {InMemory}",
+                    Notice = "Your saved progress comes from a later version of the game. " + NotSaved,
+                };
+            }
+            else if (Status == ReadStatus.NoPermission)
+            {
+                r = new LoadResult
+                {
+                    Trouble = SettingsTrouble.NoPermission,
+                    TroubleMessage = $"Settings file '{_path}' may not be read ({Error}); {InMemory}",
+                    Notice = "Your saved progress may not be read (permission denied). " + NotSaved,
+                };
+            }
+            else if (Status == ReadStatus.TooLarge)
+            {
+                r = new LoadResult
+                {
+                    Trouble = SettingsTrouble.TooLarge,
+                    TroubleMessage = string.Create(CultureInfo.InvariantCulture, $"Settings file '{_path}' is {Size} bytes, more than the {MaxFileBytes} a settings file may be; {InMemory}"),
+                    Notice = "Your settings file is far too large to be one. " + NotSaved,
+                };
+            }
+            else if (Status == ReadStatus.NotRegular)
+            {
+                return new LoadResult
+                {
+                    Trouble = SettingsTrouble.NotRegularFile,
+                    TroubleMessage = NotRegularMessage(_path, Kind),
+                };
+            }
+            if (r != null)
+            {
+                Log.Error(r.TroubleMessage!);
+            }
+            return r;
         }
-        return values;
     }
+
+    /// <summary>The message for a settings path that names something other than a regular file.</summary>
+    public static string NotRegularMessage(string path, FileKind kind) =>
+        $"the settings path '{path}' is {UnixFiles.Describe(kind)}, not a regular file; name a plain file with --settings or {UserFolders.SettingsVariable}";
 
     private static string Describe(string? movedTo) => movedTo != null ? $"it was moved to '{movedTo}'" : "it could not be moved aside";
 
-    /// <summary>Renames a bad file to a name with the local time, so nothing the player had is deleted; null if it cannot be moved.</summary>
+    /// <summary>Renames a bad file (or a folder in its place) to a name with the local time, so nothing the player had is deleted; null if it cannot be moved.</summary>
     private static string? MoveAside(string path)
     {
         string stamp = Clock.WallNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(target) && n < 1000; n++)
+        for (int n = 1; Path.Exists(target) && n < 1000; n++)
         {
             target = $"{path}.damaged-{stamp}-{n}";
         }
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -111,7 +285,8 @@ public static class SettingsFile
 
     /// <summary>
     /// Replaces the file with new contents so that a crash at any moment leaves the old or the new
-    /// file, whole. The previous good contents go to the backup first, by the same method.
+    /// file, whole. The previous good contents go to the backup first, by the same method; they
+    /// are what the main file holds, so the backup is never replaced by anything less than a good copy.
     /// </summary>
     public static void WriteDurably(string path, byte[] contents, byte[]? previousGood)
     {
@@ -124,6 +299,27 @@ public static class SettingsFile
             WriteAndFlush(backupTemp, previousGood);
             File.Move(backupTemp, backup, overwrite: true);
         }
+        Replace(path, contents, folder);
+    }
+
+    private static bool TryReplace(string path, byte[] contents, out string error)
+    {
+        try
+        {
+            Replace(path, contents, Path.GetDirectoryName(Path.GetFullPath(path))!);
+            error = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = ex.Message;
+            DeleteQuietly(TempPath(path));
+            return false;
+        }
+    }
+
+    private static void Replace(string path, byte[] contents, string folder)
+    {
         string temp = TempPath(path);
         WriteAndFlush(temp, contents);
         // rename(2) over the old file is atomic: a reader sees the old contents or the new, never a mix.
@@ -147,7 +343,7 @@ public static class SettingsFile
         }
         try
         {
-            int fd = NativeMethods.Open(folder, NativeMethods.ReadOnly);
+            int fd = NativeMethods.Open(folder, NativeMethods.ReadOnly | NativeMethods.CloseOnExec);
             if (fd < 0)
             {
                 return;
@@ -172,18 +368,4 @@ public static class SettingsFile
             // A stale temporary file that cannot go is harmless: the next write replaces it.
         }
     }
-}
-
-internal static partial class NativeMethods
-{
-    public const int ReadOnly = 0;
-
-    [LibraryImport("libc.so.6", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    internal static partial int Open(string path, int flags);
-
-    [LibraryImport("libc.so.6", EntryPoint = "fsync", SetLastError = true)]
-    internal static partial int Fsync(int fd);
-
-    [LibraryImport("libc.so.6", EntryPoint = "close", SetLastError = true)]
-    internal static partial int Close(int fd);
 }

@@ -72,8 +72,18 @@ public static class SettingsFormat
     }
 
     /// <summary>Reads a whole file; on failure, <paramref name="error"/> says what was wrong and nothing is returned.</summary>
-    public static Dictionary<string, SettingValue>? TryDecode(ReadOnlySpan<byte> file, out string error)
+    public static Dictionary<string, SettingValue>? TryDecode(ReadOnlySpan<byte> file, out string error) => TryDecode(file, out error, out _, null);
+
+    /// <summary>
+    /// Reads a whole file. A file that fails its header, length or checksum is not believed at all;
+    /// within a good file, a key whose value is not what its section holds (a number past 32 bits
+    /// among the whole numbers, an array, a string among the numbers) is left out and described on
+    /// <paramref name="dropped"/>, and every other key is read. <paramref name="laterVersion"/> says
+    /// the file comes from a later version of the game, which this one must leave alone.
+    /// </summary>
+    public static Dictionary<string, SettingValue>? TryDecode(ReadOnlySpan<byte> file, out string error, out bool laterVersion, List<string>? dropped)
     {
+        laterVersion = false;
         int newline = file[..System.Math.Min(file.Length, MaxHeaderLength)].IndexOf((byte)'\n');
         if (newline < 0)
         {
@@ -93,6 +103,7 @@ public static class SettingsFormat
         }
         if (version > CurrentVersion)
         {
+            laterVersion = true;
             error = $"the file was written by a later version of the game (format {version})";
             return null;
         }
@@ -115,7 +126,7 @@ public static class SettingsFormat
         }
         try
         {
-            var map = ParseBody(body);
+            var map = ParseBody(body, dropped);
             error = "";
             return map;
         }
@@ -126,7 +137,7 @@ public static class SettingsFormat
         }
     }
 
-    private static Dictionary<string, SettingValue> ParseBody(ReadOnlySpan<byte> body)
+    private static Dictionary<string, SettingValue> ParseBody(ReadOnlySpan<byte> body, List<string>? dropped)
     {
         // Version 1 is the only layout so far; a later one migrates here, keyed on the header's version.
         var map = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
@@ -139,30 +150,99 @@ public static class SettingsFormat
         }
         foreach (var section in root.EnumerateObject())
         {
+            var kind = section.Name switch
+            {
+                "ints" => SettingKind.Int,
+                "floats" => SettingKind.Float,
+                "strings" => SettingKind.String,
+                _ => (SettingKind)0,
+            };
+            if (kind == 0)
+            {
+                dropped?.Add($"the section '{section.Name}' is not one this version knows");
+                continue;
+            }
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"'{section.Name}' is not a map");
+                dropped?.Add($"the section '{section.Name}' is {Describe(section.Value)}, not a map of keys");
+                continue;
             }
             foreach (var item in section.Value.EnumerateObject())
             {
-                map[item.Name] = section.Name switch
+                if (TryRead(kind, item.Value, out var value, out string why))
                 {
-                    "ints" => SettingValue.OfInt(item.Value.GetInt32()),
-                    "floats" => SettingValue.OfFloat(ReadFloat(item.Value)),
-                    "strings" => SettingValue.OfString(item.Value.GetString() ?? ""),
-                    _ => throw new FormatException($"unknown section '{section.Name}'"),
-                };
+                    map[item.Name] = value;
+                }
+                else
+                {
+                    dropped?.Add($"the key '{item.Name}' among the {section.Name} holds {why}");
+                }
             }
         }
         return map;
     }
 
-    private static float ReadFloat(JsonElement e)
+    private static bool TryRead(SettingKind kind, JsonElement e, out SettingValue value, out string why)
     {
-        if (e.ValueKind == JsonValueKind.String)
+        value = default;
+        why = "";
+        switch (kind)
         {
-            return float.Parse(e.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
+            case SettingKind.Int:
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int i))
+                {
+                    value = SettingValue.OfInt(i);
+                    return true;
+                }
+                if (e.ValueKind != JsonValueKind.Number)
+                {
+                    why = Describe(e);
+                }
+                else if (e.GetRawText().AsSpan().IndexOfAny(".eE") < 0)
+                {
+                    why = $"{Cut(e.GetRawText())}, past what 32 bits can hold";
+                }
+                else
+                {
+                    why = $"{Cut(e.GetRawText())}, not a whole number";
+                }
+                return false;
+            case SettingKind.Float:
+                if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f) && float.IsFinite(f))
+                {
+                    value = SettingValue.OfFloat(f);
+                    return true;
+                }
+                // JSON has no NaN or infinities; they are kept as their invariant names.
+                if (e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f))
+                {
+                    value = SettingValue.OfFloat(f);
+                    return true;
+                }
+                why = e.ValueKind == JsonValueKind.Number ? $"{Cut(e.GetRawText())}, past what a float can hold" : Describe(e);
+                return false;
+            default:
+                if (e.ValueKind == JsonValueKind.String)
+                {
+                    value = SettingValue.OfString(e.GetString() ?? "");
+                    return true;
+                }
+                why = Describe(e);
+                return false;
         }
-        return e.GetSingle();
     }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        _ => "no value",
+    };
+
+    // A value quoted in the log stays short, however long it is in the file.
+    private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

@@ -67,6 +67,17 @@ public sealed class ControlSettings : Component
     /// <summary>The kit's get-in button, shown while the player stands at a vehicle's handle.</summary>
     public SceneObject? getInButton;
 
+    /// <summary>The kit's on-screen driving buttons (shown while the player drives); any may be absent.</summary>
+    public TouchControls.TouchButton? throttleButton;
+
+    public TouchControls.TouchButton? brakeButton;
+
+    public TouchControls.TouchButton? steerLeftButton;
+
+    public TouchControls.TouchButton? steerRightButton;
+
+    public TouchControls.TouchButton? handBrakeButton;
+
     /// <summary>The scene's settings object; one is made on first use when the scene has none.</summary>
     public static ControlSettings Instance
     {

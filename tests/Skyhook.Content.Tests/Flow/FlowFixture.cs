@@ -18,7 +18,7 @@ internal sealed class FlowFixture : IDisposable
     private readonly SceneDefinition? _realGamePlay;
     private readonly SceneDefinition? _realMain;
 
-    public FlowFixture(string mode = "Fight", int level = 0, float frame = 1f / 30f)
+    public FlowFixture(string mode = "Fight", int level = 0, float frame = 1f / 30f, int? quality = null)
     {
         Host = new GameHost(frame);
         new OverlayTemplates().Register();
@@ -34,6 +34,10 @@ internal sealed class FlowFixture : IDisposable
         Settings.DeleteAll();
         Settings.SetString("Mode", mode);
         Settings.SetInt("CurrentLevel", level);
+        if (quality is int q)
+        {
+            Settings.SetInt("Quality", q);
+        }
         Skyhook.Platform.Scene.Scenes.Load("GamePlay");
         Host.Step();
         Host.Step();

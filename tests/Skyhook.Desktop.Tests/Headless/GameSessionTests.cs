@@ -116,6 +116,9 @@ public sealed class GameSessionTests : System.IDisposable
     [Theory]
     [InlineData("NoSuchScene", null, "there is no scene named 'NoSuchScene'")]
     [InlineData("HeadlessCheck", "1 key sideways W", "walk.replay:1: 'sideways' is not down, up or tap")]
+    // A list of keys once parsed as a blend of two keys that is no key, and crashed the first frame it played.
+    [InlineData("HeadlessCheck", "0.1 key tap Grave,F12", "walk.replay:1: 'Grave,F12' is not a key name")]
+    [InlineData("HeadlessCheck", "0.1 key down F12, Grave", "walk.replay:1: expected 'TIME key down|up|tap KEY'")]
     public void A_bad_scene_or_replay_stops_before_anything_runs(string scene, string? replayLine, string message)
     {
         string? replay = null;
@@ -129,5 +132,52 @@ public sealed class GameSessionTests : System.IDisposable
         Assert.Null(session);
         Assert.Equal(LaunchCommandLine.BadUsage, code);
         Assert.Contains(message, err.ToString());
+    }
+
+    [Fact]
+    public void A_fault_that_escapes_the_frame_is_written_to_the_log_file_and_the_run_ends_with_code_1()
+    {
+        string log = Path.Combine(_dir, "skyhook.log");
+        using (var session = GameSession.Create(Headless(30), new StringWriter(), new StringWriter(), out _, log))
+        {
+            var engine = session!.Start();
+            engine.InputSource = new FailingInput(10);
+            Assert.Equal(1, session.RunHeadless(engine));
+        }
+        string text = File.ReadAllText(log);
+        Assert.Contains("ERROR The game stopped: InvalidOperationException: the input device went away", text);
+        Assert.Contains(nameof(FailingInput), text);
+    }
+
+    [Fact]
+    public void A_state_folder_that_is_a_file_is_warned_about_and_the_run_goes_on()
+    {
+        string blocker = Path.Combine(_dir, "state");
+        File.WriteAllText(blocker, "not a folder");
+        using var capture = Log.Capture();
+        using (var session = GameSession.Create(Headless(5), new StringWriter(), new StringWriter(), out int code, Path.Combine(blocker, "skyhook", "skyhook.log")))
+        {
+            Assert.NotNull(session);
+            Assert.Equal(0, session!.RunHeadless());
+        }
+        var warning = Assert.Single(capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("log file", System.StringComparison.Ordinal));
+        Assert.Contains($"'{blocker}' is a file, not a folder", warning.Message);
+        Assert.Contains("this run keeps no log file", warning.Message);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
+    private sealed class FailingInput : Platform.Input.IInputSource
+    {
+        private int _framesLeft;
+
+        public FailingInput(int frames) => _framesLeft = frames;
+
+        public void Sample(Platform.Input.InputState state, float realDeltaSeconds)
+        {
+            if (--_framesLeft == 0)
+            {
+                throw new System.InvalidOperationException("the input device went away");
+            }
+        }
     }
 }

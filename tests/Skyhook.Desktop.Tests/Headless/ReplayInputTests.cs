@@ -21,11 +21,44 @@ public class ReplayInputTests
     [InlineData("1 touch x down 0.1 0.1", "'x' is not a finger number")]
     [InlineData("1 mouse down", "'mouse' is not key, pointer or touch")]
     [InlineData("-1 key down W", "is not a time")]
+    [InlineData("1 key tap Grave,F12", "'Grave,F12' is not a key name")]
+    [InlineData("1 key tap W,A", "'W,A' is not a key name")]
+    [InlineData("1 key tap None", "'None' is not a key name")]
+    [InlineData("1 key tap Count", "'Count' is not a key name")]
+    [InlineData("1 key tap -3", "'-3' is not a key name")]
+    [InlineData("1 key tap 0x10", "'0x10' is not a key name")]
     public void A_bad_line_is_reported_with_its_number(string line, string message)
     {
         var ex = Assert.Throws<FormatException>(() => Replay("# a comment", "", line));
         Assert.Contains(message, ex.Message);
         Assert.Contains(":3:", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("1 key tap {0}")]
+    [InlineData("{0} key tap W")]
+    [InlineData("1 {0} down")]
+    [InlineData("1 pointer down {0} 0.5")]
+    [InlineData("1 touch 1 {0} 0.5 0.5")]
+    public void A_long_bad_word_is_cut_short_in_the_message(string pattern)
+    {
+        string huge = new('x', 1_000_000);
+        var ex = Assert.Throws<FormatException>(() => Replay(string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, huge)));
+        Assert.True(ex.Message.Length < 300, $"{ex.Message.Length} characters");
+        Assert.Contains("test.replay:1:", ex.Message);
+        Assert.Contains("(1000000 characters)", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("w", Key.W)]
+    [InlineData("F12", Key.F12)]
+    [InlineData("leftshift", Key.LeftShift)]
+    [InlineData("Grave", Key.Grave)]
+    [InlineData("Alpha1", Key.Alpha1)]
+    public void Every_single_key_name_still_reads(string name, Key key)
+    {
+        var e = Assert.Single(Replay("1 key tap " + name).Events);
+        Assert.Equal(key, e.Key);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Skyhook.Game.Controls;
+using Skyhook.Game.Tests.Flow;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Scene;
 
@@ -265,5 +266,47 @@ public class ARInputManagerTests
         {
             Assert.False(ARInputManager.AxisExists("Camera Y"));
         }
+    }
+
+    [Fact]
+    public void A_control_with_no_name_is_skipped_with_a_warning_and_reading_no_name_reads_nothing()
+    {
+        using var host = new GameHost();
+        using var log = Log.Capture();
+        var axis = new VirtualAxis(null!) { Value = 1f };
+        var button = new VirtualButton(null!);
+        ARInputManager.RegisterVirtualAxis(axis);
+        ARInputManager.RegisterVirtualButton(button);
+        button.Press();
+        host.Step();
+        ARInputManager.UnregisterVirtualAxis(axis);
+        ARInputManager.UnregisterVirtualButton(button);
+        ARInputManager.RegisterVirtualAxis(null!);
+        ARInputManager.RegisterVirtualButton(null!);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.Equal(0f, ARInputManager.GetAxis(null!));
+            Assert.Equal(0f, ARInputManager.GetAxisRaw(null!));
+            Assert.False(ARInputManager.GetButton(null!));
+            Assert.False(ARInputManager.GetButtonDown(null!));
+            Assert.False(ARInputManager.GetButtonUp(null!));
+            Assert.False(ARInputManager.AxisExists(null!));
+            Assert.False(ARInputManager.ButtonExists(null!));
+            ARInputManager.ReleaseButton(null!);
+            host.Step();
+        }
+        Assert.Equal(0, log.Errors());
+        Assert.Equal(1, log.Count(LogLevel.Warning, "A virtual axis with no name cannot be unregistered; it was never registered"));
+        Assert.Equal(2, log.Count(LogLevel.Warning, "A virtual axis with no name was not registered"));
+        Assert.Equal(2, log.Count(LogLevel.Warning, "A virtual button with no name was not registered"));
+        // Read every frame, told once.
+        Assert.Equal(1, log.Count(LogLevel.Warning, "An axis or button was read with no name; it reads 0, not pressed"));
+
+        // Named controls go on working beside them.
+        var named = new VirtualButton("Fire");
+        ARInputManager.RegisterVirtualButton(named);
+        named.Press();
+        host.Step();
+        Assert.True(ARInputManager.GetButtonDown("Fire"));
     }
 }

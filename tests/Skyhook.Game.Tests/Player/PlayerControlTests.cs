@@ -129,6 +129,29 @@ public sealed class PlayerControlTests
         Assert.Equal(0.9f, f.Capsule.height, 4);
     }
 
+    [Theory]
+    [InlineData(ControlMode.Touch)]
+    [InlineData(ControlMode.Simple)]
+    public void Crouch_and_walk_wait_behind_the_briefing_in_every_mode(int mode)
+    {
+        using var f = new HeroFixture(withControl: true, mode: mode, withCamera: false);
+        var flow = new SceneObject("Flow").AddComponent<Skyhook.Game.Flow.GameManagers>();
+        var keys = new Keys();
+        keys.Held[(int)Key.C] = true;
+        keys.Held[(int)Key.LeftShift] = true;
+        f.Host.Engine.InputSource = keys;
+        f.Host.Run(10);
+        Assert.False(f.Locomotion.IsCrouching);
+        Assert.Equal(Vector3.Zero, f.Control!.LastMove);
+
+        flow.StartGamePlay();
+        keys.Held[(int)Key.W] = true;
+        ARInputManager.RegisterVirtualAxis(new VirtualAxis("VerticalJoystick") { Value = 1f });
+        f.Host.Run(60);
+        Assert.True(f.Locomotion.IsCrouching);
+        Assert.Equal(0.5f, f.Control.LastMove.Z, 3);
+    }
+
     [Fact]
     public void Die_drops_the_hero_as_a_ragdoll_and_plays_dead_on_the_top_layer()
     {

@@ -146,6 +146,7 @@ public class SettingsStoreTests
         release.Set();
         store.Flush();
         Assert.Equal(2, store.SavedCount);
+        store.Dispose();
         using var back = SettingsStore.Open(path);
         Assert.Equal(4, back.GetInt("Coins"));
     }
@@ -236,7 +237,6 @@ public class SettingsStoreTests
     [InlineData(Damage.Empty)]
     [InlineData(Damage.Garbage)]
     [InlineData(Damage.NotJsonWithGoodChecksum)]
-    [InlineData(Damage.LaterFormatVersion)]
     public void A_damaged_file_is_moved_aside_and_the_backup_restored_with_the_error_logged(Damage damage)
     {
         using var dir = new TempFolder();

@@ -1,0 +1,8 @@
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Game.Effects;
+
+/// <summary>A behaviour the content carries with no logic of its own.</summary>
+public sealed class UiManager : Behaviour
+{
+}

@@ -1,0 +1,33 @@
+using System;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.TouchControls;
+
+namespace Skyhook.Platform.Vehicles;
+
+/// <summary>The kit's get-in (raises the touch driving flag) or get-out (lowers it) button.</summary>
+public sealed class KitDriveToggle : Component
+{
+    /// <summary>True on the get-in button, false on the get-out button.</summary>
+    public bool raises = true;
+
+    private TouchButton? _button;
+    private Action? _onPressed;
+
+    protected internal override void OnEnable()
+    {
+        _button = GetComponent<TouchButton>() ?? SceneObject.AddComponent<TouchButton>();
+        _onPressed ??= Press;
+        _button.Pressed.AddListener(_onPressed);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_button != null && _onPressed != null)
+        {
+            _button.Pressed.RemoveListener(_onPressed);
+        }
+    }
+
+    /// <summary>What a finger on the button does.</summary>
+    public void Press() => ControlSettings.Instance.touchDriving = raises;
+}
