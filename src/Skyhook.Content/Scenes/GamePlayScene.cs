@@ -3,6 +3,7 @@ using Skyhook.Content.Audio;
 using Skyhook.Content.City;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Flow;
+using Skyhook.Content.Missions;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
@@ -61,6 +62,8 @@ public sealed class GamePlayScene : IContentModule
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
             }
         });
+        // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
+        b.Step(() => built.Words = DialogueContent.Build());
         b.Step(() => GamePlayObjects.Current = built);
     }));
 
@@ -99,4 +102,7 @@ public sealed class GamePlayObjects
 
     /// <summary>The smashable street objects on the square.</summary>
     public SceneObject[] Breakables { get; internal set; } = System.Array.Empty<SceneObject>();
+
+    /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
+    public DialogueUi? Words { get; internal set; }
 }
