@@ -11,7 +11,7 @@ namespace Skyhook.Bench;
 internal sealed class FindTagBenchmark : IBenchmark
 {
     private const int Objects = 3473;
-    private const int Calls = 20000;
+    private const int Calls = 4000;
 
     public string Name => "find-tag";
 
@@ -37,10 +37,20 @@ internal sealed class FindTagBenchmark : IBenchmark
         double miss = Time(() => engine.FindWithTag("Nothing"));
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         double all = Time(() => engine.FindAllWithTag("Enemy"));
-        long allocAll = (GC.GetAllocatedBytesForCurrentThread() - a0) / (Calls + 100);
-        return FormattableString.Invariant($"objects={engine.ObjectCount} find_hit_ns={hit:0} find_miss_ns={miss:0} find_all_ns={all:0} find_all_alloc_bytes={allocAll}");
+        long allocAll = (GC.GetAllocatedBytesForCurrentThread() - a0) / (Calls * 5 + 100);
+        var into = new System.Collections.Generic.List<SceneObject>(32);
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        double allInto = Time(() =>
+        {
+            into.Clear();
+            engine.FindAllWithTag("Enemy", into);
+            return into;
+        });
+        long allocInto = (GC.GetAllocatedBytesForCurrentThread() - a1) / (Calls * 5 + 100);
+        return FormattableString.Invariant($"objects={engine.ObjectCount} find_hit_ns={hit:0} find_miss_ns={miss:0} find_all_ns={all:0} find_all_alloc_bytes={allocAll} find_all_into_ns={allInto:0} find_all_into_alloc_bytes={allocInto}");
     }
 
+    // The best of several rounds, so a busy machine's stalls do not count.
     private static double Time(Func<object?> find)
     {
         object? keep = null;
@@ -48,13 +58,17 @@ internal sealed class FindTagBenchmark : IBenchmark
         {
             keep = find();
         }
-        long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Calls; i++)
+        long best = long.MaxValue;
+        for (int round = 0; round < 5; round++)
         {
-            keep = find();
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Calls; i++)
+            {
+                keep = find();
+            }
+            best = Math.Min(best, Stopwatch.GetTimestamp() - t0);
         }
-        long ticks = Stopwatch.GetTimestamp() - t0;
         GC.KeepAlive(keep);
-        return ticks * 1e9 / Stopwatch.Frequency / Calls;
+        return best * 1e9 / Stopwatch.Frequency / Calls;
     }
 }
