@@ -186,7 +186,7 @@ internal sealed class RaylibInput : IInputSource
             bool still = false;
             for (int i = 0; i < n; i++)
             {
-                if (state.TouchList[i].FingerId == _prevTouches[j].FingerId)
+                if (state.GetTouch(i).FingerId == _prevTouches[j].FingerId)
                 {
                     still = true;
                     break;
@@ -203,7 +203,7 @@ internal sealed class RaylibInput : IInputSource
         state.TouchCount = count;
         for (int i = 0; i < count; i++)
         {
-            _prevTouches[i] = state.TouchList[i];
+            _prevTouches[i] = state.GetTouch(i);
         }
         _prevTouchCount = count;
     }
