@@ -61,6 +61,7 @@ internal sealed partial class PhysicsWorld
         TriggerSourcesChanged();
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
+        SizeBody(body, moving: true);
         var rec = new BodyRecord(body, t, rb, null);
         rb.Rec = rec;
         rec.Group = rb.RagdollGroup;
@@ -417,6 +418,7 @@ internal sealed partial class PhysicsWorld
         else
         {
             var body = _world.CreateRigidBody();
+            SizeBody(body, moving: false);
             rec = new BodyRecord(body, c.Transform, null, c);
             body.MotionType = MotionType.Static;
             body.Position = c.Transform.Position;
