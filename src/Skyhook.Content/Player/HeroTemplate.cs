@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhook.Content.Characters;
+using Skyhook.Content.Combat;
 using Skyhook.Content.World;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
@@ -81,6 +82,9 @@ public static class HeroTemplate
         var wall = root.AddComponent<ThirdPersonCharacterWallLocomotion>();
         wall.WallLayer = Layers.ClimbableMask;
         wall.MoveSpeed = WallCrawlSpeed;
+
+        // His health, his reactions, his combo on fists and feet, and the trigger finger that throws it.
+        FighterKit.EquipHero(root);
 
         root.AddComponent<ThirdPersonUserControl>();
     }
