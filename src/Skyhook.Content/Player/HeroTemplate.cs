@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhook.Content.Characters;
+using Skyhook.Content.Combat;
 using Skyhook.Content.World;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
@@ -127,6 +128,9 @@ public static class HeroTemplate
         wall.MoveSpeed = WallCrawlSpeed;
 
         BuildRope(root);
+
+        // His health, his reactions, his combo on fists and feet, and the trigger finger that throws it.
+        FighterKit.EquipHero(root);
 
         root.AddComponent<ThirdPersonUserControl>();
     }

@@ -85,11 +85,11 @@ public class ThirdPersonUserControl : Behaviour
         else if (mode == ControlMode.Simple)
         {
             m_Jump = GameInput.GetButtonDown("Jump");
-            if (GameInput.GetMouseButtonDown(2))
+            if (GameInput.GetButtonDown(DefaultBindings.NextWeapon))
             {
                 NextWeapon();
             }
-            Firing = GameInput.GetMouseButton(0);
+            Firing = GameInput.GetButton(DefaultBindings.Fire);
             if (Firing)
             {
                 Fire();
@@ -140,7 +140,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = !behindPanel && GameInput.GetKey(Key.C);
+        bool crouch = !behindPanel && GameInput.GetButton(DefaultBindings.Crouch);
 
         if (m_Cam.Exists())
         {
@@ -152,7 +152,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (!behindPanel && GameInput.GetKey(Key.LeftShift))
+        if (!behindPanel && GameInput.GetButton(DefaultBindings.Walk))
         {
             m_Move *= 0.5f;
         }

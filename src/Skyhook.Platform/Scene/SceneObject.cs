@@ -59,6 +59,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Destroyed, or going at the end of this frame (its own destroy, an ancestor's, or its scene's switch).</summary>
+    public bool IsBeingDestroyed => IsDestroyed || DestroyPending || Transform.Parent?.SceneObject.IsBeingDestroyed == true;
+
     /// <summary>The scene this object belongs to: its root's.</summary>
     public LoadedScene? Scene => Transform.Root.SceneObject.RootScene;
 
