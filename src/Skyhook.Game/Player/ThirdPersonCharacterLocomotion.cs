@@ -131,6 +131,11 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     {
         // The wall gets the step first; while he clings it moves him, and the request, crouch and jump wait.
         var wall = m_ThirdPersonCharacterWallLocomotion;
+        if (wall != null && wall.Enabled && wall.Hauled)
+        {
+            // The rope hauls him: it sets his pose each frame until it lands him.
+            return;
+        }
         if (wall != null && wall.Enabled)
         {
             wall.CheckWallStatus();
@@ -399,9 +404,9 @@ public class ThirdPersonCharacterLocomotion : Behaviour
         {
             return;
         }
-        if (m_ThirdPersonCharacterWallLocomotion is { OnWall: true } clinging && clinging.Enabled)
+        if (m_ThirdPersonCharacterWallLocomotion is { } clinging && clinging.Enabled && (clinging.OnWall || clinging.Hauled))
         {
-            // On a wall the crawl sets his pose; the animation moves nothing.
+            // On a wall the crawl sets his pose, on the rope the haul: the animation moves nothing.
             return;
         }
         float dt = Time.DeltaTime;

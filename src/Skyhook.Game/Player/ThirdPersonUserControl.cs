@@ -179,6 +179,7 @@ public class ThirdPersonUserControl : Behaviour
         DisableIfPresent(GetComponent<ThirdPersonCharacterWallLocomotion>());
         DisableIfPresent(GetComponent<ReactionController>());
         DisableIfPresent(GetComponent<WeaponsController>());
+        DisableIfPresent(GetComponent<RopeGrab>());
         if (GameManager.instance.Exists())
         {
             GameManager.instance!.levelFailed();
