@@ -101,7 +101,7 @@ public static partial class HumanoidGraphs
 
         var reaction = g.AddLayer("Reaction");
         reaction.AddState(HumanoidLayers.None, null);
-        string[] reactionClips = { "Hit High Front", "Hit High Left", "Hit High Right", "Hit Body", "Hit Kick Back", "Knock Out Left" };
+        string[] reactionClips = { "Hit High Front", "Hit High Left", "Hit High Right", "Hit Body", "Hit Kick Back", "Knock Out Left", "Hit Uppercut" };
         for (int i = 0; i < ReactionStates.Length; i++)
         {
             reaction.AddState(ReactionStates[i], clips[reactionClips[i]]);

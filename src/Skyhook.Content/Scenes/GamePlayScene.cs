@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyhook.Content.Audio;
 using Skyhook.Content.City;
+using Skyhook.Content.Combat;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Missions;
 using Skyhook.Content.Npc;
@@ -45,8 +46,23 @@ public sealed class GamePlayScene : IContentModule
             built.Controls = KitControls();
             links.Player = built.Hero!.SceneObject;
             links.Camera = built.Camera.GetComponent<Camera>();
+            var attacks = built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.AttackController>();
+            if (attacks != null)
+            {
+                attacks.MainCamera = links.Camera;
+            }
+            var start = built.City!.Layout.PlayerStart;
+            built.Breakables = StreetBreakables.PlaceOnSquare(start.Position, start.Yaw);
         });
         GamePlayFlowContent.Build(b, links);
+        // The one burst every landed blow shows, where the fist or foot struck.
+        b.Step(() =>
+        {
+            if (links.Flow != null)
+            {
+                links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
+            }
+        });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs ahead of him.
         b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
@@ -101,6 +117,8 @@ public sealed class GamePlayObjects
 
     public ControlSettings? Controls { get; internal set; }
 
+    /// <summary>The smashable street objects on the square.</summary>
+    public SceneObject[] Breakables { get; internal set; } = System.Array.Empty<SceneObject>();
     /// <summary>The director of the people in the streets.</summary>
     public PopulationDirector? People { get; internal set; }
 
