@@ -63,7 +63,7 @@ public sealed class GamePlayScene : IContentModule
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
             }
         });
-        // The people of the streets round the hero: walkers on the pavements, a group of thugs ahead of him.
+        // The people of the streets round the hero: walkers on the pavements, a group of thugs behind him.
         b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
@@ -79,8 +79,8 @@ public sealed class GamePlayScene : IContentModule
         return kit;
     }
 
-    /// <summary>How far ahead of the hero's start the first group of thugs waits.</summary>
-    public const float FirstThugsAhead = 18f;
+    /// <summary>How far behind the hero's start the first group of thugs hangs about: turn round to meet them.</summary>
+    public const float FirstThugsBehind = 24f;
 
     /// <summary>The population of the streets; the level content may change its counts before the first frame.</summary>
     public static PopulationDirector SpawnPeople(Transform hero, CityInstance city)
@@ -88,8 +88,8 @@ public sealed class GamePlayScene : IContentModule
         var start = city.Layout.PlayerStart;
         var director = new SceneObject("Population").AddComponent<PopulationDirector>();
         director.Hero = hero.SceneObject;
-        var ahead = Vector3.Transform(new Vector3(0f, 0f, FirstThugsAhead), MathX.Euler(0f, start.Yaw, 0f));
-        director.FirstGroupAt = start.Position + ahead;
+        var behind = Vector3.Transform(new Vector3(0f, 0f, -FirstThugsBehind), MathX.Euler(0f, start.Yaw, 0f));
+        director.FirstGroupAt = start.Position + behind;
         return director;
     }
 
