@@ -179,7 +179,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             _stats.Particles = _effects.DrawParticles(fx.ParticleSystems, t.Right, t.Up, eye, far);
         }
-        _stats.Lines = _effects.DrawLines(_lists.Lines, eye);
+        float pixel720 = 2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f) / 720f;
+        _stats.Lines = _effects.DrawLines(_lists.Lines, eye, pixel720);
         Raylib.EndMode3D();
         long p3 = Clock.Ticks;
         _stats.StaticMs = Clock.TicksToMilliseconds(p1 - p0);

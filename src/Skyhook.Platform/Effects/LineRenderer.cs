@@ -15,6 +15,9 @@ public sealed class LineRenderer : Component, ISlotted
     /// <summary>Width in metres.</summary>
     public float width = 0.05f;
 
+    /// <summary>The least width on screen, in pixels of a 720-line view: a long line stays readable at its far end. 0 for none.</summary>
+    public float minPixelWidth;
+
     public Color32 color = Color32.White;
 
     /// <summary>Glows regardless of the sun (the bolt); otherwise lit like any surface.</summary>
