@@ -28,6 +28,7 @@ public sealed class UiEventSystem : IEngineSystem
     private readonly List<IMouseClaim> _claims = new();
     private bool _sortDirty = true;
     private int _nextSyntheticId = -100;
+    private UiNavigator? _navigator;
 
     private sealed class PointerState
     {
@@ -124,6 +125,16 @@ public sealed class UiEventSystem : IEngineSystem
 
     public void RemoveMouseClaim(IMouseClaim claim) => _claims.Remove(claim);
 
+    /// <summary>The button that has the keyboard's focus in the top menu, if any.</summary>
+    public Button? FocusedButton => _navigator?.Focused;
+
+    /// <summary>The menu that has the keys now (the top one on screen), if any.</summary>
+    public UiMenu? TopMenu => _navigator?.TopMenu();
+
+    internal void AddMenu(UiMenu menu) => (_navigator ??= new UiNavigator(this)).Add(menu);
+
+    internal void RemoveMenu(UiMenu menu) => _navigator?.Remove(menu);
+
     /// <summary>A fresh pointer id for a shortcut that stands in for a finger.</summary>
     public int NewSyntheticPointerId() => _nextSyntheticId--;
 
@@ -151,6 +162,14 @@ public sealed class UiEventSystem : IEngineSystem
             {
                 Log.Error($"{ex.GetType().Name} in {_hooks[i].GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
+        }
+        try
+        {
+            _navigator?.Frame();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} in the menu keys: {ex.Message}\n{ex.StackTrace}");
         }
     }
 
