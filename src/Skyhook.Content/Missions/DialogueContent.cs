@@ -65,8 +65,8 @@ public static class DialogueContent
         name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(52f, -30f), new Vector2(900f, 52f));
         var sentence = UiKit.Text("dialogue_text", panel.Transform, "", SentenceSize, PanelStyle.TextMain, TextAlignment.TopLeft);
         sentence.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(52f, -94f), new Vector2(1060f, 170f));
-        var next = PanelStyle.Button(panel.Transform, "continue_button", "Continue", Vector2.Zero, new Vector2(290f, 88f), primary: true, static () => { });
-        next.GetComponent<Image>()!.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-34f, 30f), new Vector2(290f, 88f));
+        var next = PanelStyle.Button(panel.Transform, "continue_button", "Continue", Vector2.Zero, new Vector2(330f, 88f), primary: true, static () => { });
+        next.GetComponent<Image>()!.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-34f, 30f), new Vector2(330f, 88f));
         DesktopShortcuts.Continue(next.SceneObject);
         // The content's own listener is replaced by the conversation's the moment one starts.
         next.OnClick.RemoveAllListeners();

@@ -120,10 +120,11 @@ public static class CutsceneCheckLevel
         hook.director = player;
         player.Asset = timeline;
         player.PlayOnEnable = true;
-        player.SetBinding(camTrack, cutCam.SceneObject);
-        player.SetBinding(hookTrack, hookObj);
-        player.SetBinding(walk, reyes);
-        player.SetBinding(subs, ui.Subtitle);
+        // The tracks are bound by path too, as a level file binds them.
+        player.BindPath(camTrack, Root + "/CutsceneCam");
+        player.BindPath(hookTrack, Root + "/Cutscene/Hook");
+        player.BindPath(walk, Root + "/Actors/Reyes");
+        player.BindPath(subs, "DialogueUI/SubtitleText", "Text");
         parts.Cutscene = player;
 
         // The objective intro: the follow camera over one speaker's shoulder, then the other's.

@@ -213,7 +213,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
             bool still = false;
             for (int i = 0; i < n; i++)
             {
-                if (state.TouchList[i].FingerId == _prevTouches[j].FingerId)
+                if (state.GetTouch(i).FingerId == _prevTouches[j].FingerId)
                 {
                     still = true;
                     break;
@@ -230,7 +230,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         state.TouchCount = count;
         for (int i = 0; i < count; i++)
         {
-            _prevTouches[i] = state.TouchList[i];
+            _prevTouches[i] = state.GetTouch(i);
         }
         _prevTouchCount = count;
     }

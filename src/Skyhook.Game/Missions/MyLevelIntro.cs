@@ -66,7 +66,7 @@ public sealed class MyLevelIntro : Behaviour
             float sum = 0f;
             for (int k = 0; k < CamDummies.Length; k++)
             {
-                float d = CamDummies[k]?.delay ?? 0f;
+                float d = Finite(CamDummies[k]?.delay ?? 0f);
                 Cdelay += d;
                 sum += d;
                 Invoke(nameof(SwitchDummy), Cdelay);
@@ -76,8 +76,12 @@ public sealed class MyLevelIntro : Behaviour
                 delay = sum + 1f;
             }
         }
+        // A broken delay must not leave the player in the intro for ever.
+        delay = Finite(delay);
         Invoke(nameof(EndIt), delay);
     }
+
+    private static float Finite(float seconds) => float.IsFinite(seconds) ? seconds : 0f;
 
     /// <summary>Moves the camera on to the next way-point; past the last, nothing.</summary>
     public void SwitchDummy()

@@ -63,6 +63,12 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
 
     public Quaternion TargetRot1 = Quaternion.Identity;
 
+    /// <summary>
+    /// Set by the rope while it hauls him: the haul owns his pose, so the crawl and the re-stick
+    /// probes wait until it lands him (they would otherwise fight it for his position).
+    /// </summary>
+    public bool Hauled;
+
     // Set by the crawl, read by the camera: the normal it keeps the view on the open side of.
     bool IOrbitSurface.TryGetSurface(out Vector3 normal)
     {
@@ -100,6 +106,10 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
     /// <summary>Called by the ground locomotion at the start of each of its steps: attach, and re-stick while clinging.</summary>
     public void CheckWallStatus()
     {
+        if (Hauled)
+        {
+            return;
+        }
         if (!OnWall)
         {
             var rot = Rotation;
@@ -187,7 +197,7 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
     /// <summary>One crawl step: along his own up by the stick, turning his up toward the stick's direction.</summary>
     public void Move()
     {
-        if (Droped)
+        if (Droped || Hauled)
         {
             return;
         }

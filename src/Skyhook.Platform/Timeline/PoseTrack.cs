@@ -34,7 +34,15 @@ public sealed class PoseTrack : TimelineTrack
     /// <summary>Adds a key; keys stay sorted by time.</summary>
     public PoseTrack AddKey(float time, Vector3 position, Quaternion rotation)
     {
-        var key = new PoseKey(MathF.Max(0f, time), position, Quaternion.Normalize(rotation));
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z) ||
+            !float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W) ||
+            rotation.LengthSquared() < 1e-12f)
+        {
+            // A broken key would throw the bound object off into nowhere; it is left out.
+            Log.Warning($"Pose track '{Name}': a key at {time} with no valid pose is left out");
+            return this;
+        }
+        var key = new PoseKey(float.IsFinite(time) ? MathF.Max(0f, time) : 0f, position, Quaternion.Normalize(rotation));
         int at = _keys.Count;
         while (at > 0 && _keys[at - 1].Time > key.Time)
         {

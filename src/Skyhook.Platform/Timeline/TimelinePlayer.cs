@@ -75,6 +75,20 @@ public sealed class TimelinePlayer : Behaviour
         _bindings[track] = target;
     }
 
+    /// <summary>
+    /// Binds a track by data, as a level file gives it: the object's path of names (from a scene
+    /// root, or under <paramref name="scope"/>), and for a track that drives a component (a
+    /// subtitle track's text), that component's class name; resolved now, once.
+    /// </summary>
+    /// <exception cref="EventBindingException">No such object, an ambiguous path, or no such component on it.</exception>
+    public void BindPath(TimelineTrack track, string objectPath, string? component = null, Transform? scope = null)
+    {
+        ArgumentNullException.ThrowIfNull(track);
+        string what = $"track {track} of the timeline player on '{SceneObject.Name}'";
+        var obj = EventTargets.ResolvePath(objectPath, scope, what);
+        _bindings[track] = string.IsNullOrEmpty(component) ? obj : EventTargets.ResolveBehaviour(obj, component, what);
+    }
+
     public object? GetBinding(TimelineTrack track) => _bindings.TryGetValue(track, out var b) ? b : null;
 
     /// <summary>The event list run when a mark of that name is passed (made empty on first use).</summary>

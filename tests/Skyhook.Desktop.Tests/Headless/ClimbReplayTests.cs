@@ -97,4 +97,19 @@ public sealed class ClimbReplayTests : IDisposable
         AssertUpright(hero);
         Assert.False(Fields(hero, ".ThirdPersonCharacterWallLocomotion").GetProperty("OnWall").GetBoolean());
     }
+    [Fact]
+    public void The_rope_hauls_him_from_the_street_up_a_facade_where_he_crawls_sideways()
+    {
+        var hero = PlayAndFindHero("hero-ropes-up-facade.txt", 540);
+        var (x, y, z) = At(hero);
+        // On the same block's south face (z 318.8), high above the street, moved east of where the rope landed.
+        Assert.Equal(318.3f, z, 1);
+        Assert.InRange(y, 12f, 25f);
+        Assert.InRange(x, 346f, 348.5f);
+        var wall = Fields(hero, ".ThirdPersonCharacterWallLocomotion");
+        Assert.True(wall.GetProperty("OnWall").GetBoolean());
+        Assert.False(wall.GetProperty("Hauled").GetBoolean());
+        Assert.False(Fields(hero, ".RopeGrab").GetProperty("Mover").ValueKind == JsonValueKind.Null);
+    }
+
 }

@@ -104,6 +104,22 @@ public sealed class IntroTests
     }
 
     [Fact]
+    public void A_broken_delay_does_not_keep_the_player_in_the_intro()
+    {
+        using var host = new GameHost(Frame);
+        PlayController();
+        var introObj = new SceneObject("Intro", null, active: false);
+        var intro = introObj.AddComponent<MyLevelIntro>();
+        intro.CamDummies = new[] { new CamDummyDelay2 { CamDummy = WayPoint("D", 0f), delay = float.NaN } };
+        intro.delay = float.NaN;
+        host.Step();
+        introObj.SetActive(true);
+        host.Run(2);
+        Assert.False(intro.Enabled);
+        Assert.True(GameManagers.InPlay);
+    }
+
+    [Fact]
     public void An_objective_intro_follows_its_way_points_and_shows_the_mission_panel_after_its_end_event()
     {
         using var host = new GameHost(Frame);

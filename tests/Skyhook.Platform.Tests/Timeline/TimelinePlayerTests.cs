@@ -199,4 +199,31 @@ public sealed class TimelinePlayerTests
         player.Stop();
         Assert.False(door.ActiveSelf);
     }
+
+    [Fact]
+    public void Tracks_bound_by_path_drive_what_the_path_names_and_a_bad_path_is_refused_when_bound()
+    {
+        using var host = new GameHost(Frame);
+        var level = new SceneObject("Level 4", null, active: false);
+        var door = new SceneObject("Door", level.Transform, active: false);
+        var asset = new TimelineAsset("paths");
+        var open = asset.AddTrack(new ActivationTrack("door"));
+        open.AddClip(0f, 1f);
+        var lines = asset.AddTrack(new LineTrack());
+        lines.AddClip(0f, 1f, new Line { Text = "x" });
+        var player = new SceneObject("Director").AddComponent<TimelinePlayer>();
+        player.BindPath(open, "Level 4/Door");
+        player.BindPath(lines, "Director", "TimelinePlayer");
+        Assert.Same(door, player.GetBinding(open));
+        Assert.Same(player, player.GetBinding(lines));
+        var ex = Assert.Throws<Skyhook.Platform.Events.EventBindingException>(() => player.BindPath(open, "Level 4/Gate"));
+        Assert.Contains("no object at 'Level 4/Gate'", ex.Message);
+        Assert.Contains("ActivationTrack 'door'", ex.Message);
+        var wrong = Assert.Throws<Skyhook.Platform.Events.EventBindingException>(() => player.BindPath(lines, "Level 4/Door", "Text"));
+        Assert.Contains("has no behaviour 'Text'", wrong.Message);
+        host.Step();
+        level.SetActive(true);
+        player.Play(asset);
+        Assert.True(door.ActiveSelf);
+    }
 }
