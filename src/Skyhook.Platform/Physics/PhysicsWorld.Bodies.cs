@@ -61,6 +61,7 @@ internal sealed partial class PhysicsWorld
         TriggerSourcesChanged();
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
+        SizeBody(body, moving: true);
         var rec = new BodyRecord(body, t, rb, null);
         rb.Rec = rec;
         rec.Group = rb.RagdollGroup;
@@ -428,6 +429,7 @@ internal sealed partial class PhysicsWorld
     private BodyRecord StaticRecord(Collider c)
     {
         var body = _world.CreateRigidBody();
+        SizeBody(body, moving: false);
         var rec = new BodyRecord(body, c.Transform, null, c);
         body.MotionType = MotionType.Static;
         body.Position = c.Transform.Position;

@@ -14,13 +14,16 @@ public sealed partial class Engine
     // canvas opened by a trigger during the physics step) joins from the next loop on.
     private IEngineSystem[] _systemsSnapshot = Array.Empty<IEngineSystem>();
     private readonly List<SceneObject> _objects = new();
-    private readonly CallbackList _update = new(CallbackKinds.Update);
-    private readonly CallbackList _physics = new(CallbackKinds.PhysicsStep);
-    private readonly CallbackList _late = new(CallbackKinds.LateUpdate);
+    // One list per per-frame row of the callback table, in its order.
+    private readonly CallbackList[] _lists = NewLists();
     private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyBatch = new();
     private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new();
-    private readonly List<Component> _removals = new();
+    private List<Component> _removals = new();
+    private List<Component> _removalBatch = new();
+    private readonly Stack<List<SceneObject>> _treeLists = new();
+    private bool _processingDestroys;
     private long _serial;
     private int _deadObjects;
     private float _accumulator;
@@ -180,7 +183,7 @@ public sealed partial class Engine
         long t2 = Clock.Ticks;
 
         // Frame update, then routines and delayed calls.
-        _update.Run(this, static c => c.OnUpdate());
+        RunList(CallbackTable.UpdateList);
         Routines.RunUpdate();
         Invokes.RunDue();
         long t3 = Clock.Ticks;
@@ -191,7 +194,7 @@ public sealed partial class Engine
         }
         long t4 = Clock.Ticks;
 
-        _late.Run(this, static c => c.OnLateUpdate());
+        RunList(CallbackTable.LateUpdateList);
         long t5 = Clock.Ticks;
 
         foreach (var s in _systemsSnapshot)
@@ -210,7 +213,7 @@ public sealed partial class Engine
     {
         Time.InPhysicsStep = true;
         Time.DeltaTime = Time.FixedStep;
-        _physics.Run(this, static c => c.OnPhysicsStep());
+        RunList(CallbackTable.PhysicsStepList);
         Routines.RunPhysicsStep();
         foreach (var s in _systemsSnapshot)
         {
@@ -268,36 +271,54 @@ public sealed partial class Engine
 
     private void ProcessDestroys()
     {
-        // Destroy and remove calls made from inside these callbacks join the same queues and go too.
-        int guard = 0;
-        while ((_destroyQueue.Count > 0 || _removals.Count > 0) && guard++ < 64)
+        if (_processingDestroys)
         {
-            if (_removals.Count > 0)
+            // A destroy call made from inside a destroy joins the queue the running loop drains.
+            return;
+        }
+        _processingDestroys = true;
+        try
+        {
+            // Destroy and remove calls made from inside these callbacks join the same queues and go too.
+            // PERF: each queue swaps with a spare list instead of being copied, so a destroy allocates nothing.
+            int guard = 0;
+            while ((_destroyQueue.Count > 0 || _removals.Count > 0) && guard++ < 64)
             {
-                var removals = _removals.ToArray();
-                _removals.Clear();
-                foreach (var c in removals)
+                if (_removals.Count > 0)
                 {
-                    if (!c.IsDestroyed)
+                    var removals = _removals;
+                    _removals = _removalBatch;
+                    _removalBatch = removals;
+                    foreach (var c in removals)
                     {
-                        if (c is Behaviour b)
+                        if (!c.IsDestroyed)
                         {
-                            Routines.StopAll(b);
-                            Invokes.Cancel(b, null);
+                            if (c is Behaviour b)
+                            {
+                                Routines.StopAll(b);
+                                Invokes.Cancel(b, null);
+                            }
+                            c.SceneObject.FinishRemoval(c, this);
                         }
-                        c.SceneObject.FinishRemoval(c, this);
                     }
+                    removals.Clear();
                 }
-            }
-            if (_destroyQueue.Count > 0)
-            {
-                var batch = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var obj in batch)
+                if (_destroyQueue.Count > 0)
                 {
-                    DestroyNow(obj);
+                    var batch = _destroyQueue;
+                    _destroyQueue = _destroyBatch;
+                    _destroyBatch = batch;
+                    foreach (var obj in batch)
+                    {
+                        DestroyNow(obj);
+                    }
+                    batch.Clear();
                 }
             }
+        }
+        finally
+        {
+            _processingDestroys = false;
         }
     }
 
@@ -308,7 +329,7 @@ public sealed partial class Engine
             return;
         }
         obj.DestroyPending = true;
-        var tree = new List<SceneObject>();
+        var tree = _treeLists.Count > 0 ? _treeLists.Pop() : new List<SceneObject>();
         CollectTree(obj, tree);
         foreach (var o in tree)
         {
@@ -338,7 +359,10 @@ public sealed partial class Engine
         {
             o.IsDestroyed = true;
             _deadObjects++;
+            Untag(o);
         }
+        tree.Clear();
+        _treeLists.Push(tree);
         // Out of the surviving parent's children, without waking anything on the way.
         obj.Transform.DetachFromDestroyedTree();
         obj.RefreshActive();
@@ -381,7 +405,7 @@ public sealed partial class Engine
 
     internal void OnComponentEnabled(Component c)
     {
-        if (!c.Started && (c.Kinds & (CallbackKinds.Start | CallbackKinds.Update | CallbackKinds.PhysicsStep | CallbackKinds.LateUpdate)) != 0)
+        if (!c.Started && (c.Kinds & CallbackTable.StartsFirst) != 0)
         {
             if (!c.StartQueued)
             {
@@ -402,33 +426,35 @@ public sealed partial class Engine
 
     private void JoinLists(Component c)
     {
-        if ((c.Kinds & CallbackKinds.Update) != 0)
+        for (int i = 0; i < _lists.Length; i++)
         {
-            _update.Add(c);
+            if ((c.Kinds & CallbackTable.ListRows[i].Kind) != 0)
+            {
+                _lists[i].Add(c);
+            }
         }
-        if ((c.Kinds & CallbackKinds.PhysicsStep) != 0)
+    }
+
+    private void RunList(int list) => _lists[list].Run(this, CallbackTable.ListRows[list].Call!);
+
+    private static CallbackList[] NewLists()
+    {
+        var lists = new CallbackList[CallbackTable.ListCount];
+        for (int i = 0; i < lists.Length; i++)
         {
-            _physics.Add(c);
+            lists[i] = new CallbackList(i);
         }
-        if ((c.Kinds & CallbackKinds.LateUpdate) != 0)
-        {
-            _late.Add(c);
-        }
+        return lists;
     }
 
     internal void OnComponentDisabled(Component c)
     {
-        if ((c.Kinds & CallbackKinds.Update) != 0)
+        for (int i = 0; i < _lists.Length; i++)
         {
-            _update.Remove(c);
-        }
-        if ((c.Kinds & CallbackKinds.PhysicsStep) != 0)
-        {
-            _physics.Remove(c);
-        }
-        if ((c.Kinds & CallbackKinds.LateUpdate) != 0)
-        {
-            _late.Remove(c);
+            if ((c.Kinds & CallbackTable.ListRows[i].Kind) != 0)
+            {
+                _lists[i].Remove(c);
+            }
         }
         foreach (var s in _systemsSnapshot)
         {
@@ -548,31 +574,6 @@ public sealed partial class Engine
         }
     }
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in _objects)
-        {
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
-
-    public SceneObject[] FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        foreach (var o in _objects)
-        {
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
-            {
-                list.Add(o);
-            }
-        }
-        return list.ToArray();
-    }
-
     /// <summary>An active object by name (or a path of names from a root).</summary>
     public SceneObject? Find(string name)
     {
@@ -619,6 +620,7 @@ public sealed partial class Engine
         }
         Routines.Clear();
         Invokes.Clear();
+        _tagged.Clear();
         Current = null;
     }
 }

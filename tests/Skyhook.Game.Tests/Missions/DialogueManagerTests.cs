@@ -141,4 +141,16 @@ public sealed class DialogueManagerTests
         trigger.TriggerDialgoue();
         Assert.True(log.Contains("DialogueManager not found"));
     }
+
+    [Fact]
+    public void Typing_a_sentence_costs_no_heap_per_frame()
+    {
+        using var f = new DialogueFixture();
+        f.Manager.StartConversation(f.Say("Reyes", f.Officer, new string('a', 2000)));
+        f.Host.Run(60);
+        long bytes = System.GC.GetAllocatedBytesForCurrentThread();
+        f.Host.Run(300);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(361, f.Manager.TypedCharacters);
+    }
 }
