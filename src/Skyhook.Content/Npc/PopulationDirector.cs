@@ -27,12 +27,15 @@ public sealed class PopulationDirector : Behaviour
     public int GroupSize = 3;
 
     /// <summary>New people appear between these distances from the hero, out of his view.</summary>
-    public float SpawnMin = 30f;
+    public float SpawnMin = 25f;
 
-    public float SpawnMax = 95f;
+    public float SpawnMax = 70f;
+
+    /// <summary>At the start nobody is on screen yet: the first walkers may stand this near.</summary>
+    public float FirstSpawnMin = 6f;
 
     /// <summary>Walkers beyond this are taken away once out of view.</summary>
-    public float RemoveBeyond = 125f;
+    public float RemoveBeyond = 85f;
 
     /// <summary>Beyond this distance walkers walk the cheap way.</summary>
     public float FarDistance = 45f;
@@ -244,11 +247,11 @@ public sealed class PopulationDirector : Behaviour
         {
             return false;
         }
-        for (int attempt = 0; attempt < 12; attempt++)
+        for (int attempt = 0; attempt < (ignoreView ? 64 : 12); attempt++)
         {
             var s = _spawns[GameRandom.Range(0, _spawns.Count)];
             float d = Vector3.Distance(s.Position, hero);
-            if (d < SpawnMin || d > SpawnMax)
+            if (d < (ignoreView ? FirstSpawnMin : SpawnMin) || d > SpawnMax)
             {
                 continue;
             }
