@@ -233,8 +233,8 @@ public sealed class PopulationDirector : Behaviour
         {
             return false;
         }
-        int look = GameRandom.Range(0, 12);
-        float pace = GameRandom.Range(0.82f, 1.18f);
+        int look = StreetRandom.Range(0, 12);
+        float pace = StreetRandom.Range(0.82f, 1.18f);
         var root = StreetPeople.Pedestrian(at.Position, at.Yaw, look, pace, _root);
         _walkers.Add(new Walker(root));
         return true;
@@ -249,7 +249,7 @@ public sealed class PopulationDirector : Behaviour
         }
         for (int attempt = 0; attempt < (ignoreView ? 64 : 12); attempt++)
         {
-            var s = _spawns[GameRandom.Range(0, _spawns.Count)];
+            var s = _spawns[StreetRandom.Range(0, _spawns.Count)];
             float d = Vector3.Distance(s.Position, hero);
             if (d < (ignoreView ? FirstSpawnMin : SpawnMin) || d > SpawnMax)
             {
@@ -262,7 +262,25 @@ public sealed class PopulationDirector : Behaviour
             at = s;
             return true;
         }
-        return false;
+        if (!ignoreView)
+        {
+            return false;
+        }
+        // The first walkers must all find a place, or the count would be made up later with a spawn in play:
+        // the nearest free point of the ring from a random start, or failing that any point at all.
+        int first = StreetRandom.Range(0, _spawns.Count);
+        for (int k = 0; k < _spawns.Count; k++)
+        {
+            var s = _spawns[(first + k) % _spawns.Count];
+            float d = Vector3.Distance(s.Position, hero);
+            if (d >= FirstSpawnMin && d <= SpawnMax)
+            {
+                at = s;
+                return true;
+            }
+        }
+        at = _spawns[first];
+        return true;
     }
 
     /// <summary>Whether a person standing at the point could be seen from the play camera.</summary>

@@ -348,9 +348,9 @@ public partial class AICharacterControl : Behaviour
             MeasureMesh();
         }
         var p = new Vector3(
-            GameRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
-            GameRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
-            GameRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
+            StreetRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
+            StreetRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
+            StreetRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
         int area = NavMesh.GetAreaFromName(PedArea);
         int mask = area < 0 ? 0 : 1 << area;
         NavMesh.SamplePosition(p, out var hit, boundsSize / 100f, mask);

@@ -132,7 +132,7 @@ public partial class MyAiCharactarConroler
         {
             return;
         }
-        var clip = clips[GameRandom.Range(0, clips.Length)];
+        var clip = clips[StreetRandom.Range(0, clips.Length)];
         if (clip != null)
         {
             _voice.clip = clip;

@@ -324,9 +324,9 @@ public partial class MyAiCharactarConroler : Behaviour
             boundsSize = Vector3.Distance(minBoundsPoint, maxBoundsPoint);
         }
         var p = new Vector3(
-            GameRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
-            GameRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
-            GameRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
+            StreetRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
+            StreetRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
+            StreetRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
         NavMesh.SamplePosition(p, out var hit, boundsSize / 100f, NavMesh.GetAreaMask(PedArea));
         return hit.Position;
     }
