@@ -77,11 +77,11 @@ public static partial class GameInput
         }
     }
 
-    public static bool GetPadButton(PadButton b) => State.PadHeld[(int)b];
+    public static bool GetPadButton(PadButton b) => State.PadHeld[(int)b] || State.PadTapped[(int)b];
 
-    public static bool GetPadButtonDown(PadButton b) => State.PadHeld[(int)b] && !State.PadPrev[(int)b];
+    public static bool GetPadButtonDown(PadButton b) => State.PadHeld[(int)b] && !State.PadPrev[(int)b] || State.PadTapped[(int)b];
 
-    public static bool GetPadButtonUp(PadButton b) => !State.PadHeld[(int)b] && State.PadPrev[(int)b];
+    public static bool GetPadButtonUp(PadButton b) => !State.PadHeld[(int)b] && (State.PadPrev[(int)b] || State.PadTapped[(int)b]);
 
     public static Vector2 MousePosition => State.MousePosition;
 
