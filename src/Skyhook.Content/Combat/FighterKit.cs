@@ -68,6 +68,7 @@ public static class FighterKit
         var fight = Fighter(root, HumanoidLayers.Fight, HeroCombo(), HeroHitDelay, FistDamage, FootDamage);
         var attacks = root.AddComponent<AttackController>();
         attacks.EnemyLayer = Layers.Mask(Layers.Hurt);
+        ImpactEffects.Surface(root, ImpactEffects.Flesh, GunSounds.FleshHit);
         return fight;
     }
 
@@ -83,6 +84,7 @@ public static class FighterKit
         reactions.ReactionLayer = FightReactions.Layer;
         reactions.hitReactions = FightReactions.Table(CombatSounds.GruntSound, CombatSounds.GruntLowSound);
         reactions.DefaultClip = CombatSounds.GruntSound;
+        ImpactEffects.Surface(root, ImpactEffects.Flesh, GunSounds.FleshHit);
         return Fighter(root, HumanoidLayers.Base, BrawlerCycle(), BrawlerHitDelay, BrawlerDamage, BrawlerDamage);
     }
 

@@ -29,9 +29,9 @@ public sealed class StreetBreakables : IContentModule
 
     private static readonly Material Paint = new("Street props", Color32.White);
 
-    public static readonly Template Kiosk = new("Kiosk", o => Build(o, "Kiosk", KioskParts(), CombatSounds.BreakWoodSound, new Color32(70, 140, 90, 255)));
-    public static readonly Template Crates = new("CrateStack", o => Build(o, "CrateStack", CrateParts(), CombatSounds.BreakWoodSound, new Color32(190, 140, 80, 255)));
-    public static readonly Template Vending = new("VendingMachine", o => Build(o, "VendingMachine", VendingParts(), CombatSounds.BreakMetalSound, new Color32(200, 40, 40, 255)));
+    public static readonly Template Kiosk = new("Kiosk", o => Build(o, "Kiosk", KioskParts(), CombatSounds.BreakWoodSound, new Color32(70, 140, 90, 255), false));
+    public static readonly Template Crates = new("CrateStack", o => Build(o, "CrateStack", CrateParts(), CombatSounds.BreakWoodSound, new Color32(190, 140, 80, 255), false));
+    public static readonly Template Vending = new("VendingMachine", o => Build(o, "VendingMachine", VendingParts(), CombatSounds.BreakMetalSound, new Color32(200, 40, 40, 255), true));
 
     public int Order => 0;
 
@@ -45,7 +45,7 @@ public sealed class StreetBreakables : IContentModule
     /// <summary>One part of an object: where it sits in the object, its size and its colour; it flies off on its own.</summary>
     private readonly record struct Part(Vector3 Center, Vector3 Size, Color32 Colour, float Mass = 3f);
 
-    private static void Build(SceneObject root, string name, Part[] parts, AudioClip crash, Color32 splinters)
+    private static void Build(SceneObject root, string name, Part[] parts, AudioClip crash, Color32 splinters, bool metal)
     {
         root.Name = name;
         root.Layer = Layers.Hurt;
@@ -99,6 +99,8 @@ public sealed class StreetBreakables : IContentModule
         breaks.Voice = voice;
         breaks.BreakClip = crash;
         breaks.Dust = CombatEffects.BreakDust(root.Transform, max.Y, splinters);
+        // Bullets spark on the machine's steel and knock splinters off the wood.
+        ImpactEffects.Surface(root, metal ? ImpactEffects.Sparks : ImpactEffects.Splinters, metal ? GunSounds.MetalHit : GunSounds.WoodHit);
     }
 
     private static readonly Dictionary<string, Mesh> Meshes = new();

@@ -59,7 +59,8 @@ public static class GamePlayFlowContent
         var canvas = PanelStyle.Canvas("GameUI", 10);
         HudContent.Build(canvas.Transform, gm, flow);
         GamePanels.Build(canvas.Transform, gm);
-        QualityContent.Build(flow, links?.Player?.Transform);
+        var quality = QualityContent.Build(flow, links?.Player?.Transform);
+        flow.KeyHints = KeyHintContent.Build(flow, quality.stonepawnerbtn);
 
         var manager = new SceneObject("GameManager", null, active: false);
         flow.Manager = manager.AddComponent<GameManager>();
@@ -116,6 +117,9 @@ public sealed class GamePlayFlow
     public SceneObject AnimalRescueLevels { get; internal set; } = null!;
 
     public SceneObject PauseButton { get; internal set; } = null!;
+
+    /// <summary>The keyboard-and-mouse HUD, shown in the simple control mode.</summary>
+    public KeyHintStrip KeyHints { get; internal set; } = null!;
 
     /// <summary>The quality manager, with the pieces of play it switches.</summary>
     public Skyhook.Game.FrontEnd.GameSettingsManager Quality { get; internal set; } = null!;

@@ -131,6 +131,8 @@ public static class HeroTemplate
 
         // His health, his reactions, his combo on fists and feet, and the trigger finger that throws it.
         FighterKit.EquipHero(root);
+        // His three guns, hidden in his right hand until the weapon button brings one out.
+        HeroGuns.Equip(root);
 
         root.AddComponent<ThirdPersonUserControl>();
     }

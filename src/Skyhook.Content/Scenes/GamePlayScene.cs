@@ -50,6 +50,11 @@ public sealed class GamePlayScene : IContentModule
             {
                 attacks.MainCamera = links.Camera;
             }
+            var guns = built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.WeaponsController>();
+            if (guns != null && links.Camera != null)
+            {
+                HeroGuns.AimWith(guns, links.Camera.Transform);
+            }
             var start = built.City!.Layout.PlayerStart;
             built.Breakables = StreetBreakables.PlaceOnSquare(start.Position, start.Yaw);
         });
@@ -60,6 +65,7 @@ public sealed class GamePlayScene : IContentModule
             if (links.Flow != null)
             {
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
+                CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
             }
         });
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.

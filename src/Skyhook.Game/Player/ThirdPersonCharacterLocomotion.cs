@@ -62,6 +62,15 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     private bool m_IsGrounded;
     private float m_OrigGroundCheckDistance;
     private const float k_Half = 0.5f;
+
+    // PERF: resolved once for every character; seven writes a step each, a hundred characters on a street.
+    private static readonly AnimatorParameterId ParamForward = new("Forward");
+    private static readonly AnimatorParameterId ParamTurn = new("Turn");
+    private static readonly AnimatorParameterId ParamCrouch = new("Crouch");
+    private static readonly AnimatorParameterId ParamOnGround = new("OnGround");
+    private static readonly AnimatorParameterId ParamJump = new("Jump");
+    private static readonly AnimatorParameterId ParamJumpLeg = new("JumpLeg");
+    private static readonly AnimatorParameterId ParamHeight = new("Height");
     private float m_TurnAmount;
     private float m_ForwardAmount;
     private Vector3 m_GroundNormal = Vector3.UnitY;
@@ -323,22 +332,22 @@ public class ThirdPersonCharacterLocomotion : Behaviour
             return;
         }
         float dt = Time.DeltaTime;
-        m_Animator.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
-        m_Animator.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
-        m_Animator.SetBool("Crouch", m_Crouching);
-        m_Animator.SetBool("OnGround", m_IsGrounded);
+        m_Animator.SetFloat(ParamForward, m_ForwardAmount, 0.1f, dt);
+        m_Animator.SetFloat(ParamTurn, m_TurnAmount, 0.1f, dt);
+        m_Animator.SetBool(ParamCrouch, m_Crouching);
+        m_Animator.SetBool(ParamOnGround, m_IsGrounded);
         if (!m_IsGrounded && m_Rigidbody != null)
         {
-            m_Animator.SetFloat("Jump", m_Rigidbody.velocity.Y);
+            m_Animator.SetFloat(ParamJump, m_Rigidbody.velocity.Y);
         }
 
         float runCycle = MathX.Repeat(m_Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime + m_RunCycleLegOffset, 1f);
         float jumpLeg = (runCycle < k_Half ? 1f : -1f) * m_ForwardAmount;
         if (m_IsGrounded)
         {
-            m_Animator.SetFloat("JumpLeg", jumpLeg);
+            m_Animator.SetFloat(ParamJumpLeg, jumpLeg);
         }
-        m_Animator.SetFloat("Height", Height);
+        m_Animator.SetFloat(ParamHeight, Height);
 
         if (!m_Crouching)
         {

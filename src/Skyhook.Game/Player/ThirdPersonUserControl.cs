@@ -31,6 +31,9 @@ public class ThirdPersonUserControl : Behaviour
     public bool Firing;
 
     private Animator? m_Animator;
+
+    // PERF: resolved once, written every frame.
+    private static readonly AnimatorParameterId ParamFiring = new("Firing");
     private Vector3 _fallVelocity;
 
     /// <summary>The last stick values read; with no usable control mode the hero keeps moving with them.</summary>
@@ -162,7 +165,7 @@ public class ThirdPersonUserControl : Behaviour
 
     public void UpdateAnimator()
     {
-        m_Animator?.SetBool("Firing", Firing);
+        m_Animator?.SetBool(ParamFiring, Firing);
     }
 
     /// <summary>The health component's message: the hero falls as a ragdoll and the level is lost.</summary>

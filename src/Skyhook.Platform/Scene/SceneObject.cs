@@ -33,7 +33,23 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    private string _tag = "Untagged";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+            {
+                return;
+            }
+            string old = _tag;
+            _tag = value;
+            // The engine keeps its objects by tag for finds; a destroyed object is in no list.
+            Engine.Current?.OnTagChanged(this, old);
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -323,17 +339,27 @@ public sealed class SceneObject
         {
             return;
         }
-        var children = new Transform[n];
-        for (int i = 0; i < n; i++)
+        // A copy, since a child's enable or disable call may move children; PERF: a pooled one, so
+        // showing, hiding and destroying allocate nothing.
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        try
         {
-            children[i] = Transform.GetChild(i);
-        }
-        foreach (var c in children)
-        {
-            if (c.Parent == Transform)
+            for (int i = 0; i < n; i++)
             {
-                c.SceneObject.RefreshActive();
+                children[i] = Transform.GetChild(i);
             }
+            for (int i = 0; i < n; i++)
+            {
+                var c = children[i];
+                if (c.Parent == Transform)
+                {
+                    c.SceneObject.RefreshActive();
+                }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
     }
 

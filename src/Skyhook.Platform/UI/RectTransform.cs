@@ -21,6 +21,12 @@ public sealed class RectTransform : Component
     /// <summary>Top-right corner's offset from the anchor-max point.</summary>
     public Vector2 OffsetMax = new(50f, 50f);
 
+    /// <summary>
+    /// Not drawn and not hit by pointers, with everything below it, while its controls stay live
+    /// (a shortcut still presses them): the on-screen controls kept behind a keyboard-and-mouse HUD.
+    /// </summary>
+    public bool Hidden;
+
     /// <summary>Size beyond the anchored span (the size itself when both anchors coincide).</summary>
     public Vector2 SizeDelta
     {
