@@ -21,6 +21,7 @@ public static class DefaultBindings
     public const string Fire = "Fire";
     public const string NextWeapon = "NextWeapon";
     public const string Rope = "Rope";
+    public const string WebBall = "WebBall";
     public const string PunchGround = "PunchGround";
     public const string Rof = "ROF";
     public const string Lightning = "Lightning";
@@ -111,6 +112,7 @@ public static class DefaultBindings
         Button(Fire, "Fire, or punch", keys: [Key.J], mouse: LeftMouse, pad: [PadButton.West, PadButton.RightTrigger]);
         Button(NextWeapon, "Next weapon", keys: [Key.Q], mouse: MiddleMouse, mouseAnywhere: true, pad: [PadButton.North]);
         Button(Rope, "Shoot the rope", keys: [Key.E], pad: [PadButton.RightShoulder]);
+        Button(WebBall, "Throw a web ball", keys: [Key.G], pad: [PadButton.LeftShoulder]);
         Button(PunchGround, "First ability: ground slam", keys: [Key.Alpha1], pad: [PadButton.DPadLeft]);
         Button(Rof, "Second ability: rain of fire", keys: [Key.Alpha2], pad: [PadButton.DPadUp]);
         Button(Lightning, "Third ability: lightning bolt", keys: [Key.Alpha3], pad: [PadButton.DPadRight]);
