@@ -100,6 +100,9 @@ public static class AbilityEffects
         voice.minDistance = 6f;
         voice.maxDistance = 120f;
 
+        dust.Reserve();
+        grit.Reserve();
+        wave.Reserve();
         var shock = root.AddComponent<ShockRing>();
         shock.Ring = ring;
         shock.Wave = wave;
@@ -162,6 +165,7 @@ public static class AbilityEffects
         trail.gravityModifier = -0.1f;
         trail.additive = false;
         trail.emissive = true;
+        trail.Reserve();
         return ball;
     }
 
@@ -219,6 +223,9 @@ public static class AbilityEffects
         embers.gravityModifier = 1f;
         embers.additive = false;
         embers.emissive = true;
+        fire.Reserve();
+        smoke.Reserve();
+        embers.Reserve();
         return fire;
     }
 
@@ -265,6 +272,8 @@ public static class AbilityEffects
         sparks.drag = 1.5f;
         sparks.additive = false;
         sparks.emissive = true;
+        flash.Reserve();
+        sparks.Reserve();
         bolt.StrikeFlash = flash;
     }
 

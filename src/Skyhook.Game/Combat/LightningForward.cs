@@ -43,17 +43,23 @@ public class LightningForward : Behaviour
     private bool _shaped;
     private uint _seed = 0x9E3779B9u;
 
-    protected override void OnStart()
+    protected override void OnEnable()
     {
         _LineRenderer ??= GetComponent<LineRenderer>();
-        Shape();
+        if (_LineRenderer != null)
+        {
+            _LineRenderer.color = BrightColor;
+        }
     }
 
-    protected override void OnUpdate()
+    // After all frame updates: the bolt is spawned and given its two ends during the frame's
+    // routines, and is cracked before that same frame is drawn, so it never shows straight.
+    protected override void OnLateUpdate()
     {
         if (!_shaped)
         {
             Shape();
+            return;
         }
         _age += Time.DeltaTime;
         if (!_dimmed && _age >= FlickerSeconds && _LineRenderer != null)
