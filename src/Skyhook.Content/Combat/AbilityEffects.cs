@@ -78,18 +78,19 @@ public static class AbilityEffects
         ring.useWorldSpace = true;
         var wave = new SceneObject("Wave", root.Transform).AddComponent<ParticleSystem>();
         OneShot(wave, 1.6f, playNow: false);
-        wave.bursts = new[] { new ParticleBurst(0f, 70) };
-        wave.maxParticles = 80;
+        wave.bursts = new[] { new ParticleBurst(0f, 56) };
+        wave.maxParticles = 64;
         wave.shape = ParticleShape.Hemisphere;
         wave.shapeRadius = 1.2f;
         wave.startSpeed = new FloatRange(14f, 22f);
         wave.startLifetime = new FloatRange(0.8f, 1.2f);
-        wave.startSize = new FloatRange(0.9f, 1.6f);
-        wave.endSizeScale = 2.4f;
-        wave.startColor = new Color32(196, 184, 160, 150);
-        wave.startColorAlt = new Color32(170, 160, 140, 130);
+        wave.startSize = new FloatRange(0.6f, 1.1f);
+        wave.endSizeScale = 2f;
+        wave.startColor = new Color32(196, 184, 160, 120);
+        wave.startColorAlt = new Color32(170, 160, 140, 100);
         wave.endColor = new Color32(180, 170, 150, 0);
-        wave.gravityModifier = 0.6f;
+        // Kept low: a wave rolling over the street, not a cloud over the view.
+        wave.gravityModifier = 1.4f;
         wave.drag = 2.2f;
         wave.additive = false;
         wave.emissive = false;
@@ -127,7 +128,7 @@ public static class AbilityEffects
             look.mesh = _scorch ??= ScorchMesh();
             look.material = ScorchPaint;
             look.castShadows = false;
-            look.tint = new Color32(255, 255, 255, 235);
+            look.tint = new Color32(255, 255, 255, 210);
             rain.Scorches[i] = look;
         }
         var voice = root.AddComponent<AudioSource>();
@@ -289,16 +290,28 @@ public static class AbilityEffects
     private static Mesh FireballMesh()
     {
         var b = new MeshBuilder();
-        // Few facets, a hot core and a deeper shell: it reads as a low-poly ball of fire.
-        b.AddSphere(Vector3.Zero, 0.5f, new Color32(255, 150, 40), 6, 4);
-        b.AddSphere(new Vector3(0f, 0.05f, 0f), 0.34f, new Color32(255, 236, 150), 5, 3);
+        // Few facets: it reads as a low-poly ball of fire, its flames trailing behind it.
+        b.AddSphere(Vector3.Zero, 0.5f, new Color32(255, 196, 80), 6, 4);
         return b.Build("Fireball");
     }
 
+    // A flat, ragged star of soot: no sides to show, so it reads as a mark on the street and not a hole in it.
     private static Mesh ScorchMesh()
     {
         var b = new MeshBuilder();
-        b.AddCylinder(Vector3.Zero, 0.02f, 1.1f, new Color32(26, 22, 20), 7);
+        const int Points = 10;
+        var soot = new Color32(52, 44, 38);
+        var core = new Color32(30, 26, 24);
+        for (int i = 0; i < Points; i++)
+        {
+            float a0 = i * System.MathF.Tau / Points;
+            float a1 = (i + 1) * System.MathF.Tau / Points;
+            float r0 = (i & 1) == 0 ? 0.8f : 0.5f;
+            float r1 = ((i + 1) & 1) == 0 ? 0.8f : 0.5f;
+            var p0 = new Vector3(System.MathF.Sin(a0) * r0, 0f, System.MathF.Cos(a0) * r0);
+            var p1 = new Vector3(System.MathF.Sin(a1) * r1, 0f, System.MathF.Cos(a1) * r1);
+            b.AddTriangle(Vector3.Zero, p0, p1, (i % 3) == 0 ? core : soot);
+        }
         return b.Build("Scorch");
     }
 }
