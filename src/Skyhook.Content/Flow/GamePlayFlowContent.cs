@@ -51,6 +51,7 @@ public static class GamePlayFlowContent
 
         var canvas = PanelStyle.Canvas("GameUI", 10);
         HudContent.Build(canvas.Transform, gm, flow);
+        flow.Hud = VehicleHudContent.Build(canvas.Transform, gm, links?.Controls);
         GamePanels.Build(canvas.Transform, gm);
         QualityContent.Build(flow, links?.Player?.Transform);
 
@@ -86,6 +87,9 @@ public sealed class GamePlayFlowLinks
 
     /// <summary>The play camera.</summary>
     public Camera? Camera { get; set; }
+
+    /// <summary>The kit's control settings of the scene.</summary>
+    public Skyhook.Platform.Vehicles.ControlSettings? Controls { get; set; }
 }
 
 /// <summary>What the flow build made, for the scene and the tests.</summary>
@@ -106,6 +110,9 @@ public sealed class GamePlayFlow
     public SceneObject AnimalRescueLevels { get; internal set; } = null!;
 
     public SceneObject PauseButton { get; internal set; } = null!;
+
+    /// <summary>The HUD's switch between on-foot and driving, with the tachometer.</summary>
+    public GameUI Hud { get; internal set; } = null!;
 
     /// <summary>The quality manager, with the pieces of play it switches.</summary>
     public Skyhook.Game.FrontEnd.GameSettingsManager Quality { get; internal set; } = null!;

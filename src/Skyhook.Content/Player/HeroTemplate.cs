@@ -76,5 +76,7 @@ public static class HeroTemplate
         locomotion.m_FootstepSounds = (AudioClip[])FootstepClips.Clone();
 
         root.AddComponent<ThirdPersonUserControl>();
+        // Getting into the cars and onto the bikes of the street.
+        root.AddComponent<Skyhook.Game.Vehicles.PlayerVehicleBoarding>();
     }
 }

@@ -3,6 +3,7 @@ using Skyhook.Content.Audio;
 using Skyhook.Content.City;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Player;
+using Skyhook.Content.Vehicles;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
 using Skyhook.Platform.Math;
@@ -41,10 +42,17 @@ public sealed class GamePlayScene : IContentModule
         {
             built.Camera = GamePlayCamera.Build(built.Hero!);
             built.Controls = KitControls();
+            built.Kit = StreetVehicles.Cameras(built.Camera);
             links.Player = built.Hero!.SceneObject;
             links.Camera = built.Camera.GetComponent<Camera>();
+            links.Controls = built.Controls;
         });
         GamePlayFlowContent.Build(b, links);
+        b.Step(() =>
+        {
+            built.Parked = StreetVehicles.Park(built.City!.Layout);
+            built.Traffic = StreetVehicles.Traffic(built.Hero);
+        });
         b.Step(() => GamePlayObjects.Current = built);
     }));
 
@@ -80,4 +88,12 @@ public sealed class GamePlayObjects
     public SceneObject? Camera { get; internal set; }
 
     public ControlSettings? Controls { get; internal set; }
+
+    /// <summary>The kit's controller of the two cameras of play.</summary>
+    public VehicleKitController? Kit { get; internal set; }
+
+    /// <summary>The cars and the bike parked along the kerbs; the first is the one by the hero's start.</summary>
+    public System.Collections.Generic.List<SceneObject> Parked { get; internal set; } = new();
+
+    public TrafficSpawner? Traffic { get; internal set; }
 }

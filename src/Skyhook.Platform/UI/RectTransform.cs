@@ -21,6 +21,12 @@ public sealed class RectTransform : Component
     /// <summary>Top-right corner's offset from the anchor-max point.</summary>
     public Vector2 OffsetMax = new(50f, 50f);
 
+    /// <summary>
+    /// Turn of the drawn element about the screen's normal through its pivot, degrees, counter-clockwise
+    /// as seen (a gauge's needle). Only the element itself turns: its children and its hit area do not.
+    /// </summary>
+    public float Rotation;
+
     /// <summary>Size beyond the anchored span (the size itself when both anchors coincide).</summary>
     public Vector2 SizeDelta
     {

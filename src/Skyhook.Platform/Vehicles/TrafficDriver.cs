@@ -147,7 +147,7 @@ public sealed class TrafficDriver : Behaviour
         }
         var position = body.position;
         var forward = MathX.Forward(body.rotation);
-        float speed = vehicle.vehicleSpeed / 3.6f;
+        float speed = vehicle.ForwardSpeed / 3.6f;
         if (!currentNode.Exists() || !nextNode.Exists())
         {
             if (!FindLane(position, forward))

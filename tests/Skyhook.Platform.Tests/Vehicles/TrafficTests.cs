@@ -315,4 +315,32 @@ public sealed class TrafficTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_car_left_in_reverse_with_its_motor_running_stands_still_instead_of_backing_off()
+    {
+        using var host = new GameHost();
+        Ground(600f);
+        var nodes = Loop();
+        var driver = TrafficCar(nodes[1], VehicleStatus.Player);
+        var car = driver.GetComponent<VehicleController>()!;
+        ControlSettings.Instance.controlMode = ControlMode.Simple;
+        try
+        {
+            // The player holds the brake past the stop: the automatic reverses.
+            Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.S, true);
+            host.Steps(120);
+            Assert.Equal(0, car.currentGear);
+            Assert.True(car.ForwardSpeed < -3f);
+            // He gets out: the car is left standing with its motor running, and must not drive itself backwards.
+            driver.status = VehicleStatus.EmptyOn;
+            host.Steps(150);
+            Assert.Equal(1, car.currentGear);
+            Assert.True(car.GroundSpeed < 0.1f, $"the empty car still moves at {car.GroundSpeed:F2} m/s");
+        }
+        finally
+        {
+            Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.S, false);
+        }
+    }
 }
