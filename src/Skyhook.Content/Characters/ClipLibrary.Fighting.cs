@@ -79,6 +79,11 @@ public sealed partial class ClipLibrary
             .ArmL(-42f, -6f, 95f, 20f).ArmR(-42f, -6f, 95f, 20f).LegL(-22f, 36f, -12f, 5f).LegR(-10f, 30f, -16f, 5f);
         Keyed("Hit Body", 0.8f, false, (0f, stand), (0.1f, gut), (0.4f, gut), (0.8f, stand));
 
+        // An uppercut lifts him: up on his toes, the head thrown back, the arms flung wide.
+        var lifted = P().Hips(0.04f, -0.04f).Spine(-12f).Chest(-20f).Head(-42f)
+            .ArmL(-60f, 55f, 30f).ArmR(-55f, 60f, 25f).LegL(6f, 4f, 30f, 4f).LegR(-8f, 6f, 28f, 4f);
+        Keyed("Hit Uppercut", 0.75f, false, new Vector3(0f, 0f, -0.6f), (0f, stand), (0.1f, lifted), (0.3f, lifted.Copy().Head(-30f).Hips(0f, -0.06f)), (0.75f, stand));
+
         var stagger = P().Hips(-0.06f).Spine(-14f).Chest(-14f).Head(-20f)
             .ArmL(-50f, 62f, 30f).ArmR(-40f, 66f, 30f).LegL(24f, 30f, -12f, 6f).LegR(-20f, 18f, 6f, 6f);
         Keyed("Hit Kick Back", 0.9f, false, new Vector3(0f, 0f, -1.6f), (0f, stand), (0.12f, stagger), (0.45f, stagger.Mirror()), (0.9f, stand));

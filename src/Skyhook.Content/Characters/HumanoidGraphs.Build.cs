@@ -16,6 +16,9 @@ public static partial class HumanoidGraphs
             g.AddFloat("speed");
             g.AddFloat("yaw");
             g.AddBool("canPunch");
+            // A thug can be a speaker of a level's conversation too.
+            g.AddBool("Talking");
+            g.AddBool("CallTalking");
         }
         else
         {
@@ -57,6 +60,10 @@ public static partial class HumanoidGraphs
         {
             BuildUpperBody(upper, clips);
         }
+        else
+        {
+            BuildBrawlerTalk(upper, clips);
+        }
 
         var rope = g.AddLayer("Rope");
         rope.AddState(HumanoidLayers.None, null);
@@ -94,7 +101,7 @@ public static partial class HumanoidGraphs
 
         var reaction = g.AddLayer("Reaction");
         reaction.AddState(HumanoidLayers.None, null);
-        string[] reactionClips = { "Hit High Front", "Hit High Left", "Hit High Right", "Hit Body", "Hit Kick Back", "Knock Out Left" };
+        string[] reactionClips = { "Hit High Front", "Hit High Left", "Hit High Right", "Hit Body", "Hit Kick Back", "Knock Out Left", "Hit Uppercut" };
         for (int i = 0; i < ReactionStates.Length; i++)
         {
             reaction.AddState(ReactionStates[i], clips[reactionClips[i]]);
@@ -188,6 +195,17 @@ public static partial class HumanoidGraphs
         }
         l.AddState("KB_HighKO_L", clips["Knock Out Left"]);
         l.DefaultState = l.Get("Locomotion");
+    }
+
+    private static void BuildBrawlerTalk(AnimatorLayer l, ClipLibrary clips)
+    {
+        const float fade = 0.15f;
+        l.AddState("Talking", clips["Talking"]);
+        l.AddState("CallTalking", clips["Phone Call"]);
+        l.AddAnyStateTransition("Talking").WhenTrue("Talking").FadeSeconds(fade);
+        l.AddAnyStateTransition("CallTalking").WhenFalse("Talking").WhenTrue("CallTalking").FadeSeconds(fade);
+        l.AddTransition("Talking", HumanoidLayers.None).WhenFalse("Talking").FadeSeconds(fade);
+        l.AddTransition("CallTalking", HumanoidLayers.None).WhenFalse("CallTalking").FadeSeconds(fade);
     }
 
     private static void BuildUpperBody(AnimatorLayer l, ClipLibrary clips)

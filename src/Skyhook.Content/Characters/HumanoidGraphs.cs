@@ -22,7 +22,7 @@ public static partial class HumanoidGraphs
     /// <summary>The reaction states; each returns to "None" except the knock-out, which stays down.</summary>
     public static readonly string[] ReactionStates =
     {
-        "KB_Hit_p_HighFront_Weak", "KB_Hit_p_HighLeft_Weak", "KB_Hit_p_HighRight_Weak", "KB_Hit_p_Body_Strong", "KB_Hit_p_Kick_Back", "KB_HighKO_L",
+        "KB_Hit_p_HighFront_Weak", "KB_Hit_p_HighLeft_Weak", "KB_Hit_p_HighRight_Weak", "KB_Hit_p_Body_Strong", "KB_Hit_p_Kick_Back", "KB_HighKO_L", "KB_Hit_p_Uppercut_Strong",
     };
 
     /// <summary>The brawler's attack list, by attack number 0 to 7: three right-hand, three left-hand, two right-foot.</summary>

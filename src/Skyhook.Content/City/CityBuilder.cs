@@ -109,14 +109,19 @@ public static class CityBuilder
             int d = city.Blocks[b.Block].District;
             var c = b.Footprint.Center;
             const float slab = 0.3f;
-            // Walls to climb, with a roof slab on top that counts as ground.
-            walls[d].AddBox(new Vector3(c.X, b.BaseY + (b.Height - slab) * 0.5f, c.Y), new Vector3(b.Footprint.Width, b.Height - slab, b.Footprint.Depth));
-            ground[d].AddBox(new Vector3(c.X, b.TopY - slab * 0.5f, c.Y), new Vector3(b.Footprint.Width, slab, b.Footprint.Depth));
+            // Walls to climb. They reach a little below the pavement (or the podium roof) they stand on, so a
+            // climber's feet, level with that floor, still meet the wall he walks into.
+            float bottom = b.BaseY - WallFooting;
+            float wallTop = b.TopY - slab;
+            walls[d].AddBox(new Vector3(c.X, (bottom + wallTop) * 0.5f, c.Y), new Vector3(b.Footprint.Width, wallTop - bottom, b.Footprint.Depth));
+            // The roof slab is climbable too: a climber reaching the top edge finds it and stands up on it.
+            roofs[d].AddBox(new Vector3(c.X, b.TopY - slab * 0.5f, c.Y), new Vector3(b.Footprint.Width, slab, b.Footprint.Depth));
         }
         foreach (var f in city.RoofFeatures)
         {
             var b = city.Buildings[f.Building];
-            roofs[city.Blocks[b.Block].District].AddBox(f.Center, f.Size);
+            // Sunk a little into the roof slab, as the walls are into the pavement, so a hero walking into it takes hold.
+            roofs[city.Blocks[b.Block].District].AddBox(f.Center - new Vector3(0f, RoofFooting * 0.5f, 0f), f.Size + new Vector3(0f, RoofFooting, 0f));
         }
         if (city.SquareBlock >= 0)
         {
@@ -163,6 +168,12 @@ public static class CityBuilder
         land.AddBox(new Vector3(o.Center.X, -0.52f, o.Center.Y), new Vector3(o.Width, 1f, o.Depth));
         BuildEdge(group, b0.Inset(-EdgeMargin));
     }
+
+    /// <summary>How far a building's wall collider reaches below the floor it stands on, metres.</summary>
+    public const float WallFooting = 0.5f;
+
+    /// <summary>How far a roof feature's collider reaches down into the roof slab, metres (the slab is 0.3 thick).</summary>
+    public const float RoofFooting = 0.2f;
 
     /// <summary>How far past the last pavement the town's invisible edge stands, metres of open grass.</summary>
     public const float EdgeMargin = 30f;

@@ -20,7 +20,7 @@ public sealed class FlowTestKeys : Behaviour
 
     protected override void OnUpdate()
     {
-        if (GameInput.GetKeyDown(Key.F9))
+        if (GameInput.GetButtonDown(DefaultBindings.TestWin))
         {
             var controller = GameManagers.instance;
             if (controller.Exists() && !GlobleScript.is_gameover)
@@ -29,7 +29,7 @@ public sealed class FlowTestKeys : Behaviour
                 controller.OnSucess();
             }
         }
-        if (GameInput.GetKeyDown(Key.F10) && !GlobleScript.is_gameover)
+        if (GameInput.GetButtonDown(DefaultBindings.TestLose) && !GlobleScript.is_gameover)
         {
             Log.Info("Test binding: hero down");
             if (Player.Exists() && Player.ActiveInHierarchy)

@@ -18,7 +18,14 @@ public static class GamePlayFlowContent
     /// runs, so earlier steps of the scene may fill them (the player's object for the event hub,
     /// the play camera for the controller); a link left empty is skipped.
     /// </summary>
-    public static void Build(SceneBuilder b, GamePlayFlowLinks? links = null) => b.Step(() => Create(links));
+    public static void Build(SceneBuilder b, GamePlayFlowLinks? links = null) => b.Step(() =>
+    {
+        var flow = Create(links);
+        if (links != null)
+        {
+            links.Flow = flow;
+        }
+    });
 
     /// <summary>Builds everything at once and returns what was made (the build step and the tests use it).</summary>
     public static GamePlayFlow Create(GamePlayFlowLinks? links = null)
@@ -90,6 +97,9 @@ public sealed class GamePlayFlowLinks
 
     /// <summary>The kit's control settings of the scene.</summary>
     public Skyhook.Platform.Vehicles.ControlSettings? Controls { get; set; }
+
+    /// <summary>What the flow step made, once it has run.</summary>
+    public GamePlayFlow? Flow { get; set; }
 }
 
 /// <summary>What the flow build made, for the scene and the tests.</summary>

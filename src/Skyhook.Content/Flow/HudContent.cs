@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhook.Content.Overlays;
 using Skyhook.Game.Controls;
 using Skyhook.Game.Flow;
+using Skyhook.Platform.Input;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.TouchControls;
 
@@ -30,12 +31,12 @@ internal static class HudContent
         var pad = HudControls.CameraPad(parent, "CameraPad");
         var stick = HudControls.MoveStick(parent, "MoveStick", new Vector2(0.12f, 0.22f));
         var jump = HudControls.JumpButton(parent, "JumpButton", new Vector2(-150f, 150f));
-        var fire = HudControls.ActionButton(parent, "FireButton", "Fire", "FIRE", "J", new Vector2(-330f, 200f), 190f, pad);
-        var rope = HudControls.ActionButton(parent, "RopeButton", "Rope", "ROPE", "E", new Vector2(-170f, 340f), 140f, pad);
-        var next = HudControls.ActionButton(parent, "NextWeaponButton", "NextWeapon", "SWAP", "Q", new Vector2(-520f, 130f), 120f, pad);
-        var punch = HudControls.ActionButton(parent, "PunchGroundButton", "PunchGround", "SLAM", "1", new Vector2(-560f, 300f), 120f, pad);
-        var rof = HudControls.ActionButton(parent, "ROFButton", "ROF", "FIRE\nRAIN", "2", new Vector2(-430f, 430f), 120f, pad);
-        var bolt = HudControls.ActionButton(parent, "LightningButton", "Lightning", "BOLT", "3", new Vector2(-270f, 520f), 120f, pad);
+        var fire = HudControls.ActionButton(parent, "FireButton", "Fire", "FIRE", new Vector2(-330f, 200f), 190f, pad);
+        var rope = HudControls.ActionButton(parent, "RopeButton", "Rope", "ROPE", new Vector2(-170f, 340f), 140f, pad);
+        var next = HudControls.ActionButton(parent, "NextWeaponButton", "NextWeapon", "SWAP", new Vector2(-520f, 130f), 120f, pad);
+        var punch = HudControls.ActionButton(parent, "PunchGroundButton", "PunchGround", "SLAM", new Vector2(-560f, 300f), 120f, pad);
+        var rof = HudControls.ActionButton(parent, "ROFButton", "ROF", "FIRE\nRAIN", new Vector2(-430f, 430f), 120f, pad);
+        var bolt = HudControls.ActionButton(parent, "LightningButton", "Lightning", "BOLT", new Vector2(-270f, 520f), 120f, pad);
 
         // Child order is the entry order above: the stick first, then the pad, which lies under the buttons.
         stick.Transform.SetSiblingIndex(0);
@@ -57,7 +58,7 @@ internal static class HudContent
         flow.Layouts = ui;
 
         flow.PauseButton = PanelStyle.RoundButton(gm.Controls.Transform, "PauseButton", "II", new Vector2(1f, 1f), new Vector2(-90f, -90f), 110f, () => gm.OnClickPause());
-        HudControls.Shortcut(flow.PauseButton, "Escape");
+        HudControls.Shortcut(flow.PauseButton, DefaultBindings.Pause);
     }
 
     private static PlayerControlsUIButtons Group(TouchButton jump, SimpleButtonModified[] buttons, TouchPadModified pad, TouchJoystick stick) => new()

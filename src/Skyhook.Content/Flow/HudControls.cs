@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skyhook.Content.Overlays;
 using Skyhook.Game.Controls;
-using Skyhook.Platform.Input;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.TouchControls;
@@ -32,9 +31,7 @@ internal static class HudControls
         var pad = img.SceneObject.AddComponent<TouchPadModified>();
         pad.HorizontalAxisName = "Camera X";
         pad.VerticalAxisName = "Camera Y";
-        var look = img.SceneObject.AddComponent<ControlShortcut>();
-        look.MouseButton = 1;
-        look.MouseAnywhere = true;
+        DesktopShortcuts.CameraPad(img.SceneObject);
         img.SceneObject.SetActive(true);
         return pad;
     }
@@ -65,24 +62,20 @@ internal static class HudControls
         var button = img.SceneObject.AddComponent<TouchButton>();
         img.SceneObject.AddComponent<KitJumpButton>();
         img.SceneObject.AddComponent<PressLook>().Follows = button;
-        AddShortcut(img.SceneObject, "Space", Key.Space, PadButton.South);
+        DesktopShortcuts.Jump(img.SceneObject);
         img.SceneObject.SetActive(true);
         return button;
     }
 
-    /// <summary>A button that publishes a named virtual button and also drags the camera pad.</summary>
-    public static SimpleButtonModified ActionButton(Transform parent, string name, string buttonName, string label, string key, Vector2 fromBottomRight, float diameter, TouchPadModified pad)
+    /// <summary>A button that publishes a named virtual button and also drags the camera pad; its shortcut is the binding table's button of that name.</summary>
+    public static SimpleButtonModified ActionButton(Transform parent, string name, string buttonName, string label, Vector2 fromBottomRight, float diameter, TouchPadModified pad)
     {
         var img = DiscImage(parent, name, fromBottomRight, diameter, label, inner: buttonName == "Fire");
         var button = img.SceneObject.AddComponent<SimpleButtonModified>();
         button.ButtonName = buttonName;
         button.AssociatedTouchPad = pad;
         img.SceneObject.AddComponent<CommonOnScreenControl>();
-        var shortcut = AddShortcut(img.SceneObject, key, KeyOf(key), PadOf(buttonName));
-        if (buttonName == "Fire")
-        {
-            shortcut.MouseButton = 0;
-        }
+        ControlShortcut.For(img.SceneObject, buttonName);
         img.SceneObject.AddComponent<PressLook>().Follows = button;
         // The shortcut badge joins the face, so a face hidden by the rescue modes takes its badge along.
         var badge = img.Transform.Find("Shortcut");
@@ -94,14 +87,8 @@ internal static class HudControls
         return button;
     }
 
-    /// <summary>A key that presses an existing control (the pause button's Esc).</summary>
-    public static void Shortcut(SceneObject control, string keyName)
-    {
-        var s = control.AddComponent<ControlShortcut>();
-        s.Keys = new[] { keyName == "Escape" ? Key.Escape : KeyOf(keyName) };
-        s.PadButtons = keyName == "Escape" ? new[] { PadButton.Start } : System.Array.Empty<PadButton>();
-        s.Label = keyName == "Escape" ? "Esc" : keyName;
-    }
+    /// <summary>The binding table's button of that name presses an existing control (the pause button's Esc).</summary>
+    public static void Shortcut(SceneObject control, string action) => ControlShortcut.For(control, action);
 
     /// <summary>A disc of the HUD with its face and label, left inactive for the caller to finish.</summary>
     public static Image DiscButton(Transform parent, string name, Vector2 fromBottomRight, float diameter, string label) =>
@@ -131,36 +118,4 @@ internal static class HudControls
         text.RectTransform.Fill();
         return img;
     }
-
-    private static ControlShortcut AddShortcut(SceneObject obj, string label, Key key, PadButton? pad)
-    {
-        var s = obj.AddComponent<ControlShortcut>();
-        s.Keys = new[] { key };
-        s.PadButtons = pad is { } p ? new[] { p } : System.Array.Empty<PadButton>();
-        s.Label = label;
-        return s;
-    }
-
-    private static Key KeyOf(string key) => key switch
-    {
-        "J" => Key.J,
-        "E" => Key.E,
-        "Q" => Key.Q,
-        "R" => Key.R,
-        "1" => Key.Alpha1,
-        "2" => Key.Alpha2,
-        "3" => Key.Alpha3,
-        _ => Key.Space,
-    };
-
-    private static PadButton? PadOf(string buttonName) => buttonName switch
-    {
-        "Fire" => PadButton.West,
-        "Rope" => PadButton.RightShoulder,
-        "NextWeapon" => PadButton.North,
-        "PunchGround" => PadButton.LeftShoulder,
-        "ROF" => PadButton.LeftTrigger,
-        "Lightning" => PadButton.RightTrigger,
-        _ => null,
-    };
 }

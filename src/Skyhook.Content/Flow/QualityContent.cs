@@ -95,7 +95,7 @@ internal static class QualityContent
         var img = HudControls.DiscButton(hud, "RocksButton", new Vector2(-700f, 140f), 110f, "ROCKS");
         var button = img.SceneObject.AddComponent<Button>();
         button.PressedColor = new Color32(190, 190, 190);
-        HudControls.Shortcut(img.SceneObject, "R");
+        HudControls.Shortcut(img.SceneObject, DefaultBindings.Rocks);
         // The badge joins the face, so a greyed-out button takes its badge along.
         var badge = img.Transform.Find("Shortcut");
         if (badge != null)

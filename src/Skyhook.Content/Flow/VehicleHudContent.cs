@@ -94,10 +94,10 @@ internal static class VehicleHudContent
         var speed = UiKit.Text("Speed", t, "0", 64f, PanelStyle.TextMain, TextAlignment.Center);
         speed.Bold = true;
         speed.RaycastTarget = false;
-        speed.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(160f, 70f));
+        speed.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(56f, -48f), new Vector2(130f, 64f));
         var unit = UiKit.Text("Unit", t, "km/h", 18f, PanelStyle.TextMuted, TextAlignment.Center);
         unit.RaycastTarget = false;
-        unit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -104f), new Vector2(100f, 24f));
+        unit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(56f, -86f), new Vector2(100f, 24f));
         var gearBox = UiKit.Image("Gear box", t, new Color32(0, 0, 0, 140), ImageShape.RoundedRectangle);
         gearBox.RaycastTarget = false;
         gearBox.CornerRadius = 10f;
@@ -116,26 +116,26 @@ internal static class VehicleHudContent
     {
         var group = PanelStyle.Group(parent, "vehicleControl", active: false);
         var g = group.Transform;
-        kit.steerLeftButton = Pedal(g, "SteerLeft", "<", new Vector2(0f, 0f), new Vector2(150f, 170f), 180f, "A", Key.A);
-        kit.steerRightButton = Pedal(g, "SteerRight", ">", new Vector2(0f, 0f), new Vector2(360f, 170f), 180f, "D", Key.D);
-        kit.brakeButton = Pedal(g, "Brake", "BRAKE", new Vector2(1f, 0f), new Vector2(-380f, 150f), 170f, "S", Key.S);
-        kit.throttleButton = Pedal(g, "Throttle", "GAS", new Vector2(1f, 0f), new Vector2(-170f, 190f), 200f, "W", Key.W);
-        kit.handBrakeButton = Pedal(g, "HandBrake", "HAND\nBRAKE", new Vector2(1f, 0f), new Vector2(-200f, 400f), 130f, "Space", Key.Space);
-        var exit = Pedal(g, "GetOut", "GET\nOUT", new Vector2(1f, 0f), new Vector2(-400f, 380f), 130f, "F", Key.F);
+        kit.steerLeftButton = Pedal(g, "SteerLeft", "<", new Vector2(0f, 0f), new Vector2(150f, 170f), 180f, DefaultBindings.SteerLeft);
+        kit.steerRightButton = Pedal(g, "SteerRight", ">", new Vector2(0f, 0f), new Vector2(360f, 170f), 180f, DefaultBindings.SteerRight);
+        kit.brakeButton = Pedal(g, "Brake", "BRAKE", new Vector2(1f, 0f), new Vector2(-380f, 150f), 170f, DefaultBindings.Brake);
+        kit.throttleButton = Pedal(g, "Throttle", "GAS", new Vector2(1f, 0f), new Vector2(-170f, 190f), 200f, DefaultBindings.Throttle);
+        kit.handBrakeButton = Pedal(g, "HandBrake", "HAND\nBRAKE", new Vector2(1f, 0f), new Vector2(-200f, 400f), 130f, DefaultBindings.HandBrake);
+        var exit = Pedal(g, "GetOut", "GET\nOUT", new Vector2(1f, 0f), new Vector2(-400f, 380f), 130f, DefaultBindings.GetInOut);
         exit.SceneObject.AddComponent<KitDriveToggle>().raises = false;
         return group;
     }
 
     private static SceneObject GetInButton(Transform parent)
     {
-        var button = Pedal(parent, "GetInButton", "GET\nIN", new Vector2(1f, 0f), new Vector2(-420f, 420f), 150f, "F", Key.F);
+        var button = Pedal(parent, "GetInButton", "GET\nIN", new Vector2(0.5f, 0f), new Vector2(260f, 300f), 170f, DefaultBindings.GetInOut);
         button.SceneObject.AddComponent<KitDriveToggle>().raises = true;
         button.SceneObject.SetActive(false);
         return button.SceneObject;
     }
 
     /// <summary>A round HUD button held for as long as a finger (or its key) is on it.</summary>
-    private static TouchButton Pedal(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, float diameter, string keyLabel, Key key)
+    private static TouchButton Pedal(Transform parent, string name, string label, Vector2 anchor, Vector2 offset, float diameter, string action)
     {
         var img = UiKit.Image(name, parent, Face, ImageShape.Circle);
         img.SceneObject.SetActive(false);
@@ -148,9 +148,8 @@ internal static class VehicleHudContent
         text.RectTransform.Fill();
         var button = img.SceneObject.AddComponent<TouchButton>();
         img.SceneObject.AddComponent<PressLook>().Follows = button;
-        var shortcut = img.SceneObject.AddComponent<ControlShortcut>();
-        shortcut.Keys = new[] { key };
-        shortcut.Label = keyLabel;
+        // Its keys and pad buttons, and the badge in its corner, come from the binding table.
+        ControlShortcut.For(img.SceneObject, action);
         img.SceneObject.SetActive(true);
         return button;
     }

@@ -1,18 +1,21 @@
 using System.Numerics;
 using Skyhook.Content.Characters;
+using Skyhook.Content.Combat;
 using Skyhook.Content.World;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
+using Skyhook.Platform.Effects;
 using Skyhook.Platform.Physics;
+using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Content.Player;
 
 /// <summary>
 /// The hero as the city meets him: the humanoid rig in his suit, a capsule and rigid body for the
-/// streets, the hero's animation controller, a voice for his footsteps, the ground locomotion and
-/// the player's control.
+/// streets, the hero's animation controller, a voice for his footsteps, the ground and wall
+/// locomotion and the player's control.
 /// </summary>
 public static class HeroTemplate
 {
@@ -29,10 +32,55 @@ public static class HeroTemplate
     /// <summary>What a crouching hero cannot stand up through.</summary>
     public static readonly int HeadMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props) | Layers.Mask(Layers.Vehicles);
 
+    /// <summary>Crawl speed on a wall at full stick, metres per second: a ten-floor facade in about ten seconds.</summary>
+    public const float WallCrawlSpeed = 3f;
+
     public static readonly Template Template = new("Player", Build);
 
     /// <summary>Footstep clips; the scene fills them before the hero spawns.</summary>
     public static AudioClip[] FootstepClips { get; set; } = System.Array.Empty<AudioClip>();
+
+    /// <summary>What the rope can hit: buildings, the ground and streets, props, characters and their limbs.</summary>
+    public static readonly int ShootMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props) | Layers.Mask(Layers.Characters) | Layers.Mask(Layers.Ragdoll);
+
+    /// <summary>The rope's look: near-white and glowing, so it reads on the blue sky and on any facade.</summary>
+    public static readonly Color32 RopeColor = new(250, 252, 255);
+
+    public const float RopeWidth = 0.035f;
+
+    /// <summary>The rope never draws thinner than this many pixels on a 720-line screen, however far it reaches.</summary>
+    public const float RopeMinPixels = 2.5f;
+
+    /// <summary>The rope: its line, its start at the right hand, the marker for its far end on a body, the dock action.</summary>
+    private static void BuildRope(SceneObject root)
+    {
+        var line = new SceneObject("WebLine", root.Transform, active: false);
+        var lr = line.AddComponent<LineRenderer>();
+        lr.PositionCount = 2;
+        lr.width = RopeWidth;
+        lr.minPixelWidth = RopeMinPixels;
+        lr.color = RopeColor;
+        lr.emissive = true;
+        lr.useWorldSpace = true;
+        var dummy = new SceneObject("DummyWeblinePoint", root.Transform);
+
+        var rope = root.AddComponent<RopeGrab>();
+        rope.ShootLayer = ShootMask;
+        rope.WebLine = line;
+        rope.ShootPoint = root.Transform.FindDeep(HumanoidBones.RightHand);
+        rope.DummyWeblinePoint = dummy;
+        rope.DockAction = new MyAction
+        {
+            ButtonName = RopeButton,
+            AnimationName = HumanoidGraphs.RopeShot,
+            layer = HumanoidLayers.Rope,
+            NormalizeTime = 0f,
+            RoutineName = "Grab",
+        };
+    }
+
+    /// <summary>The virtual button of the rope on the on-screen controls.</summary>
+    public const string RopeButton = "Rope";
 
     public static void Build(SceneObject root)
     {
@@ -74,6 +122,17 @@ public static class HeroTemplate
         locomotion.m_StepInterval = 0.33f;
         locomotion.footsSoundActive = true;
         locomotion.m_FootstepSounds = (AudioClip[])FootstepClips.Clone();
+
+        var wall = root.AddComponent<ThirdPersonCharacterWallLocomotion>();
+        wall.WallLayer = Layers.ClimbableMask;
+        wall.MoveSpeed = WallCrawlSpeed;
+
+        BuildRope(root);
+
+        // His health, his reactions, his combo on fists and feet, and the trigger finger that throws it.
+        FighterKit.EquipHero(root);
+        // His three guns, hidden in his right hand until the weapon button brings one out.
+        HeroGuns.Equip(root);
 
         root.AddComponent<ThirdPersonUserControl>();
         // Getting into the cars and onto the bikes of the street.

@@ -65,23 +65,23 @@ public sealed class AnimationViewer : Behaviour
 
     protected override void OnUpdate()
     {
-        if (GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down))
+        if (GameInput.GetButtonDown(DefaultBindings.ViewerNext))
         {
             Show(Index + 1);
         }
-        else if (GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up))
+        else if (GameInput.GetButtonDown(DefaultBindings.ViewerPrevious))
         {
             Show(Index - 1);
         }
-        else if (GameInput.GetKeyDown(Key.R))
+        else if (GameInput.GetButtonDown(DefaultBindings.ViewerReplay))
         {
             Show(Index);
         }
-        if (GameInput.GetKeyDown(Key.Space))
+        if (GameInput.GetButtonDown(DefaultBindings.ViewerSpin))
         {
             Spinning = !Spinning;
         }
-        if (GameInput.GetKeyDown(Key.C) && Cast != null)
+        if (GameInput.GetButtonDown(DefaultBindings.ViewerCast) && Cast != null)
         {
             Cast.SetActive(!Cast.ActiveSelf);
         }

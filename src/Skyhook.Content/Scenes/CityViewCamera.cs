@@ -45,67 +45,29 @@ public sealed class CityViewCamera : Behaviour
     protected override void OnUpdate()
     {
         float dt = Time.UnscaledDeltaTime;
-        if (GameInput.GetKeyDown(Key.Alpha1))
+        if (GameInput.GetButtonDown(DefaultBindings.FlyStreet))
         {
             Place(streetPosition, streetAngles.X, streetAngles.Y);
         }
-        if (GameInput.GetKeyDown(Key.Alpha2))
+        if (GameInput.GetButtonDown(DefaultBindings.FlyAbove))
         {
             Place(abovePosition, aboveAngles.X, aboveAngles.Y);
         }
         float look = lookSpeed * dt;
-        if (GameInput.GetKey(Key.Left))
-        {
-            yaw -= look;
-        }
-        if (GameInput.GetKey(Key.Right))
-        {
-            yaw += look;
-        }
-        if (GameInput.GetKey(Key.Up))
-        {
-            pitch -= look;
-        }
-        if (GameInput.GetKey(Key.Down))
-        {
-            pitch += look;
-        }
-        if (GameInput.GetMouseButton(1))
+        yaw += GameInput.GetAxisRaw(DefaultBindings.FlyYaw) * look;
+        pitch += GameInput.GetAxisRaw(DefaultBindings.FlyPitch) * look;
+        if (GameInput.GetButton(DefaultBindings.FlyLook))
         {
             var d = GameInput.MouseDelta;
             yaw += d.X * mouseLook;
             pitch += d.Y * mouseLook;
         }
         pitch = Math.Clamp(pitch, -89f, 89f);
-        var move = Vector3.Zero;
-        if (GameInput.GetKey(Key.W))
-        {
-            move.Z += 1f;
-        }
-        if (GameInput.GetKey(Key.S))
-        {
-            move.Z -= 1f;
-        }
-        if (GameInput.GetKey(Key.D))
-        {
-            move.X += 1f;
-        }
-        if (GameInput.GetKey(Key.A))
-        {
-            move.X -= 1f;
-        }
-        if (GameInput.GetKey(Key.E))
-        {
-            move.Y += 1f;
-        }
-        if (GameInput.GetKey(Key.Q))
-        {
-            move.Y -= 1f;
-        }
+        var move = new Vector3(GameInput.GetAxisRaw(DefaultBindings.FlyX), GameInput.GetAxisRaw(DefaultBindings.FlyY), GameInput.GetAxisRaw(DefaultBindings.FlyZ));
         Apply();
         if (move != Vector3.Zero)
         {
-            float fast = GameInput.GetKey(Key.LeftShift) ? 5f : 1f;
+            float fast = GameInput.GetButton(DefaultBindings.FlyFast) ? 5f : 1f;
             var world = Transform.Right * move.X + Transform.Forward * move.Z + Vector3.UnitY * move.Y;
             Transform.Position += world * (speed * fast * dt);
         }

@@ -160,7 +160,7 @@ public static class ControlsDemoLayout
         look.Follows = joystick;
         look.PressedColor = new Color32(40, 46, 60, 170);
         baseImg.SceneObject.AddComponent<CommonOnScreenControl>();
-        baseImg.SceneObject.AddComponent<ControlShortcut>().Label = "WASD";
+        DesktopShortcuts.MoveStick(baseImg.SceneObject);
         return joystick;
     }
 

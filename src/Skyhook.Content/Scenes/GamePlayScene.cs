@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skyhook.Content.Audio;
 using Skyhook.Content.City;
+using Skyhook.Content.Combat;
 using Skyhook.Content.Flow;
+using Skyhook.Content.Missions;
 using Skyhook.Content.Player;
 using Skyhook.Content.Vehicles;
 using Skyhook.Content.World;
@@ -46,6 +48,18 @@ public sealed class GamePlayScene : IContentModule
             links.Player = built.Hero!.SceneObject;
             links.Camera = built.Camera.GetComponent<Camera>();
             links.Controls = built.Controls;
+            var attacks = built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.AttackController>();
+            if (attacks != null)
+            {
+                attacks.MainCamera = links.Camera;
+            }
+            var guns = built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.WeaponsController>();
+            if (guns != null && links.Camera != null)
+            {
+                HeroGuns.AimWith(guns, links.Camera.Transform);
+            }
+            var start = built.City!.Layout.PlayerStart;
+            built.Breakables = StreetBreakables.PlaceOnSquare(start.Position, start.Yaw);
         });
         GamePlayFlowContent.Build(b, links);
         b.Step(() =>
@@ -53,6 +67,17 @@ public sealed class GamePlayScene : IContentModule
             built.Parked = StreetVehicles.Park(built.City!.Layout);
             built.Traffic = StreetVehicles.Traffic(built.Hero);
         });
+        // The one burst every landed blow shows, where the fist or foot struck.
+        b.Step(() =>
+        {
+            if (links.Flow != null)
+            {
+                links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
+                CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
+            }
+        });
+        // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
+        b.Step(() => built.Words = DialogueContent.Build());
         b.Step(() => GamePlayObjects.Current = built);
     }));
 
@@ -96,4 +121,10 @@ public sealed class GamePlayObjects
     public System.Collections.Generic.List<SceneObject> Parked { get; internal set; } = new();
 
     public TrafficSpawner? Traffic { get; internal set; }
+
+    /// <summary>The smashable street objects on the square.</summary>
+    public SceneObject[] Breakables { get; internal set; } = System.Array.Empty<SceneObject>();
+
+    /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
+    public DialogueUi? Words { get; internal set; }
 }

@@ -25,11 +25,11 @@ public sealed class MainSceneContent : IContentModule
         PanelStyle.Cover(canvas.Transform, "Backdrop").SetActive(true);
         var menu = canvas.AddComponent<MainSceneQuickStart>();
         string saved = Settings.GetString(ProgressKeys.Mode);
-        if (ProgressKeys.TryGetMode(saved, out _, out int savedCap))
+        if (ProgressKeys.TryGetMode(saved, out _, out _))
         {
             menu.mode = saved;
-            menu.level = System.Math.Clamp(Settings.GetInt(ProgressKeys.CurrentLevel), 0, savedCap - 1);
         }
+        menu.level = System.Math.Clamp(Settings.GetInt(ProgressKeys.CurrentLevel), 0, menu.LevelCount - 1);
 
         var root = canvas.Transform;
         PanelStyle.Label(root, "Title", "SKYHOOK", 120, new Vector2(0f, 380f), new Vector2(1400f, 150f), PanelStyle.Accent);

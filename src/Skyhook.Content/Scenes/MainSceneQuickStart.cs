@@ -16,20 +16,17 @@ public sealed class MainSceneQuickStart : Behaviour
     /// <summary>Raised after every choice, so the screen can redraw its selection.</summary>
     public event System.Action? Changed;
 
-    /// <summary>How many levels the chosen mode has.</summary>
-    public int LevelCount => ProgressKeys.TryGetMode(mode, out _, out int cap) ? cap : 0;
+    /// <summary>How many levels of the chosen mode are open to choose: the mode's open-level count, at most its number of levels.</summary>
+    public int LevelCount => ProgressKeys.OpenLevelsOfMode(mode);
 
     public void ChooseMode(string name)
     {
-        if (!ProgressKeys.TryGetMode(name, out _, out int cap))
+        if (!ProgressKeys.TryGetMode(name, out _, out _))
         {
             return;
         }
         mode = name;
-        if (level >= cap)
-        {
-            level = cap - 1;
-        }
+        level = System.Math.Clamp(level, 0, LevelCount - 1);
         Changed?.Invoke();
     }
 
@@ -45,6 +42,8 @@ public sealed class MainSceneQuickStart : Behaviour
 
     public void Play()
     {
+        // Only an open level starts, whatever was chosen before the counts changed.
+        level = System.Math.Clamp(level, 0, System.Math.Max(0, LevelCount - 1));
         Settings.SetString(ProgressKeys.Mode, mode);
         Settings.SetInt(ProgressKeys.CurrentLevel, level);
         var overlays = GlobalManager.instance;

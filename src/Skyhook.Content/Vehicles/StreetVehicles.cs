@@ -45,6 +45,8 @@ public static class StreetVehicles
         spawner.vehicleMask = Layers.Mask(Layers.Vehicles);
         spawner.groundMask = Layers.GroundMask;
         spawner.vehicleCount = count;
+        // The street's own traffic sequence: the same cars turn the same ways on every run.
+        spawner.seed = 3u;
         return spawner;
     }
 

@@ -204,7 +204,7 @@ public sealed class VehicleTemplates : IContentModule
         trigger.center = new Vector3(0f, 1f, 0f);
         // The seat point is on the floor under the driver's seat, facing forward.
         var seat = new SceneObject("Seat", t);
-        seat.Transform.LocalPosition = new Vector3(-look.Cabin.X * 0.22f, y0 + 0.05f, cabinFront - look.Cabin.Z * 0.42f);
+        seat.Transform.LocalPosition = new Vector3(-look.Cabin.X * 0.22f, look.Body.Y > 0.8f ? y0 + 0.12f : y0 * 0.3f, cabinFront - look.Cabin.Z * 0.42f);
         var bonnet = new SceneObject("View bonnet", t);
         bonnet.Transform.LocalPosition = new Vector3(0f, y0 + body.Y + look.Cabin.Y * 0.7f, cabinFront + 0.3f);
         bonnet.Transform.LocalRotation = MathX.Euler(4f, 0f, 0f);

@@ -19,13 +19,13 @@ public static class Layers
 
     public const int UI = 5;
 
-    /// <summary>The ground, pavements, park and roof slabs: everything a character stands on.</summary>
+    /// <summary>The ground, pavements and the park: everything a character stands on in the streets.</summary>
     public const int Ground = 8;
 
     /// <summary>Building walls: the climbable faces.</summary>
     public const int Walls = 9;
 
-    /// <summary>Roof furniture (parapets, tanks, vents): solid and climbable, but not ground.</summary>
+    /// <summary>Roof slabs and roof furniture (parapets, tanks, vents): climbable, and what the hero stands on up top.</summary>
     public const int Roofs = 10;
 
     /// <summary>The player character.</summary>

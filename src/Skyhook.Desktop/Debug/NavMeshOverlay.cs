@@ -43,7 +43,7 @@ internal sealed class NavMeshOverlay : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
-        if (GameInput.GetKeyDown(Key.N))
+        if (GameInput.GetButtonDown(DefaultBindings.NavMesh))
         {
             Visible = !Visible;
         }

@@ -29,7 +29,7 @@ internal sealed class ReplayInput : IInputSource
 {
     private readonly List<ReplayEvent> _events;
     private readonly Func<Vector2>? _screenSize;
-    private readonly List<Finger> _fingers = new();
+    private readonly List<Finger> _fingers = new(InputState.MaxTouches + 1);
     private readonly bool[] _downThisFrame = new bool[(int)Key.Count];
     private int _next;
     private double _clock;

@@ -45,6 +45,9 @@ internal sealed class RaylibInput : IInputSource
     }
 
     /// <summary>The window library's key behind a game key (Null when it has none).</summary>
+    /// <summary>Raylib closes the window on Esc unless told otherwise; Esc is the game's pause key, never a way out.</summary>
+    public static void KeepEscapeForTheGame() => Raylib.SetExitKey(KeyboardKey.Null);
+
     internal KeyboardKey Map(Key key) => (uint)key < (uint)_map.Length ? _map[(int)key] : KeyboardKey.Null;
 
     /// <summary>The game key behind a window library key code (None when the game does not know it).</summary>
@@ -183,7 +186,7 @@ internal sealed class RaylibInput : IInputSource
             bool still = false;
             for (int i = 0; i < n; i++)
             {
-                if (state.TouchList[i].FingerId == _prevTouches[j].FingerId)
+                if (state.GetTouch(i).FingerId == _prevTouches[j].FingerId)
                 {
                     still = true;
                     break;
@@ -200,7 +203,7 @@ internal sealed class RaylibInput : IInputSource
         state.TouchCount = count;
         for (int i = 0; i < count; i++)
         {
-            _prevTouches[i] = state.TouchList[i];
+            _prevTouches[i] = state.GetTouch(i);
         }
         _prevTouchCount = count;
     }

@@ -81,8 +81,8 @@ internal sealed class EffectsDrawer : IDisposable
         return drawn;
     }
 
-    /// <summary>Draws every line in the 3D pass; returns how many.</summary>
-    public int DrawLines(IReadOnlyList<LineRenderer> lines, Vector3 camPos)
+    /// <summary>Draws every line in the 3D pass; returns how many. The scale is the height of one pixel of a 720-line view one metre from the eye.</summary>
+    public int DrawLines(IReadOnlyList<LineRenderer> lines, Vector3 camPos, float metresPerPixelAtOneMetre = 0f)
     {
         int drawn = 0;
         Rlgl.DrawRenderBatchActive();
@@ -104,6 +104,8 @@ internal sealed class EffectsDrawer : IDisposable
                 c = new Color32(Shade(c.R, sunLit.X), Shade(c.G, sunLit.Y), Shade(c.B, sunLit.Z), c.A);
             }
             float half = MathF.Max(0.002f, line.width * 0.5f);
+            // Pixels of a 720-line view, turned into metres at each end's distance from the eye.
+            float minHalfPerMetre = line.minPixelWidth > 0f ? line.minPixelWidth * 0.5f * metresPerPixelAtOneMetre : 0f;
             var a = line.GetWorldPosition(0);
             for (int i = 1; i < line.PositionCount; i++)
             {
@@ -116,14 +118,16 @@ internal sealed class EffectsDrawer : IDisposable
                     a = b;
                     continue;
                 }
-                side = Vector3.Normalize(side) * half;
+                side = Vector3.Normalize(side);
+                var sideA = side * MathF.Max(half, minHalfPerMetre * Vector3.Distance(a, camPos));
+                var sideB = side * MathF.Max(half, minHalfPerMetre * Vector3.Distance(b, camPos));
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Rlgl.TexCoord2f(0f, 0f);
-                Vertex(a - side);
-                Vertex(a + side);
-                Vertex(b + side);
-                Vertex(b - side);
+                Vertex(a - sideA);
+                Vertex(a + sideA);
+                Vertex(b + sideB);
+                Vertex(b - sideB);
                 a = b;
             }
             drawn++;

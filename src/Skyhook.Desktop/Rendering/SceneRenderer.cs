@@ -24,13 +24,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private readonly LitShading _shading;
     private readonly EffectsDrawer _effects;
     private readonly StaticChunks _chunks = new();
-    private readonly List<MeshRenderer> _dynamic = new();
-    private readonly List<LineRenderer> _lines = new();
+    private readonly DrawLists _lists;
     private readonly Dictionary<(PlatformMesh, PlatformMaterial), DrawGroup> _groups = new();
     private readonly List<DrawGroup> _passGroups = new();
     private readonly List<Item> _items = new();
-    private readonly List<MeshRenderer> _scan = new();
-    private readonly List<LineRenderer> _scanLines = new();
     private ShadowMap? _shadow;
     private RenderTexture2D _scaled;
     private int _scaledW;
@@ -50,24 +47,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     {
         _shading = new LitShading();
         _effects = new EffectsDrawer();
-        engine.FindObjectsOfType(_scan);
-        foreach (var r in _scan)
-        {
-            if (r.IsActiveAndEnabled)
-            {
-                Track(r);
-            }
-        }
-        engine.FindObjectsOfType(_scanLines);
-        foreach (var l in _scanLines)
-        {
-            if (l.IsActiveAndEnabled)
-            {
-                Track(l);
-            }
-        }
-        _scan.Clear();
-        _scanLines.Clear();
+        _lists = DrawLists.Of(engine);
+        _lists.StaticSink = _chunks;
     }
 
     public int Order => 0;
@@ -76,88 +57,6 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
     /// <summary>The frame's view-projection (numerics, game space), for tools and tests.</summary>
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
-
-    void IEngineSystem.OnComponentEnabled(Component component)
-    {
-        if (component is MeshRenderer r)
-        {
-            Track(r);
-        }
-        else if (component is LineRenderer l)
-        {
-            Track(l);
-        }
-    }
-
-    void IEngineSystem.OnComponentDisabled(Component component)
-    {
-        if (component is MeshRenderer r)
-        {
-            Untrack(r);
-        }
-        else if (component is LineRenderer l)
-        {
-            Untrack(l);
-        }
-    }
-
-    private void Track(MeshRenderer r)
-    {
-        if (r.RenderSlot >= 0 || r.RenderChunk != null)
-        {
-            return;
-        }
-        if (r.isStatic && r.material is { Transparent: false })
-        {
-            _chunks.Add(r);
-            return;
-        }
-        r.RenderSlot = _dynamic.Count;
-        _dynamic.Add(r);
-    }
-
-    private void Untrack(MeshRenderer r)
-    {
-        if (r.RenderChunk != null)
-        {
-            _chunks.Remove(r);
-            return;
-        }
-        int i = r.RenderSlot;
-        if (i < 0 || i >= _dynamic.Count || _dynamic[i] != r)
-        {
-            return;
-        }
-        int last = _dynamic.Count - 1;
-        _dynamic[i] = _dynamic[last];
-        _dynamic[i].RenderSlot = i;
-        _dynamic.RemoveAt(last);
-        r.RenderSlot = -1;
-    }
-
-    private void Track(LineRenderer l)
-    {
-        if (l.RenderSlot >= 0)
-        {
-            return;
-        }
-        l.RenderSlot = _lines.Count;
-        _lines.Add(l);
-    }
-
-    private void Untrack(LineRenderer l)
-    {
-        int i = l.RenderSlot;
-        if (i < 0 || i >= _lines.Count || _lines[i] != l)
-        {
-            return;
-        }
-        int last = _lines.Count - 1;
-        _lines[i] = _lines[last];
-        _lines[i].RenderSlot = i;
-        _lines.RemoveAt(last);
-        l.RenderSlot = -1;
-    }
 
     /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
     public const int IdleUploadFrames = 600;
@@ -202,10 +101,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         ViewProjection = viewProj;
         var frustum = Frustum.FromViewProjection(viewProj);
 
-        if (CollectItems(eye, far))
-        {
-            _chunks.RebuildDirty();
-        }
+        CollectItems(eye, far);
 
         var lightVp = Matrix4x4.Identity;
         var shadowParams = default(ShadowParameters);
@@ -283,7 +179,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             _stats.Particles = _effects.DrawParticles(fx.ParticleSystems, t.Right, t.Up, eye, far);
         }
-        _stats.Lines = _effects.DrawLines(_lines, eye);
+        float pixel720 = 2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f) / 720f;
+        _stats.Lines = _effects.DrawLines(_lists.Lines, eye, pixel720);
         Raylib.EndMode3D();
         long p3 = Clock.Ticks;
         _stats.StaticMs = Clock.TicksToMilliseconds(p1 - p0);
@@ -380,23 +277,12 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>Gathers this frame's moving renderers; true when some turned out static and joined the squares.</summary>
-    private bool CollectItems(Vector3 eye, float far)
+    /// <summary>Gathers this frame's moving renderers that the camera may see.</summary>
+    private void CollectItems(Vector3 eye, float far)
     {
-        bool promoted = false;
         _items.Clear();
-        // Backwards, so a renderer promoted to the static squares can leave the list mid-loop.
-        for (int i = _dynamic.Count - 1; i >= 0; i--)
+        foreach (var r in _lists.Moving)
         {
-            var r = _dynamic[i];
-            if (r.isStatic && r.mesh != null && r.material is { Transparent: false })
-            {
-                // Content usually marks a renderer static right after adding it, when it was already enabled.
-                Untrack(r);
-                _chunks.Add(r);
-                promoted = true;
-                continue;
-            }
             if (!r.visible || r.mesh == null || r.material == null || r.mesh.Indices.Length < 3)
             {
                 continue;
@@ -419,7 +305,6 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             }
             _items.Add(new Item(g, world, c, radius, r.tint, r.castShadows));
         }
-        return promoted;
     }
 
     private Matrix4x4 ShadowPass(Vector3 eye, Vector3 forward, in QualityProfile profile)
@@ -661,6 +546,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
     public void Dispose()
     {
+        if (_lists.StaticSink == _chunks)
+        {
+            _lists.StaticSink = null;
+        }
         GpuMesh.DisposeOwned();
         _chunks.Dispose();
         _shadow?.Dispose();

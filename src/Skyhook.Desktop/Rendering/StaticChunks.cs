@@ -12,7 +12,7 @@ namespace Skyhook.Desktop.Rendering;
 /// calls however many buildings it holds. Material colour and tint are baked into the vertex colours
 /// and the glow into their alpha. A square is rebuilt when a renderer in it comes or goes.
 /// </summary>
-internal sealed class StaticChunks : IDisposable
+internal sealed class StaticChunks : IStaticDrawSink, IDisposable
 {
     /// <summary>Edge of a chunk's square in metres: small enough to cull, large enough to batch.</summary>
     public const float ChunkSize = 64f;
@@ -69,7 +69,7 @@ internal sealed class StaticChunks : IDisposable
     /// </summary>
     public void Add(MeshRenderer r)
     {
-        if (r.RenderChunk != null || r.mesh == null)
+        if (r.DrawData != null || r.mesh == null)
         {
             return;
         }
@@ -93,20 +93,24 @@ internal sealed class StaticChunks : IDisposable
                 member.Add(chunk);
             }
         }
-        r.RenderChunk = member;
+        r.DrawData = member;
         MemberCount++;
     }
 
+    void IStaticDrawSink.StaticAdded(MeshRenderer renderer) => Add(renderer);
+
+    void IStaticDrawSink.StaticRemoved(MeshRenderer renderer) => Remove(renderer);
+
     public void Remove(MeshRenderer r)
     {
-        if (r.RenderChunk is List<Chunk> chunks)
+        if (r.DrawData is List<Chunk> chunks)
         {
             foreach (var chunk in chunks)
             {
                 chunk.Members.Remove(r);
                 chunk.Dirty = true;
             }
-            r.RenderChunk = null;
+            r.DrawData = null;
             MemberCount--;
         }
     }
@@ -302,7 +306,7 @@ internal sealed class StaticChunks : IDisposable
         {
             foreach (var r in c.Members)
             {
-                r.RenderChunk = null;
+                r.DrawData = null;
             }
             foreach (var part in c.Parts)
             {

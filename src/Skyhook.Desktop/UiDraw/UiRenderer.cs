@@ -225,14 +225,21 @@ internal sealed class UiRenderer : IEngineSystem, IDisposable
         }
         var rect = ToScreen(text.RectTransform.Rect);
         var runs = text.Runs;
-        for (int i = 0; i < runs.Count; i++)
+        int budget = text.MaxVisibleCharacters < 0 ? int.MaxValue : text.MaxVisibleCharacters;
+        for (int i = 0; i < runs.Count && budget > 0; i++)
         {
             var run = runs[i];
+            var shown = run.Text.AsSpan();
+            if (shown.Length > budget)
+            {
+                shown = shown[..budget];
+            }
+            budget -= run.Text.Length;
             var c = run.CustomColor
                 ? Graphic.Multiply(run.Color, text.Tint) with { A = (byte)(run.Color.A * color.A / 255) }
                 : color;
             var pos = new Vector2(MathF.Round(rect.X + run.X * _scale), MathF.Round(rect.Y + run.LineTop * _scale));
-            _fonts.Draw(run.Text, pos, run.Size * _scale, ToRl(c), run.Bold ? FontWeight.Bold : FontWeight.Regular);
+            _fonts.Draw(shown, pos, run.Size * _scale, ToRl(c), run.Bold ? FontWeight.Bold : FontWeight.Regular);
         }
     }
 

@@ -33,7 +33,7 @@ internal sealed class DebugOverlay : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
-        if (GameInput.GetKeyDown(Key.F3))
+        if (GameInput.GetButtonDown(DefaultBindings.Stats))
         {
             Visible = !Visible;
         }
@@ -79,9 +79,10 @@ internal sealed class DebugOverlay : IEngineSystem
                 y += lineH;
             }
         }
-        _line.Clear().Append("objects ").Append(_engine.ObjectCount).Append("   routines ").Append(_engine.RoutineCount)
-            .Append("   bodies ").Append(_engine.GetSystem<Skyhook.Platform.Physics.PhysicsWorld>()?.BodyCount ?? 0)
-            .Append("   agents ").Append(_engine.GetSystem<Skyhook.Platform.Navigation.NavigationSystem>()?.AgentCount ?? 0);
+        var counts = EngineStats.Of(_engine);
+        _line.Clear().Append("objects ").Append(counts.Objects).Append("   routines ").Append(counts.Routines)
+            .Append("   bodies ").Append(counts.Bodies)
+            .Append("   agents ").Append(counts.Agents);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
         _line.Clear().Append("draws ").Append(stats.DrawCalls).Append("   tris ").Append(stats.Triangles).Append("   instances ").Append(stats.Instances).Append("   shadow ").Append(stats.ShadowDraws).Append("/").Append(stats.ShadowTriangles);
@@ -90,8 +91,7 @@ internal sealed class DebugOverlay : IEngineSystem
         _line.Clear().Append("chunks ").Append(stats.ChunksDrawn).Append("/").Append(stats.ChunksTotal).Append("   moving ").Append(stats.DynamicDrawn).Append("   culled ").Append(stats.Culled);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
-        var fx = EffectsSystem.Peek();
-        _line.Clear().Append("particles ").Append(fx?.LiveParticles ?? 0).Append("   lines ").Append(stats.Lines).Append("   voices ").Append(AudioSystem.Peek()?.ActiveVoices ?? 0);
+        _line.Clear().Append("particles ").Append(counts.Particles).Append("   lines ").Append(stats.Lines).Append("   voices ").Append(counts.Voices);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
         _line.Clear().Append("passes: shadow ").Append(stats.ShadowMs, "F2").Append("  static ").Append(stats.StaticMs, "F2").Append("  moving ").Append(stats.MovingMs, "F2").Append("  effects ").Append(stats.EffectsMs, "F2");

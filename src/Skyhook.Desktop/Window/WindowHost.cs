@@ -68,8 +68,7 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        // Esc is the game's pause key, never a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibInput.KeepEscapeForTheGame();
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -201,11 +200,6 @@ internal static class WindowHost
                 _steadyFrames++;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
-            {
-                Raylib.ToggleBorderlessWindowed();
-                input.DiscardNextMouseDelta();
-            }
             bool focused = options.Hidden || Raylib.IsWindowFocused();
             if (focused && !wasFocused)
             {
@@ -241,7 +235,12 @@ internal static class WindowHost
                     Log.Info($"Screenshot written to '{options.ScreenshotFile}'");
                 }
             }
-            if (GameInput.GetKeyDown(Key.F12))
+            if (GameInput.GetButtonDown(DefaultBindings.Fullscreen))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                input.DiscardNextMouseDelta();
+            }
+            if (GameInput.GetButtonDown(DefaultBindings.Screenshot))
             {
                 string path = Screenshots.NextPicturePath();
                 if (Screenshots.Save(path))

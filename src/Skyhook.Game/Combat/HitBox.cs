@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
@@ -51,14 +52,14 @@ public sealed class HitBox : Behaviour
         if (target.CompareTag(PlayerTag))
         {
             Strike(target);
-            ShowEffect();
+            ShowEffect(other);
             // One blow, one victim: the second rule does not strike the same body again.
             return;
         }
         if (target.Layer == HurtLayer && StrikerIsPlayer())
         {
             Strike(target);
-            ShowEffect();
+            ShowEffect(other);
         }
     }
 
@@ -86,7 +87,7 @@ public sealed class HitBox : Behaviour
         target.GetComponent<HealthManager>()?.ApplyDamage(HitValue);
     }
 
-    private void ShowEffect()
+    private void ShowEffect(Collider struck)
     {
         if (!HitEffect.Exists())
         {
@@ -94,7 +95,29 @@ public sealed class HitBox : Behaviour
         }
         var t = HitEffect.Transform;
         t.SetParent(null, true);
-        t.Position = Transform.Position;
+        t.Position = ContactPoint(struck);
         HitEffect.Play();
+    }
+
+    // By the time the trigger reports it, a fist is already inside the body it struck, where a
+    // burst would be hidden: the burst shows on the struck surface, on the striker's side of it.
+    private Vector3 ContactPoint(Collider struck)
+    {
+        var fist = Transform.Position;
+        var striker = _ownHealth.Exists() ? _ownHealth.Transform : Transform.Root;
+        var from = striker.Position;
+        from.Y = fist.Y;
+        var toward = fist - from;
+        float reach = toward.Length();
+        if (reach < 0.05f || !struck.Exists())
+        {
+            return fist;
+        }
+        toward /= reach;
+        if (Physics.Raycast(from, toward, out var hit, reach + 0.5f, 1 << struck.SceneObject.Layer) && ReferenceEquals(hit.collider, struck))
+        {
+            return hit.point + hit.normal * 0.05f;
+        }
+        return fist;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Skyhook.Platform.Animation;
+using Skyhook.Platform.Audio;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 
@@ -48,6 +49,11 @@ public sealed class PlayerFightController : Behaviour
 
     public Animator? ThisAnimator;
 
+    /// <summary>The whoosh of a swing, played as each attack starts, landed or not (may be absent).</summary>
+    public AudioClip? SwingClip;
+
+    private AudioSource? _voice;
+
     // The attack's state is asked for once from its start even when it is already current (the same
     // move twice in a row), so a repeated attack plays afresh instead of ending at once.
     private bool _restartPending;
@@ -59,6 +65,7 @@ public sealed class PlayerFightController : Behaviour
         // The content may have handed over its own "none" record after creation.
         CurrentState = NoneState;
         ThisAnimator = GetComponent<Animator>();
+        _voice = GetComponent<AudioSource>();
         hit = GameRandom.Range(0, HitTypes.Length);
     }
 
@@ -104,6 +111,10 @@ public sealed class PlayerFightController : Behaviour
         CurrentState = a;
         Attack = i;
         _restartPending = true;
+        if (SwingClip != null && _voice.Exists())
+        {
+            _voice.PlayOneShot(SwingClip, 0.7f);
+        }
     }
 
     protected override void OnUpdate()

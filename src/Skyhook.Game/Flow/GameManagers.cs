@@ -77,7 +77,8 @@ public sealed partial class GameManagers : Behaviour
 
     protected override void OnCreate()
     {
-        switch (Settings.GetString(ProgressKeys.Mode))
+        string mode = Settings.GetString(ProgressKeys.Mode);
+        switch (mode)
         {
             case ProgressKeys.Rescue:
                 Activate(level_Rescue);
@@ -90,7 +91,7 @@ public sealed partial class GameManagers : Behaviour
                 break;
         }
         instance = this;
-        current_level = Settings.GetInt(ProgressKeys.CurrentLevel, 0);
+        current_level = ProgressKeys.CurrentLevelOfMode(mode);
         if (player_Controler.Exists())
         {
             var t = player_Controler.Transform;

@@ -1,3 +1,4 @@
+using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
 
 namespace Skyhook.Game.Flow;
@@ -126,6 +127,34 @@ public static class ProgressKeys
 
     /// <summary>"Ability" + name: the tutorial made that ability button usable.</summary>
     public static string Ability(string abilityName) => GlobalManager.preferences.AbilityPreference + abilityName;
+
+    /// <summary>
+    /// The level of the mode to play: "CurrentLevel" when it is one of the mode's levels. A value
+    /// outside them (the last level won while fewer were open, an edited file) starts the mode
+    /// again at its first level, and the store is set to match, so the next win moves on from
+    /// there. A "Mode" that names no mode reads the key as it stands.
+    /// </summary>
+    public static int CurrentLevelOfMode(string mode)
+    {
+        int level = Settings.GetInt(CurrentLevel, 0);
+        if (!TryGetMode(mode, out _, out int cap) || (level >= 0 && level < cap))
+        {
+            return level;
+        }
+        Log.Warning($"\"CurrentLevel\" {level} is not a level of \"{mode}\" (0 to {cap - 1}); playing its first level");
+        Settings.SetInt(CurrentLevel, 0);
+        return 0;
+    }
+
+    /// <summary>How many levels of a mode the player may choose: its open-level count (1 when never written), at most its level count.</summary>
+    public static int OpenLevelsOfMode(string mode)
+    {
+        if (!TryGetMode(mode, out string openKey, out int cap))
+        {
+            return 0;
+        }
+        return System.Math.Clamp(Settings.GetInt(openKey, 1), 1, cap);
+    }
 
     /// <summary>The open-level key and level count of a mode; false for anything that names no mode.</summary>
     public static bool TryGetMode(string mode, out string openKey, out int cap)

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Skyhook.Game.Flow;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Math;
@@ -41,11 +42,35 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     /// <summary>Crouching shrinks the capsule only when set.</summary>
     public bool useCroch;
 
+    private ThirdPersonCharacterWallLocomotion? _m_ThirdPersonCharacterWallLocomotion;
+
+    /// <summary>The wall locomotion beside this one, looked up while none is known (most characters have none).</summary>
+    public ThirdPersonCharacterWallLocomotion? m_ThirdPersonCharacterWallLocomotion
+    {
+        get
+        {
+            if (!_m_ThirdPersonCharacterWallLocomotion.Exists())
+            {
+                _m_ThirdPersonCharacterWallLocomotion = GetComponent<ThirdPersonCharacterWallLocomotion>();
+            }
+            return _m_ThirdPersonCharacterWallLocomotion;
+        }
+    }
+
     public RigidBody? m_Rigidbody;
     public Animator? m_Animator;
     private bool m_IsGrounded;
     private float m_OrigGroundCheckDistance;
     private const float k_Half = 0.5f;
+
+    // PERF: resolved once for every character; seven writes a step each, a hundred characters on a street.
+    private static readonly AnimatorParameterId ParamForward = new("Forward");
+    private static readonly AnimatorParameterId ParamTurn = new("Turn");
+    private static readonly AnimatorParameterId ParamCrouch = new("Crouch");
+    private static readonly AnimatorParameterId ParamOnGround = new("OnGround");
+    private static readonly AnimatorParameterId ParamJump = new("Jump");
+    private static readonly AnimatorParameterId ParamJumpLeg = new("JumpLeg");
+    private static readonly AnimatorParameterId ParamHeight = new("Height");
     private float m_TurnAmount;
     private float m_ForwardAmount;
     private Vector3 m_GroundNormal = Vector3.UnitY;
@@ -104,6 +129,27 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     /// <summary>Once per physics step: a world-space move request of any length, and the crouch and jump wishes.</summary>
     public void Move(Vector3 move, bool crouch, bool jump)
     {
+        // The wall gets the step first; while he clings it moves him, and the request, crouch and jump wait.
+        var wall = m_ThirdPersonCharacterWallLocomotion;
+        if (wall != null && wall.Enabled && wall.Hauled)
+        {
+            // The rope hauls him: it sets his pose each frame until it lands him.
+            return;
+        }
+        if (wall != null && wall.Enabled)
+        {
+            wall.CheckWallStatus();
+            if (wall.Exists() && wall.OnWall)
+            {
+                var ui = PlayerControlsUI.Instance;
+                if (ui != null && ui.m_PlayerControlsUIState != PlayerControlsUIStates.OnWall)
+                {
+                    ui.OnWallUI();
+                }
+                wall.Move();
+                return;
+            }
+        }
         if (move.LengthSquared() > 1f)
         {
             move = Vector3.Normalize(move);
@@ -215,7 +261,9 @@ public class ThirdPersonCharacterLocomotion : Behaviour
         var gravity = Physics.Gravity;
         // An acceleration, so "twice the gravity" holds whatever the character weighs.
         m_Rigidbody.AddForce(gravity * m_GravityMultiplier - gravity, ForceMode.Acceleration);
-        m_GroundCheckDistance = m_Rigidbody.velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.01f;
+        // A body come to rest after a fall is not rising: at exactly no vertical speed the long probe finds the
+        // ground again, or a landing that the probe missed by a step would leave him "in the air" for good.
+        m_GroundCheckDistance = m_Rigidbody.velocity.Y <= 0f ? m_OrigGroundCheckDistance : 0.01f;
     }
 
     private void ScaleCapsuleForCrouching(bool crouch)
@@ -284,22 +332,22 @@ public class ThirdPersonCharacterLocomotion : Behaviour
             return;
         }
         float dt = Time.DeltaTime;
-        m_Animator.SetFloat("Forward", m_ForwardAmount, 0.1f, dt);
-        m_Animator.SetFloat("Turn", m_TurnAmount, 0.1f, dt);
-        m_Animator.SetBool("Crouch", m_Crouching);
-        m_Animator.SetBool("OnGround", m_IsGrounded);
+        m_Animator.SetFloat(ParamForward, m_ForwardAmount, 0.1f, dt);
+        m_Animator.SetFloat(ParamTurn, m_TurnAmount, 0.1f, dt);
+        m_Animator.SetBool(ParamCrouch, m_Crouching);
+        m_Animator.SetBool(ParamOnGround, m_IsGrounded);
         if (!m_IsGrounded && m_Rigidbody != null)
         {
-            m_Animator.SetFloat("Jump", m_Rigidbody.velocity.Y);
+            m_Animator.SetFloat(ParamJump, m_Rigidbody.velocity.Y);
         }
 
         float runCycle = MathX.Repeat(m_Animator.GetCurrentAnimatorStateInfo(0).NormalizedTime + m_RunCycleLegOffset, 1f);
         float jumpLeg = (runCycle < k_Half ? 1f : -1f) * m_ForwardAmount;
         if (m_IsGrounded)
         {
-            m_Animator.SetFloat("JumpLeg", jumpLeg);
+            m_Animator.SetFloat(ParamJumpLeg, jumpLeg);
         }
-        m_Animator.SetFloat("Height", Height);
+        m_Animator.SetFloat(ParamHeight, Height);
 
         if (!m_Crouching)
         {
@@ -354,6 +402,11 @@ public class ThirdPersonCharacterLocomotion : Behaviour
     {
         if (m_Animator == null || m_Rigidbody == null)
         {
+            return;
+        }
+        if (m_ThirdPersonCharacterWallLocomotion is { } clinging && clinging.Enabled && (clinging.OnWall || clinging.Hauled))
+        {
+            // On a wall the crawl sets his pose, on the rope the haul: the animation moves nothing.
             return;
         }
         float dt = Time.DeltaTime;

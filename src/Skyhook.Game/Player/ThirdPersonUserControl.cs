@@ -31,6 +31,9 @@ public class ThirdPersonUserControl : Behaviour
     public bool Firing;
 
     private Animator? m_Animator;
+
+    // PERF: resolved once, written every frame.
+    private static readonly AnimatorParameterId ParamFiring = new("Firing");
     private Vector3 _fallVelocity;
 
     /// <summary>The last stick values read; with no usable control mode the hero keeps moving with them.</summary>
@@ -85,11 +88,11 @@ public class ThirdPersonUserControl : Behaviour
         else if (mode == ControlMode.Simple)
         {
             m_Jump = GameInput.GetButtonDown("Jump");
-            if (GameInput.GetMouseButtonDown(2))
+            if (GameInput.GetButtonDown(DefaultBindings.NextWeapon))
             {
                 NextWeapon();
             }
-            Firing = GameInput.GetMouseButton(0);
+            Firing = GameInput.GetButton(DefaultBindings.Fire);
             if (Firing)
             {
                 Fire();
@@ -140,7 +143,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = !behindPanel && GameInput.GetKey(Key.C);
+        bool crouch = !behindPanel && GameInput.GetButton(DefaultBindings.Crouch);
 
         if (m_Cam.Exists())
         {
@@ -152,7 +155,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (!behindPanel && GameInput.GetKey(Key.LeftShift))
+        if (!behindPanel && GameInput.GetButton(DefaultBindings.Walk))
         {
             m_Move *= 0.5f;
         }
@@ -162,7 +165,7 @@ public class ThirdPersonUserControl : Behaviour
 
     public void UpdateAnimator()
     {
-        m_Animator?.SetBool("Firing", Firing);
+        m_Animator?.SetBool(ParamFiring, Firing);
     }
 
     /// <summary>The health component's message: the hero falls as a ragdoll and the level is lost.</summary>
@@ -173,8 +176,10 @@ public class ThirdPersonUserControl : Behaviour
         {
             SceneObject.RemoveComponent(m_AttackController);
         }
+        DisableIfPresent(GetComponent<ThirdPersonCharacterWallLocomotion>());
         DisableIfPresent(GetComponent<ReactionController>());
         DisableIfPresent(GetComponent<WeaponsController>());
+        DisableIfPresent(GetComponent<RopeGrab>());
         if (GameManager.instance.Exists())
         {
             GameManager.instance!.levelFailed();

@@ -6,14 +6,17 @@ using Skyhook.Platform.Scene;
 namespace Skyhook.Platform.Effects;
 
 /// <summary>A flat band through a list of points, always turned toward the camera: the rope, the lightning bolt.</summary>
-public sealed class LineRenderer : Component
+public sealed class LineRenderer : Component, ISlotted
 {
     private Vector3[] _points = new Vector3[2];
     private int _count = 2;
-    internal int RenderSlot = -1;
+    private int _slot = -1;
 
     /// <summary>Width in metres.</summary>
     public float width = 0.05f;
+
+    /// <summary>The least width on screen, in pixels of a 720-line view: a long line stays readable at its far end. 0 for none.</summary>
+    public float minPixelWidth;
 
     public Color32 color = Color32.White;
 
@@ -73,5 +76,11 @@ public sealed class LineRenderer : Component
     {
         var p = GetPosition(index);
         return useWorldSpace ? p : Transform.TransformPoint(p);
+    }
+
+    int ISlotted.SlotIndex
+    {
+        get => _slot;
+        set => _slot = value;
     }
 }

@@ -149,6 +149,9 @@ public sealed class InputState
         _eventsSeen = false;
     }
 
+    /// <summary>The touch at that index of this frame's list (a default one past the count's room).</summary>
+    public Touch GetTouch(int index) => (uint)index < MaxTouches ? TouchList[index] : default;
+
     public bool IsKeyHeld(Key key) => KeysHeld[(int)key];
 
     public void ReleaseAll()

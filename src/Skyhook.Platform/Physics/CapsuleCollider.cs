@@ -89,11 +89,25 @@ public sealed class CapsuleCollider : Collider
         volume = MathF.PI * r * r * (len + 4f / 3f * r);
     }
 
+    // PERF: a hit box is switched on and off with every blow, and each switch rebuilds its body's
+    // shapes; the capsule's last shape is taken again once it is off its body, so that allocates nothing.
+    private ColliderShape? _spare;
+
     internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
     {
         Scaled(out float r, out float len);
         Placement(rec, out var translation, out var rot);
-        into.Add(new ColliderShape(this, 0, new CapsuleShape(r, MathF.Max(len, 1e-4f)), translation, rot));
+        if (_spare is { Inner: CapsuleShape capsule } spare && spare.RigidBody == null)
+        {
+            capsule.Radius = r;
+            capsule.Length = MathF.Max(len, 1e-4f);
+            spare.Translation = translation;
+            spare.Transformation = rot;
+            into.Add(spare);
+            return;
+        }
+        _spare = new ColliderShape(this, 0, new CapsuleShape(r, MathF.Max(len, 1e-4f)), translation, rot);
+        into.Add(_spare);
     }
 
     internal override bool UpdateShapesInPlace(BodyRecord rec)

@@ -61,6 +61,7 @@ internal sealed partial class PhysicsWorld
         TriggerSourcesChanged();
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
+        SizeBody(body, moving: true);
         var rec = new BodyRecord(body, t, rb, null);
         rb.Rec = rec;
         rec.Group = rb.RagdollGroup;
@@ -416,25 +417,34 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            var body = _world.CreateRigidBody();
-            rec = new BodyRecord(body, c.Transform, null, c);
-            body.MotionType = MotionType.Static;
-            body.Position = c.Transform.Position;
-            body.Orientation = c.Transform.Rotation;
-            rec.BeginHandler = a =>
-            {
-                if (a.Body1 == body)
-                {
-                    OnBeginContact(a);
-                }
-            };
-            body.BeginCollide += rec.BeginHandler;
-            _statics.Add(rec);
-            RecordSynced(rec);
+            rec = StaticRecord(c);
         }
         c.Rec = rec;
         rec.Colliders.Add(c);
         MarkDirty(rec);
+    }
+
+    // PERF: on its own, so the contact handler's closure is made only for a new static collider, not
+    // on every attach (a hit box switched on with each blow attaches to its limb's body).
+    private BodyRecord StaticRecord(Collider c)
+    {
+        var body = _world.CreateRigidBody();
+        SizeBody(body, moving: false);
+        var rec = new BodyRecord(body, c.Transform, null, c);
+        body.MotionType = MotionType.Static;
+        body.Position = c.Transform.Position;
+        body.Orientation = c.Transform.Rotation;
+        rec.BeginHandler = a =>
+        {
+            if (a.Body1 == body)
+            {
+                OnBeginContact(a);
+            }
+        };
+        body.BeginCollide += rec.BeginHandler;
+        _statics.Add(rec);
+        RecordSynced(rec);
+        return rec;
     }
 
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -499,9 +509,10 @@ internal sealed partial class PhysicsWorld
         {
             rec.HasChildColliders |= c.Transform != rec.Transform && c.OwnShapes.Count == 1 && c.OwnShapes[0] is ColliderShape;
         }
-        if (rec.Shapes.Count > 0)
+        // PERF: one at a time, so the list's enumerator is not boxed on every rebuild.
+        for (int i = 0; i < rec.Shapes.Count; i++)
         {
-            body.AddShapes(rec.Shapes, MassInertiaUpdateMode.Preserve);
+            body.AddShape(rec.Shapes[i], MassInertiaUpdateMode.Preserve);
         }
         if (keepPose)
         {

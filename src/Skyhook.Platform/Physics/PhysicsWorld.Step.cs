@@ -27,6 +27,7 @@ internal sealed partial class PhysicsWorld
         {
             SortMoving();
         }
+        SizePools();
         PullPoses(dt);
         _world.Step(dt, MultiThreaded);
         PushPoses();

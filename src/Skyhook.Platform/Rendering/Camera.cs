@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Scene;
@@ -12,6 +13,11 @@ public sealed class Camera : Component
     private static int _cachedFrame = -1;
     private static Engine? _cachedEngine;
 
+    // Cameras enabled on active objects, so finding the main one walks a handful, not the scene.
+    private static readonly List<Camera> Live = new();
+
+    static Camera() => Engine.RegisterStaticReset(static () => Live.Clear());
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
 
@@ -22,7 +28,11 @@ public sealed class Camera : Component
     /// <summary>Higher draws later (on top), for cameras that overlay.</summary>
     public int depth;
 
-    /// <summary>The enabled camera on an active object tagged "MainCamera", or null.</summary>
+    /// <summary>
+    /// The enabled camera on an active object tagged "MainCamera", or null. With several (an intro
+    /// camera switched on over the play camera), the one with the highest depth; among equals, the
+    /// one made first.
+    /// </summary>
     public static Camera? Main
     {
         get
@@ -32,31 +42,41 @@ public sealed class Camera : Component
             {
                 return null;
             }
-            // PERF: the search walks every object; the renderer, audio and game code ask many times a frame.
-            if (_cachedEngine == engine && _cachedFrame == Time.FrameCount && _cached != null && IsUsable(_cached))
+            // PERF: the renderer, audio and game code ask many times a frame; the answer is kept for the frame.
+            if (_cachedEngine == engine && _cachedFrame == Time.FrameCount && (_cached == null || IsUsable(_cached)))
             {
                 return _cached;
             }
-            var o = engine.FindWithTag("MainCamera");
-            _cached = o?.GetComponent<Camera>();
-            if (_cached is { Enabled: false })
+            Camera? best = null;
+            for (int i = 0; i < Live.Count; i++)
             {
-                // A switched-off camera draws nothing; another one tagged the same may be on (rare, so the search may allocate).
-                _cached = null;
-                foreach (var other in engine.FindAllWithTag("MainCamera"))
+                var c = Live[i];
+                if (!IsUsable(c))
                 {
-                    var c = other.GetComponent<Camera>();
-                    if (c is { Enabled: true })
-                    {
-                        _cached = c;
-                        break;
-                    }
+                    continue;
+                }
+                if (best == null || c.depth > best.depth || c.depth == best.depth && c.Serial < best.Serial)
+                {
+                    best = c;
                 }
             }
+            _cached = best;
             _cachedFrame = Time.FrameCount;
             _cachedEngine = engine;
             return _cached;
         }
+    }
+
+    protected internal override void OnEnable()
+    {
+        Live.Add(this);
+        _cachedFrame = -1;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Live.Remove(this);
+        _cachedFrame = -1;
     }
 
     /// <summary>Width over height of the picture it draws: the window's, as the input snapshot reports it.</summary>

@@ -3,7 +3,7 @@ using Skyhook.Platform.Scene;
 namespace Skyhook.Platform.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's world pose.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, ISlotted
 {
     public Mesh? mesh;
 
@@ -25,7 +25,19 @@ public sealed class MeshRenderer : Component
     /// <summary>A tint multiplied on top of the material (per-instance colour for crowds).</summary>
     public Color32 tint = Color32.White;
 
-    // Renderer bookkeeping: the slot in its draw list and the static chunk it was merged into.
-    internal int RenderSlot = -1;
-    internal object? RenderChunk;
+    // The slot in the draw list that holds it (moving or static), -1 while in none.
+    private int _slot = -1;
+
+    /// <summary>The drawing back end's own data for this renderer (the static square it was merged into); the platform never reads it.</summary>
+    public object? DrawData { get; set; }
+
+    int ISlotted.SlotIndex
+    {
+        get => _slot;
+        set => _slot = value;
+    }
+
+    internal int SlotIndexInLists => _slot;
+
+    internal bool InStaticList;
 }

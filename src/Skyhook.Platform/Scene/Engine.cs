@@ -18,9 +18,13 @@ public sealed partial class Engine
     private readonly CallbackList _physics = new(CallbackKinds.PhysicsStep);
     private readonly CallbackList _late = new(CallbackKinds.LateUpdate);
     private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyQueue = new();
+    private List<SceneObject> _destroyBatch = new();
     private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new();
-    private readonly List<Component> _removals = new();
+    private List<Component> _removals = new();
+    private List<Component> _removalBatch = new();
+    private readonly Stack<List<SceneObject>> _treeLists = new();
+    private bool _processingDestroys;
     private long _serial;
     private int _deadObjects;
     private float _accumulator;
@@ -268,36 +272,54 @@ public sealed partial class Engine
 
     private void ProcessDestroys()
     {
-        // Destroy and remove calls made from inside these callbacks join the same queues and go too.
-        int guard = 0;
-        while ((_destroyQueue.Count > 0 || _removals.Count > 0) && guard++ < 64)
+        if (_processingDestroys)
         {
-            if (_removals.Count > 0)
+            // A destroy call made from inside a destroy joins the queue the running loop drains.
+            return;
+        }
+        _processingDestroys = true;
+        try
+        {
+            // Destroy and remove calls made from inside these callbacks join the same queues and go too.
+            // PERF: each queue swaps with a spare list instead of being copied, so a destroy allocates nothing.
+            int guard = 0;
+            while ((_destroyQueue.Count > 0 || _removals.Count > 0) && guard++ < 64)
             {
-                var removals = _removals.ToArray();
-                _removals.Clear();
-                foreach (var c in removals)
+                if (_removals.Count > 0)
                 {
-                    if (!c.IsDestroyed)
+                    var removals = _removals;
+                    _removals = _removalBatch;
+                    _removalBatch = removals;
+                    foreach (var c in removals)
                     {
-                        if (c is Behaviour b)
+                        if (!c.IsDestroyed)
                         {
-                            Routines.StopAll(b);
-                            Invokes.Cancel(b, null);
+                            if (c is Behaviour b)
+                            {
+                                Routines.StopAll(b);
+                                Invokes.Cancel(b, null);
+                            }
+                            c.SceneObject.FinishRemoval(c, this);
                         }
-                        c.SceneObject.FinishRemoval(c, this);
                     }
+                    removals.Clear();
                 }
-            }
-            if (_destroyQueue.Count > 0)
-            {
-                var batch = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var obj in batch)
+                if (_destroyQueue.Count > 0)
                 {
-                    DestroyNow(obj);
+                    var batch = _destroyQueue;
+                    _destroyQueue = _destroyBatch;
+                    _destroyBatch = batch;
+                    foreach (var obj in batch)
+                    {
+                        DestroyNow(obj);
+                    }
+                    batch.Clear();
                 }
             }
+        }
+        finally
+        {
+            _processingDestroys = false;
         }
     }
 
@@ -308,7 +330,7 @@ public sealed partial class Engine
             return;
         }
         obj.DestroyPending = true;
-        var tree = new List<SceneObject>();
+        var tree = _treeLists.Count > 0 ? _treeLists.Pop() : new List<SceneObject>();
         CollectTree(obj, tree);
         foreach (var o in tree)
         {
@@ -338,7 +360,10 @@ public sealed partial class Engine
         {
             o.IsDestroyed = true;
             _deadObjects++;
+            Untag(o);
         }
+        tree.Clear();
+        _treeLists.Push(tree);
         // Out of the surviving parent's children, without waking anything on the way.
         obj.Transform.DetachFromDestroyedTree();
         obj.RefreshActive();
@@ -548,31 +573,6 @@ public sealed partial class Engine
         }
     }
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in _objects)
-        {
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
-
-    public SceneObject[] FindAllWithTag(string tag)
-    {
-        var list = new List<SceneObject>();
-        foreach (var o in _objects)
-        {
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag)
-            {
-                list.Add(o);
-            }
-        }
-        return list.ToArray();
-    }
-
     /// <summary>An active object by name (or a path of names from a root).</summary>
     public SceneObject? Find(string name)
     {
@@ -619,6 +619,7 @@ public sealed partial class Engine
         }
         Routines.Clear();
         Invokes.Clear();
+        _tagged.Clear();
         Current = null;
     }
 }

@@ -33,7 +33,23 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    private string _tag = "Untagged";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+            {
+                return;
+            }
+            string old = _tag;
+            _tag = value;
+            // The engine keeps its objects by tag for finds; a destroyed object is in no list.
+            Engine.Current?.OnTagChanged(this, old);
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -58,6 +74,9 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroyed, or going at the end of this frame (its own destroy, an ancestor's, or its scene's switch).</summary>
+    public bool IsBeingDestroyed => IsDestroyed || DestroyPending || Transform.Parent?.SceneObject.IsBeingDestroyed == true;
 
     /// <summary>The scene this object belongs to: its root's.</summary>
     public LoadedScene? Scene => Transform.Root.SceneObject.RootScene;
@@ -320,17 +339,27 @@ public sealed class SceneObject
         {
             return;
         }
-        var children = new Transform[n];
-        for (int i = 0; i < n; i++)
+        // A copy, since a child's enable or disable call may move children; PERF: a pooled one, so
+        // showing, hiding and destroying allocate nothing.
+        var children = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        try
         {
-            children[i] = Transform.GetChild(i);
-        }
-        foreach (var c in children)
-        {
-            if (c.Parent == Transform)
+            for (int i = 0; i < n; i++)
             {
-                c.SceneObject.RefreshActive();
+                children[i] = Transform.GetChild(i);
             }
+            for (int i = 0; i < n; i++)
+            {
+                var c = children[i];
+                if (c.Parent == Transform)
+                {
+                    c.SceneObject.RefreshActive();
+                }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
     }
 

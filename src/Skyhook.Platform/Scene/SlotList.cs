@@ -22,6 +22,9 @@ internal sealed class SlotList<T> where T : class, ISlotted
 
     public IReadOnlyList<T> Items => _items;
 
+    /// <summary>The live items as a span, for per-frame loops; valid until the next add or remove.</summary>
+    public System.ReadOnlySpan<T> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+
     public void Add(T item)
     {
         if (item.SlotIndex >= 0)

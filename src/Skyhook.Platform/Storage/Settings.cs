@@ -75,4 +75,7 @@ public static class Settings
     public static string? TakeRecoveryNotice() => Store.TakeRecoveryNotice();
 
     public static bool HasRecoveryNotice => Store.RecoveryNotice != null;
+
+    /// <summary>The line to show the player once when saving has started to fail, or null.</summary>
+    public static string? TakeSaveFailureNotice() => Store.TakeSaveFailureNotice();
 }

@@ -7,8 +7,9 @@ using Skyhook.Platform.UI;
 namespace Skyhook.Platform.Storage;
 
 /// <summary>
-/// Tells the player once, on screen, that the settings file was damaged at start: a banner over
-/// the first scene that stays across scene switches and goes after a few real seconds or a click.
+/// Tells the player once, on screen, that the settings file was damaged or left alone at start, or
+/// that saving fails: a banner that stays across scene switches and goes after a few real seconds
+/// or a click.
 /// </summary>
 public sealed class SettingsNotice : Behaviour
 {
@@ -50,9 +51,14 @@ public sealed class SettingsNotice : Behaviour
     }
 }
 
-/// <summary>Shows the settings notice when the first scene opens, if loading the file found it damaged.</summary>
+/// <summary>
+/// Shows the settings notice when the first scene opens, if loading the file found something wrong,
+/// and over whatever scene is up when saving starts to fail. A new notice replaces one still shown.
+/// </summary>
 public sealed class SettingsNoticeSystem : IEngineSystem
 {
+    private SettingsNotice? _banner;
+
     public bool Shown { get; private set; }
 
     public void OnSceneSwitched(LoadedScene scene)
@@ -65,7 +71,25 @@ public sealed class SettingsNoticeSystem : IEngineSystem
         var text = Settings.TakeRecoveryNotice();
         if (text != null)
         {
-            SettingsNotice.Show(text);
+            Show(text);
         }
+    }
+
+    public void OnEndOfFrame()
+    {
+        var text = Settings.TakeSaveFailureNotice();
+        if (text != null)
+        {
+            Show(text);
+        }
+    }
+
+    private void Show(string text)
+    {
+        if (_banner != null && _banner.Exists())
+        {
+            _banner.Close();
+        }
+        _banner = SettingsNotice.Show(text);
     }
 }

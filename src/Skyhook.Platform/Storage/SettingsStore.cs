@@ -108,8 +108,11 @@ public sealed class SettingsStore : IDisposable
 
     public int Count => _values.Count;
 
-    /// <summary>True when something changed since the last commit.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>True when something changed since the last commit, or the last save failed and waits to be tried again.</summary>
+    public bool HasUnsavedChanges => _dirty || (_writer?.Failing ?? false);
+
+    /// <summary>The line for the player when saving has started to fail, once per run of failures; null otherwise.</summary>
+    public string? TakeSaveFailureNotice() => _writer?.TakeFailureNotice();
 
     internal SettingsWriter? Writer => _writer;
 

@@ -11,7 +11,8 @@ namespace Skyhook.Platform.TouchControls;
 /// Keys, pad buttons or a mouse button that press an on-screen control exactly as a finger would:
 /// pointer down when one goes down, up when the last is let go. It works only while the control is
 /// shown and enabled, so a hidden layout's keys are as dead as its buttons. Its label shows in the
-/// control's top-right corner.
+/// control's top-right corner. Made with <see cref="For"/>, it takes its inputs and its badge from the
+/// binding table and follows a rebinding from the next frame.
 /// </summary>
 public sealed class ControlShortcut : Component, IUiFrameHook, IMouseClaim
 {
@@ -20,6 +21,10 @@ public sealed class ControlShortcut : Component, IUiFrameHook, IMouseClaim
     private Image? _badge;
     private Text? _labelText;
     private string _label = "";
+    private string? _action;
+    private string? _stickHorizontal;
+    private string? _stickVertical;
+    private int _tableVersion = -1;
 
     public Key[] Keys = Array.Empty<Key>();
 
@@ -47,6 +52,59 @@ public sealed class ControlShortcut : Component, IUiFrameHook, IMouseClaim
 
     public bool IsPressed => _pressed;
 
+    /// <summary>The binding table's button this shortcut presses with, or null when its inputs were set by hand.</summary>
+    public string? Action => _action;
+
+    /// <summary>
+    /// Gives an on-screen control the shortcut of a button of the binding table: its keys, mouse button
+    /// and pad buttons press it, its first key is its badge, and a bound pad stick drags it.
+    /// </summary>
+    public static ControlShortcut For(SceneObject control, string action)
+    {
+        var binding = InputBindings.Action(action);
+        var s = control.AddComponent<ControlShortcut>();
+        s._action = action;
+        s.Refresh();
+        if (binding.Stick != PadStick.None && control.GetComponent<PadStickDrag>() == null)
+        {
+            control.AddComponent<PadStickDrag>().Action = action;
+        }
+        return s;
+    }
+
+    /// <summary>A badge only, for a movement stick that the two named axes deflect: "WASD".</summary>
+    public static ControlShortcut ForStick(SceneObject stick, string horizontalAxis, string verticalAxis)
+    {
+        var s = stick.AddComponent<ControlShortcut>();
+        s._stickHorizontal = horizontalAxis;
+        s._stickVertical = verticalAxis;
+        s.Refresh();
+        return s;
+    }
+
+    // Reads the table again: once when made, then whenever a binding changes.
+    private void Refresh()
+    {
+        _tableVersion = InputBindings.Version;
+        if (_action != null && InputBindings.FindAction(_action) is { } a)
+        {
+            var keys = new Key[a.Keys.Length];
+            for (int i = 0; i < keys.Length; i++)
+            {
+                keys[i] = a.Keys[i].Key;
+            }
+            Keys = keys;
+            PadButtons = a.PadButtons.ToArray();
+            MouseButton = a.MouseButton;
+            MouseAnywhere = a.MouseAnywhere;
+            Label = a.Badge;
+        }
+        else if (_stickHorizontal != null && _stickVertical != null)
+        {
+            Label = InputBindings.StickBadge(_stickHorizontal, _stickVertical);
+        }
+    }
+
     public SceneObject ClaimTarget => SceneObject;
 
     public bool ClaimsMouse(int button, Graphic? hit) =>
@@ -55,6 +113,10 @@ public sealed class ControlShortcut : Component, IUiFrameHook, IMouseClaim
 
     void IUiFrameHook.OnUiFrame(UiEventSystem events)
     {
+        if (_tableVersion != InputBindings.Version && (_action != null || _stickHorizontal != null))
+        {
+            Refresh();
+        }
         bool held = false;
         bool wentDown = false;
         for (int i = 0; i < Keys.Length; i++)

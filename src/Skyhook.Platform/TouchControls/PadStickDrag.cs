@@ -7,14 +7,17 @@ using Skyhook.Platform.UI;
 namespace Skyhook.Platform.TouchControls;
 
 /// <summary>
-/// Lets the game pad's right stick drag an on-screen touch pad as a finger would: while the stick is
-/// pushed the pad is held and dragged by the stick's deflection times a speed, each frame; letting
-/// the stick go lifts the finger. It works only while the pad is shown and no one else holds it.
+/// Lets a game pad stick (the one the binding table gives the look button: the right stick) drag an
+/// on-screen touch pad as a finger would: while the stick is pushed the pad is held and dragged by the
+/// stick's deflection times a speed, each frame; letting the stick go lifts the finger. It works only while the pad is shown and no one else holds it.
 /// </summary>
 public sealed class PadStickDrag : Component, IUiFrameHook
 {
     private int _pointerId;
     private bool _pressed;
+
+    /// <summary>The binding table's button whose stick drags the pad.</summary>
+    public string Action = DefaultBindings.Look;
 
     /// <summary>Window pixels per second of drag at full deflection.</summary>
     public float PixelsPerSecond = 900f;
@@ -24,8 +27,7 @@ public sealed class PadStickDrag : Component, IUiFrameHook
 
     void IUiFrameHook.OnUiFrame(UiEventSystem events)
     {
-        var state = GameInput.State;
-        var v = state.PadConnected ? state.PadRightStick : Vector2.Zero;
+        var v = InputBindings.FindAction(Action)?.StickValue ?? Vector2.Zero;
         if (v.Length() < DeadZone)
         {
             v = Vector2.Zero;

@@ -35,6 +35,14 @@ public sealed class Text : Graphic
 
     public bool Bold;
 
+    /// <summary>
+    /// How many characters of the laid-out text are drawn, from the start (tags not counted); -1
+    /// draws all. A typewriter reveals a sentence with it: the lines are laid out for the whole
+    /// sentence from the first letter, so words never jump to the next line as they are typed, and
+    /// revealing a letter makes no new string.
+    /// </summary>
+    public int MaxVisibleCharacters = -1;
+
     /// <summary>Line height as a multiple of the line's largest size.</summary>
     public float LineSpacing = 1.2f;
 

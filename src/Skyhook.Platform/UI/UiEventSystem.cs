@@ -22,12 +22,26 @@ public sealed class UiEventSystem : IEngineSystem
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
-    private readonly List<Graphic> _graphics = new();
+    // PERF: room for every graphic of a full in-game canvas, so the first press does not grow it.
+    private readonly List<Graphic> _graphics = new(256);
     private readonly List<PointerState> _pointers = new();
     private readonly List<IUiFrameHook> _hooks = new();
     private readonly List<IMouseClaim> _claims = new();
     private bool _sortDirty = true;
     private int _nextSyntheticId = -100;
+
+    // PERF: pointer slots are made up front, so the first touch of a finger, or the first press of
+    // a shortcut key, takes a ready slot instead of allocating one in the middle of play.
+    private const int SpareId = int.MinValue;
+    private const int SparePointers = InputState.MaxTouches + 16;
+
+    public UiEventSystem()
+    {
+        for (int i = 0; i < SparePointers; i++)
+        {
+            _pointers.Add(new PointerState { Id = SpareId });
+        }
+    }
 
     private sealed class PointerState
     {
@@ -583,7 +597,7 @@ public sealed class UiEventSystem : IEngineSystem
         // Reuse a lifted touch's slot before growing.
         for (int i = 0; i < _pointers.Count; i++)
         {
-            if (!_pointers[i].Down && _pointers[i].Id > 0 && id > 0)
+            if (_pointers[i].Id == SpareId || (!_pointers[i].Down && _pointers[i].Id > 0 && id > 0))
             {
                 _pointers[i].Id = id;
                 return _pointers[i];

@@ -18,10 +18,10 @@ public static class DrivingInput
         int mode = ControlSettings.Mode;
         if (mode == ControlMode.Simple)
         {
-            throttle = DrivingBindings.Held(DrivingBindings.Throttle) ? 1f : 0f;
-            brake = DrivingBindings.Held(DrivingBindings.Brake) ? 1f : 0f;
-            steer = (DrivingBindings.Held(DrivingBindings.SteerRight) ? 1f : 0f) - (DrivingBindings.Held(DrivingBindings.SteerLeft) ? 1f : 0f);
-            handBrake = DrivingBindings.Held(DrivingBindings.HandBrake);
+            throttle = GameInput.GetButton(DefaultBindings.Throttle) ? 1f : 0f;
+            brake = GameInput.GetButton(DefaultBindings.Brake) ? 1f : 0f;
+            steer = (GameInput.GetButton(DefaultBindings.SteerRight) ? 1f : 0f) - (GameInput.GetButton(DefaultBindings.SteerLeft) ? 1f : 0f);
+            handBrake = GameInput.GetButton(DefaultBindings.HandBrake);
         }
         else if (mode == ControlMode.Touch)
         {
@@ -29,18 +29,17 @@ public static class DrivingInput
             throttle = Held(kit.throttleButton) ? 1f : 0f;
             brake = Held(kit.brakeButton) ? 1f : 0f;
             steer = (Held(kit.steerRightButton) ? 1f : 0f) - (Held(kit.steerLeftButton) ? 1f : 0f);
-            handBrake = Held(kit.handBrakeButton);
+            handBrake = Held(kit.handBrakeButton) || InputBindings.Action(DefaultBindings.HandBrake).PadHeld;
         }
-        var state = GameInput.State;
-        if (state.PadConnected && mode != 0)
+        if (mode != 0)
         {
-            throttle = MathF.Max(throttle, Dead(state.PadRightTrigger));
-            brake = MathF.Max(brake, Dead(state.PadLeftTrigger));
+            // The pad's triggers and stick drive in either mode (they read 0 without a pad).
+            throttle = MathF.Max(throttle, GameInput.GetAxisRaw(DefaultBindings.ThrottlePedal));
+            brake = MathF.Max(brake, GameInput.GetAxisRaw(DefaultBindings.BrakePedal));
             if (steer == 0f)
             {
-                steer = Dead(state.PadLeftStick.X);
+                steer = GameInput.GetAxisRaw(DefaultBindings.Steering);
             }
-            handBrake |= GameInput.GetPadButton(DrivingBindings.PadHandBrake);
         }
         vehicle.throttle = throttle;
         vehicle.brake = brake;
@@ -49,6 +48,4 @@ public static class DrivingInput
     }
 
     private static bool Held(TouchButton? button) => button != null && !button.IsDestroyed && button.IsHeld;
-
-    private static float Dead(float v) => MathF.Abs(v) < 0.12f || !float.IsFinite(v) ? 0f : v;
 }

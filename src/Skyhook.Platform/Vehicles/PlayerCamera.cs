@@ -43,8 +43,22 @@ public sealed class PlayerCamera : Behaviour
     /// <summary>Radius of the probe swept from the pivot to the camera: keeps the near plane off walls.</summary>
     public float collisionRadius = 0.25f;
 
-    /// <summary>The closest the camera comes, even pressed against a wall.</summary>
+    /// <summary>Kept for content that sets it: the camera now comes as close as the first wall behind, never into it.</summary>
     public float minDistance = 0.6f;
+
+    /// <summary>While the hero clings: how far up his body (along his own up) the orbit pivot sits, and how far off the surface.</summary>
+    public float clingBodyHeight = 0.9f;
+
+    public float clingStandOff = 0.4f;
+
+    /// <summary>While the hero clings: the most the view's heading turns away from looking straight at the wall, degrees.</summary>
+    public float maxYawOffWall = 70f;
+
+    /// <summary>Seconds over which the view glides across a sudden shift of the pivot (taking hold, an edge, letting go).</summary>
+    public float edgeGlide = 0.2f;
+
+    /// <summary>The most the eased pivot height trails the hero, metres.</summary>
+    public float maxHeightLag = 0.75f;
 
     /// <summary>How fast the camera eases back out once the wall is gone, metres per second.</summary>
     public float returnSpeed = 6f;
@@ -75,6 +89,11 @@ public sealed class PlayerCamera : Behaviour
     private float _pivotY;
     private float _pivotYVelocity;
     private bool _pivotKnown;
+    private Vector3 _pivotOffset;
+    private Vector3 _lastWant;
+    private bool _wasClinging;
+    private IOrbitSurface? _surface;
+    private Transform? _surfaceOf;
 
     /// <summary>The distance the camera sits at now, after pulling in at walls.</summary>
     public float CurrentDistance => _currentDistance;
@@ -192,25 +211,51 @@ public sealed class PlayerCamera : Behaviour
         {
             return;
         }
-        var rotation = MathX.Euler(pitch, yaw, 0f);
         var feet = target!.Position;
-        float wantY = feet.Y + pivotHeight;
-        if (!_pivotKnown || deltaTime <= 0f || heightDamping <= 0f)
+        bool clinging = Surface(out var normal);
+        Vector3 want;
+        if (clinging)
         {
-            _pivotY = wantY;
+            // On a wall his feet may be anywhere round him: orbit the middle of his body, a little off the surface.
+            want = feet + target.Up * clingBodyHeight + normal * clingStandOff;
+            KeepToOpenSide(normal, deltaTime);
+        }
+        else
+        {
+            want = new Vector3(feet.X, feet.Y + pivotHeight, feet.Z);
+        }
+        if (!_pivotKnown || deltaTime <= 0f)
+        {
+            _pivotY = want.Y;
             _pivotYVelocity = 0f;
+            _pivotOffset = Vector3.Zero;
             _pivotKnown = true;
         }
         else
         {
-            _pivotY = MathX.SmoothDamp(_pivotY, wantY, ref _pivotYVelocity, heightDamping, deltaTime);
+            // Taking hold, letting go and the jump round an edge move the pivot at once: the view glides across instead.
+            var jump = want - _lastWant;
+            jump.Y = 0f;
+            if (clinging != _wasClinging || (clinging && jump.LengthSquared() > 0.25f * 0.25f))
+            {
+                _pivotOffset -= jump;
+            }
+            _pivotOffset *= MathF.Exp(-deltaTime / MathF.Max(0.01f, edgeGlide));
+            _pivotOffset = MathX.ClampMagnitude(_pivotOffset, 2f);
+            _pivotY = heightDamping > 0f ? MathX.SmoothDamp(_pivotY, want.Y, ref _pivotYVelocity, heightDamping, deltaTime) : want.Y;
+            // The easing is for kerbs and jumps; a hero hauled up a rope is not left behind out of the picture.
+            _pivotY = System.Math.Clamp(_pivotY, want.Y - maxHeightLag, want.Y + maxHeightLag);
         }
-        var pivot = new Vector3(feet.X, _pivotY, feet.Z);
+        _lastWant = want;
+        _wasClinging = clinging;
+        var pivot = new Vector3(want.X + _pivotOffset.X, _pivotY, want.Z + _pivotOffset.Z);
+        var rotation = MathX.Euler(pitch, yaw, 0f);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         // The shoulder point is where the view ray starts: pivot moved sideways, itself kept out of walls.
         var shoulder = pivot + right * Probe(pivot, right, shoulderOffset);
-        float wanted = MathF.Max(MathF.Min(minDistance, distance), Probe(shoulder, back, distance));
+        // Never farther than the first solid thing behind: a camera held off a wall by a minimum would see inside it.
+        float wanted = Probe(shoulder, back, distance);
         if (wanted < _currentDistance || deltaTime <= 0f)
         {
             _currentDistance = wanted;
@@ -220,6 +265,38 @@ public sealed class PlayerCamera : Behaviour
             _currentDistance = MathX.MoveTowards(_currentDistance, wanted, returnSpeed * deltaTime);
         }
         Transform.SetPositionAndRotation(shoulder + back * _currentDistance, rotation);
+    }
+
+    private bool Surface(out Vector3 normal)
+    {
+        if (!ReferenceEquals(_surfaceOf, target))
+        {
+            _surfaceOf = target;
+            _surface = target!.SceneObject.GetComponent<IOrbitSurface>();
+        }
+        normal = default;
+        return _surface is Component { IsDestroyed: false } && _surface.TryGetSurface(out normal) && MathX.IsFinite(normal);
+    }
+
+    /// <summary>While the hero clings to a wall, the orbit keeps within reach of its open side, easing there when it is past.</summary>
+    private void KeepToOpenSide(Vector3 normal, float deltaTime)
+    {
+        var flat = new Vector3(normal.X, 0f, normal.Z);
+        if (flat.LengthSquared() < 0.09f)
+        {
+            // A floor or a ceiling: every way round is open.
+            return;
+        }
+        // The yaw that looks straight at the wall from its open side.
+        float facing = MathF.Atan2(-flat.X, -flat.Z) * MathX.Rad2Deg;
+        float off = MathX.DeltaAngle(facing, yaw);
+        if (MathF.Abs(off) <= maxYawOffWall)
+        {
+            return;
+        }
+        float limit = MathF.Sign(off) * maxYawOffWall;
+        float eased = deltaTime > 0f ? MathX.Lerp(off, limit, 1f - MathF.Exp(-deltaTime * 6f)) : limit;
+        yaw = MathX.Wrap360(facing + eased);
     }
 
     /// <summary>How far along the direction the camera's probe gets before something solid, up to the length.</summary>

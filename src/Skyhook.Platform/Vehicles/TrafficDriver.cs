@@ -51,6 +51,9 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>Comfortable braking, m/s², for signals and traffic ahead.</summary>
     public float comfortBraking = 3.5f;
 
+    /// <summary>Where the driver's turns come from: its spawner's sequence, or the game's when it has none.</summary>
+    public TrafficRandom? random;
+
     private VehicleController? _vehicle;
     private IWaterNozzle? _nozzle;
     private RouteNode? _afterNext;
@@ -370,7 +373,7 @@ public sealed class TrafficDriver : Behaviour
             }
             return best;
         }
-        return next[GameRandom.Range(0, next.Length)];
+        return next[random != null ? random.Range(0, next.Length) : GameRandom.Range(0, next.Length)];
     }
 
     /// <summary>Finds the nearest node ahead whose lane runs the vehicle's way.</summary>

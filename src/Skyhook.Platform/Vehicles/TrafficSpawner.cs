@@ -52,9 +52,16 @@ public sealed class TrafficSpawner : Behaviour
     /// <summary>Parent of the vehicles made; may be absent.</summary>
     public Transform? parent;
 
+    /// <summary>Seed of the traffic's own random numbers (placements and turns).</summary>
+    public uint seed = 20261224u;
+
     private readonly List<TrafficDriver> _live = new(64);
+    private TrafficRandom? _random;
     private float _wait;
     private int _nextTemplate;
+
+    /// <summary>The traffic's random numbers, made from <see cref="seed"/> on first use.</summary>
+    public TrafficRandom Random => _random ??= new TrafficRandom(seed);
 
     /// <summary>The traffic vehicles in play now.</summary>
     public IReadOnlyList<TrafficDriver> Live => _live;
@@ -122,6 +129,7 @@ public sealed class TrafficSpawner : Behaviour
         var template = manager.trafficVehicles[_nextTemplate++ % manager.trafficVehicles.Length];
         var obj = template.Spawn(at, Quaternion.Identity, parent);
         var driver = obj.GetComponent<TrafficDriver>() ?? obj.AddComponent<TrafficDriver>();
+        driver.random = Random;
         var remove = obj.GetComponent<AutoRemove>() ?? obj.AddComponent<AutoRemove>();
         remove.spawner = this;
         remove.clearingDistance = clearingDistance;
@@ -194,7 +202,7 @@ public sealed class TrafficSpawner : Behaviour
         {
             return false;
         }
-        int start = GameRandom.Range(0, n);
+        int start = Random.Range(0, n);
         for (int k = 0; k < n; k++)
         {
             var c = found[(start + k) % n];

@@ -59,8 +59,9 @@ public sealed class VehicleCamera : Behaviour
         {
             return;
         }
-        if (ControlSettings.Mode == ControlMode.Simple && DrivingBindings.Pressed(DrivingBindings.ChangeView)
-            || Input.GameInput.State.PadConnected && Input.GameInput.GetPadButtonDown(DrivingBindings.PadChangeView))
+        var changeView = Input.InputBindings.Action(Input.DefaultBindings.ChangeView);
+        // Its keys in the simple mode (the touch mode has its own button); its pad button in either.
+        if (ControlSettings.Mode == ControlMode.Simple ? changeView.WentDown : changeView.PadWentDown)
         {
             view = view + 1 >= cameraViews.Length ? -1 : view + 1;
         }

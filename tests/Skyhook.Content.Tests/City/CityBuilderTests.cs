@@ -44,7 +44,7 @@ public class CityBuilderTests
         var city = instance.Layout;
         var b = city.Buildings.Find(x => x.Floors >= 6 && x.BaseY < 1f)!;
         var c = b.Footprint.Center;
-        // Down onto the roof: the ground layer, at the roof's height.
+        // Down onto the roof: the climbable roof layer, at the roof's height.
         Assert.True(Physics.Raycast(new Vector3(c.X, b.TopY + 20f, c.Y), -Vector3.UnitY, out var roof, 40f, Layers.GroundMask | Layers.ClimbableMask));
         Assert.True(roof.collider!.SceneObject.Layer is Layers.Ground or Layers.Roofs);
         Assert.InRange(roof.point.Y, b.TopY - 0.01f, b.TopY + 3.5f);

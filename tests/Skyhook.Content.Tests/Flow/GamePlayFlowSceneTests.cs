@@ -21,9 +21,9 @@ public class GamePlayFlowSceneTests
         host.Step();
         Assert.Equal("MainScene", SceneLoader.ActiveName);
         var menu = Behaviour.FindObjectOfType<MainSceneQuickStart>()!;
+        Settings.SetInt("LevelOpen", 6);
         menu.ChooseMode("Fight");
         menu.ChooseLevel(5);
-        Settings.SetInt("LevelOpen", 6);
         Click("PlayButton");
         Assert.True(host.RunUntil(() => SceneLoader.ActiveName == "GamePlay", 400));
         host.Step();
@@ -68,6 +68,9 @@ public class GamePlayFlowSceneTests
     {
         using var host = new GameHost(1f / 20f);
         ContentRegistry.RegisterAll();
+        Settings.SetInt("LevelOpen", 6);
+        Settings.SetInt("LevelOpenRescue", 10);
+        Settings.SetInt("LevelOpenAnimalRescue", 10);
         SceneLoader.Load("MainScene");
         host.Step();
         Click(modeButton);

@@ -85,6 +85,9 @@ public class OverlayAndMenuTests
     private static void PlayEachMode(GameHost host)
     {
         Settings.DeleteAll();
+        Settings.SetInt("LevelOpen", 6);
+        Settings.SetInt("LevelOpenRescue", 12);
+        Settings.SetInt("LevelOpenAnimalRescue", 5);
         var menu = MainSceneContent.Build();
         host.Step();
         Assert.Equal("Fight", menu.mode);
@@ -105,12 +108,48 @@ public class OverlayAndMenuTests
         }
     }
 
+    [Theory]
+    // the mode's open-level count (-1 = never written), the levels offered
+    [InlineData(-1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(3, 3)]
+    [InlineData(6, 6)]
+    [InlineData(40, 6)]
+    public void The_menu_offers_only_the_open_levels_of_a_mode(int open, int offered)
+    {
+        using var host = new GameHost();
+        new OverlayTemplates().Register();
+        Settings.DeleteAll();
+        if (open >= 0)
+        {
+            Settings.SetInt("LevelOpen", open);
+        }
+        // An edited or stale choice beyond the open levels is not kept either.
+        Settings.SetInt("CurrentLevel", 5);
+        var menu = MainSceneContent.Build();
+        host.Step();
+        Assert.Equal(offered, menu.LevelCount);
+        Assert.InRange(menu.level, 0, offered - 1);
+        for (int i = 1; i <= 10; i++)
+        {
+            Assert.Equal(i <= offered, menu.Transform.FindDeep("Level" + i)!.SceneObject.ActiveInHierarchy);
+        }
+        menu.ChooseLevel(offered);
+        Assert.NotEqual(offered, menu.level);
+        menu.ChooseLevel(offered - 1);
+        Assert.Equal(offered - 1, menu.level);
+        Click("PlayButton");
+        Assert.Equal(offered - 1, Settings.GetInt("CurrentLevel"));
+    }
+
     [Fact]
     public void Switching_to_fight_keeps_the_level_inside_its_six()
     {
         using var host = new GameHost();
         new OverlayTemplates().Register();
         Settings.DeleteAll();
+        Settings.SetInt("LevelOpen", 6);
+        Settings.SetInt("LevelOpenRescue", 10);
         var menu = MainSceneContent.Build();
         menu.ChooseMode("Rescue");
         menu.ChooseLevel(9);

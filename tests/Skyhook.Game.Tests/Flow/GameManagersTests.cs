@@ -268,6 +268,47 @@ public class GameManagersTests
         Assert.Equal("hud4", m.playerHud[4].Name);
     }
 
+    [Theory]
+    // mode, "CurrentLevel" in the store, the level played and kept
+    [InlineData("Fight", 5, 5)]
+    [InlineData("Fight", 6, 0)]
+    [InlineData("Fight", -1, 0)]
+    [InlineData("Fight", int.MaxValue, 0)]
+    [InlineData("Rescue", 9, 9)]
+    [InlineData("Rescue", 10, 0)]
+    [InlineData("AnimalRescue", 12, 0)]
+    [InlineData("", 40, 40)]
+    public void A_current_level_outside_the_mode_starts_it_again_at_its_first_level(string mode, int stored, int played)
+    {
+        using var log = Log.Capture();
+        using var scene = new PlayScene(mode, stored);
+        Assert.Equal(played, scene.Managers.current_level);
+        Assert.Equal(played, Settings.GetInt("CurrentLevel"));
+        Assert.Equal(stored == played ? 0 : 1, System.Linq.Enumerable.Count(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"CurrentLevel\"", System.StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Winning_the_last_level_of_a_fresh_store_goes_on_at_the_first_level_not_past_the_last()
+    {
+        int open, stored;
+        using (var won = new PlayScene("Fight", 5))
+        {
+            Settings.DeleteKey("LevelOpen");
+            won.Managers.OnSucess();
+            won.Managers.OnNext();
+            open = Settings.GetInt("LevelOpen");
+            stored = Settings.GetInt("CurrentLevel");
+        }
+        // The next "GamePlay" reads the progress the win wrote: two levels open, level 6 of 0..5.
+        Assert.Equal(2, open);
+        Assert.Equal(6, stored);
+        using var next = new PlayScene("Fight", stored);
+        Assert.Equal(0, next.Managers.current_level);
+        next.Managers.OnSucess();
+        next.Managers.OnNext();
+        Assert.Equal(1, Settings.GetInt("CurrentLevel"));
+    }
+
     [Fact]
     public void Success_after_a_delay_runs_on_game_time()
     {

@@ -307,6 +307,33 @@ public partial class SettingsLoadTests
     }
 
     [Fact]
+    public void A_backup_that_cannot_be_restored_at_once_is_written_back_at_the_first_save_and_stays_the_backup()
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("settings.dat");
+        TwoSaves(path);
+        byte[] backupBytes = File.ReadAllBytes(SettingsFile.BackupPath(path));
+        File.Delete(path);
+        // The folder may not be written at start (the opening thread is an ordinary user there).
+        File.SetUnixFileMode(dir.Path, (UnixFileMode)0x16D);
+
+        using var log = Log.Capture();
+        using var store = AsOrdinaryUser(() => SettingsStore.Open(path));
+        File.SetUnixFileMode(dir.Path, (UnixFileMode)0x1ED);
+
+        Assert.Equal(1, store.GetInt("Wins"));
+        Assert.False(File.Exists(path));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(log.Entries, e => e.Message.Contains("could not be restored", StringComparison.Ordinal));
+
+        // The first save writes it back; the backup is rotated only with the same good bytes.
+        store.Flush();
+        Assert.Equal(1, SettingsFormat.TryDecode(File.ReadAllBytes(path), out _)!["Wins"].IntValue);
+        Assert.Equal(backupBytes, File.ReadAllBytes(SettingsFile.BackupPath(path)));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void A_settings_file_far_too_large_is_refused_untouched_without_being_read()
     {
         using var dir = new TempFolder();

@@ -224,4 +224,49 @@ public sealed class PlayerCameraTests
         host.Step();
         Assert.False(GameInput.CursorLocked);
     }
+
+    private sealed class Clinging : Behaviour, IOrbitSurface
+    {
+        public bool On = true;
+
+        public bool TryGetSurface(out Vector3 normal)
+        {
+            normal = -Vector3.UnitZ;
+            return On;
+        }
+    }
+
+    [Fact]
+    public void While_the_hero_clings_the_view_swings_round_to_the_open_side_and_never_into_the_wall()
+    {
+        using var host = new GameHost();
+        var (cam, hero) = Build(ControlMode.Touch);
+        ControlSettings.TouchAxisReader = static _ => 0f;
+        // A facade at z = 0.5 facing −z; he clings half a metre off it, facing it.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 10f, 10.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(40f, 20f, 20f);
+        hero.Position = new Vector3(0f, 5f, 0f);
+        var cling = hero.SceneObject.AddComponent<Clinging>();
+        // The view was looking from inside the building at his back.
+        cam.yaw = 180f;
+        host.Step();
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            Assert.True(cam.Transform.Position.Z < 0.5f - 0.15f, $"the camera went into the wall: {cam.Transform.Position}");
+        }
+        Assert.InRange(System.MathF.Abs(Platform.Math.MathX.DeltaAngle(0f, cam.yaw)), 0f, cam.maxYawOffWall + 0.5f);
+        Assert.True(cam.CurrentDistance > 3f, $"the view stayed pulled in at {cam.CurrentDistance}");
+        // The view stays level with the world whatever way up he hangs.
+        hero.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.3f);
+        host.Step();
+        Assert.True(Vector3.Dot(cam.Transform.Right, Vector3.UnitY) is > -1e-4f and < 1e-4f);
+
+        // Letting go: the pivot glides back to his shoulders instead of jumping.
+        var before = cam.Transform.Position;
+        cling.On = false;
+        host.Step();
+        Assert.True(Vector3.Distance(before, cam.Transform.Position) < 0.5f, $"the view jumped {Vector3.Distance(before, cam.Transform.Position)} m");
+    }
 }

@@ -1,0 +1,76 @@
+using System;
+using System.Diagnostics;
+using System.Numerics;
+using Skyhook.Content.Player;
+using Skyhook.Content.World;
+using Skyhook.Game.Controls;
+using Skyhook.Game.Player;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Bench;
+
+/// <summary>
+/// Forty heroes clinging to a tall facade and crawling over it with a weaving stick: whole frames,
+/// so the re-stick rays, the roll toward the stick, the pose writes and the animation all count.
+/// </summary>
+internal sealed class ClimbBenchmark : IBenchmark
+{
+    private const int Heroes = 40;
+    private const int WarmFrames = 120;
+    private const int Frames = 600;
+
+    public string Name => "climb-40";
+
+    public string Run()
+    {
+        using var host = new GameHost(1f / 60f);
+        ControlSettings.Instance.controlMode = ControlMode.Touch;
+        var ground = new SceneObject("Street") { Layer = Layers.Roads };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
+        // A facade 400 m long and 500 m high at z = 2, facing −z, its footing below the street as in the city: they walk into it and climb.
+        var facade = new SceneObject("Facade") { Layer = Layers.Walls };
+        facade.Transform.Position = new Vector3(0f, 249.5f, 12f);
+        facade.AddComponent<BoxCollider>().size = new Vector3(400f, 501f, 20f);
+        new SceneObject("Main Camera") { Tag = "MainCamera" }.Transform.Position = new Vector3(0f, 2f, -10f);
+        var walls = new ThirdPersonCharacterWallLocomotion[Heroes];
+        for (int i = 0; i < Heroes; i++)
+        {
+            var hero = HeroTemplate.Template.Spawn(new Vector3(i * 6f - 120f, 0f, 1f), Quaternion.Identity);
+            walls[i] = hero.GetComponent<ThirdPersonCharacterWallLocomotion>()!;
+        }
+        var v = new VirtualAxis("VerticalJoystick") { Value = 1f };
+        var h = new VirtualAxis("HorizontalJoystick");
+        ARInputManager.RegisterVirtualAxis(v);
+        ARInputManager.RegisterVirtualAxis(h);
+        for (int f = 0; f < WarmFrames; f++)
+        {
+            h.Value = MathF.Sin(f * 0.03f);
+            host.Step();
+        }
+        int clinging = 0;
+        foreach (var w in walls)
+        {
+            clinging += w.OnWall ? 1 : 0;
+        }
+        GC.Collect();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long ticks = 0;
+        long worst = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            h.Value = MathF.Sin((WarmFrames + f) * 0.03f);
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            long t = Stopwatch.GetTimestamp() - t0;
+            ticks += t;
+            worst = System.Math.Max(worst, t);
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
+        double max = worst * 1000.0 / Stopwatch.Frequency;
+        return FormattableString.Invariant($"heroes={Heroes} clinging={clinging} frames={Frames} frame_mean_ms={mean:0.000} frame_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+    }
+}

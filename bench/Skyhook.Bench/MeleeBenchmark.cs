@@ -1,0 +1,120 @@
+using System;
+using System.Diagnostics;
+using System.Numerics;
+using Skyhook.Content.Characters;
+using Skyhook.Content.Combat;
+using Skyhook.Content.Player;
+using Skyhook.Content.World;
+using Skyhook.Game.Combat;
+using Skyhook.Game.Flow;
+using Skyhook.Platform.Animation;
+using Skyhook.Platform.Audio;
+using Skyhook.Platform.Math;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Bench;
+
+/// <summary>
+/// Twenty fighters trading blows in one place: ten heroes throwing their combo at ten street
+/// thugs who throw theirs back, so hit boxes, strikes, damage, reactions, the shared spark and
+/// the blow sounds all run every few frames. Nobody dies (their health is deep), so it stays a brawl.
+/// </summary>
+internal sealed class MeleeBenchmark : IBenchmark
+{
+    private const int Pairs = 10;
+    private const int WarmFrames = 900;
+    private const int Frames = 900;
+    private const float Gap = 0.95f;
+
+    public string Name => "melee-20";
+
+    public string Run()
+    {
+        using var host = new GameHost(1f / 60f);
+        ControlSettings.Instance.controlMode = ControlMode.Touch;
+        var ground = new SceneObject("Street") { Layer = Layers.Roads };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0f, 6f, -8f);
+        new SceneObject("GameManager").AddComponent<GameManager>().hitEffect = CombatEffects.HitSpark();
+
+        var heroes = new AttackController[Pairs];
+        var heroObjects = new SceneObject[Pairs];
+        var thugs = new PlayerFightController[Pairs];
+        var thugObjects = new SceneObject[Pairs];
+        for (int i = 0; i < Pairs; i++)
+        {
+            // Two rows of five pairs, a couple of metres apart: one crowded brawl.
+            var at = new Vector3(i % 5 * 2.2f, 0f, i / 5 * 2.6f);
+            var hero = HeroTemplate.Template.Spawn(at, Quaternion.Identity);
+            hero.GetComponent<HealthManager>()!.Health = 1e9f;
+            heroes[i] = hero.GetComponent<AttackController>()!;
+            heroObjects[i] = hero;
+            var thug = Thug(at + new Vector3(0f, 0f, Gap), i);
+            thugs[i] = thug.GetComponent<PlayerFightController>()!;
+            thugObjects[i] = thug;
+        }
+        for (int f = 0; f < WarmFrames; f++)
+        {
+            Frame(host, heroes, heroObjects, thugs, thugObjects);
+        }
+        var audio = AudioSystem.Peek();
+        int plays0 = audio?.TotalPlays ?? 0;
+        GC.Collect();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long ticks = 0;
+        long worst = 0;
+        for (int f = 0; f < Frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Frame(host, heroes, heroObjects, thugs, thugObjects);
+            long t = Stopwatch.GetTimestamp() - t0;
+            ticks += t;
+            worst = Math.Max(worst, t);
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        int plays = (audio?.TotalPlays ?? 0) - plays0;
+        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
+        double max = worst * 1000.0 / Stopwatch.Frequency;
+        return FormattableString.Invariant($"fighters={Pairs * 2} frames={Frames} sounds={plays} frame_mean_ms={mean:0.000} frame_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+    }
+
+    private static void Frame(GameHost host, AttackController[] heroes, SceneObject[] heroObjects, PlayerFightController[] thugs, SceneObject[] thugObjects)
+    {
+        for (int i = 0; i < heroes.Length; i++)
+        {
+            heroes[i].Fire();
+            thugs[i].MeleeAttack();
+        }
+        host.Step();
+        for (int i = 0; i < heroes.Length; i++)
+        {
+            // Each thug steps back in to arm's length after a reel, as his controller would.
+            var h = heroObjects[i].Transform;
+            var forward = h.Forward;
+            forward.Y = 0f;
+            forward = MathX.NormalizeSafe(forward);
+            thugObjects[i].Transform.SetPositionAndRotation(h.Position + forward * Gap, MathX.LookRotation(-forward));
+        }
+    }
+
+    private static SceneObject Thug(Vector3 at, int look)
+    {
+        var root = new SceneObject("Thug", null, active: false) { Tag = Tags.Enemy };
+        root.Transform.SetPositionAndRotation(at, MathX.Euler(0f, 180f, 0f));
+        HumanoidRig.Build(root, HumanoidLooks.Thug(look));
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        root.AddComponent<RigidBody>().isKinematic = true;
+        root.AddComponent<Animator>().Graph = HumanoidGraphs.Brawler;
+        root.AddComponent<AudioSource>();
+        FighterKit.EquipBrawler(root, 1e9f);
+        root.SetActive(true);
+        return root;
+    }
+}

@@ -1,0 +1,9 @@
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Game.Player;
+
+/// <summary>A camera way-point of an objective's intro or ending.</summary>
+public sealed class CamDummyDelay
+{
+    public Transform? CamDummy;
+}

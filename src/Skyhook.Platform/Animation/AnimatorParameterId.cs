@@ -1,0 +1,45 @@
+using System;
+
+namespace Skyhook.Platform.Animation;
+
+/// <summary>
+/// A parameter name resolved once: made once (a static field of the behaviour that writes it) and
+/// handed to <see cref="Animator.SetFloat(AnimatorParameterId, float)"/> and its kin, it finds the
+/// parameter's slot without a name lookup. It remembers its slot in the last few graphs it met, so
+/// characters of different graphs share one; a graph it has not seen costs one lookup.
+/// </summary>
+public sealed class AnimatorParameterId
+{
+    private const int Ways = 4;
+    private readonly AnimatorGraph.Compiled?[] _graphs = new AnimatorGraph.Compiled?[Ways];
+    private readonly int[] _slots = new int[Ways];
+    private int _next;
+
+    public AnimatorParameterId(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    // PERF: a linear look through a handful of graphs, then one dictionary lookup on a miss.
+    internal bool TryGet(AnimatorGraph.Compiled graph, out int slot)
+    {
+        for (int i = 0; i < Ways; i++)
+        {
+            if (ReferenceEquals(_graphs[i], graph))
+            {
+                slot = _slots[i];
+                return slot >= 0;
+            }
+        }
+        slot = graph.ParameterIndex.TryGetValue(Name, out int found) ? found : -1;
+        _graphs[_next] = graph;
+        _slots[_next] = slot;
+        _next = (_next + 1) % Ways;
+        return slot >= 0;
+    }
+
+    public override string ToString() => Name;
+}

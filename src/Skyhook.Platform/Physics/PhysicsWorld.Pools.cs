@@ -1,0 +1,210 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Skyhook.Platform.Scene;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Skyhook.Platform.Physics;
+
+// PERF: Jitter keeps its contacts in unmanaged memory, but the sets beside them are ordinary
+// collections that grow the first time a body touches more things, an island holds more bodies,
+// or more pairs are in contact than ever before, and it makes a new contact pair or island object
+// when its own pool runs dry. In a long session each new high-water mark is a managed allocation
+// in the middle of play. Jitter offers no capacity settings, so the world sizes those
+// collections itself, from the number of moving bodies, whenever bodies are added (a spawn
+// already allocates): steady steps then allocate nothing.
+internal sealed partial class PhysicsWorld
+{
+    /// <summary>Contacts a moving body can hold before its set grows (a body in a pile touches a dozen).</summary>
+    public const int ContactsPerBody = 32;
+
+    /// <summary>Joint constraints and connections per moving body (a ragdoll's chest carries fifteen).</summary>
+    public const int ConstraintsPerBody = 32;
+
+    /// <summary>Contacts a static body starts with room for; the ground and the city blocks grow past it once, early.</summary>
+    public const int ContactsPerStaticBody = 16;
+
+    /// <summary>Bodies one island can hold without growing (a pile-up, a ragdoll on a car).</summary>
+    public const int BodiesPerIsland = 64;
+
+    /// <summary>Contact pairs kept ready for each moving body.</summary>
+    public const int PairsPerBody = 6;
+
+    private const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? BodyContacts = typeof(JBody).GetField("InternalContacts", Inner);
+    private static readonly FieldInfo? BodyConstraints = typeof(JBody).GetField("InternalConstraints", Inner);
+    private static readonly FieldInfo? BodyConnections = typeof(JBody).GetField("InternalConnections", Inner);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Inner);
+    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Inner);
+    private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Inner);
+    private static readonly FieldInfo? ArbiterShards = typeof(World).GetField("arbiters", Inner)?.FieldType.GetField("dictionaries", Inner);
+    private static readonly FieldInfo? ArbiterMap = typeof(World).GetField("arbiters", Inner);
+
+    // World collections sized by contact pairs, and by islands.
+    private static readonly string[] PairSized = { "sortedContacts", "dispatchArbiters", "retiredArbiters", "ccdContacts" };
+    private static readonly string[] IslandSized = { "inactivateIslands", "handleToIsland", "islandRanges", "sortedConstraints", "sortedSmallConstraints" };
+    private static readonly string[] PerThreadQueues = { "deferredContacts", "deferredConstraints", "deferredSmallConstraints" };
+
+    private static readonly Dictionary<Type, MethodInfo?> EnsureMethods = new();
+    private static bool _poolsWarned;
+
+    private bool _poolsDirty = true;
+    private int _poolsSizedFor = -1;
+
+    /// <summary>A body was added: its own sets now, the world's shared ones before the next step.</summary>
+    private void SizeBody(JBody body, bool moving)
+    {
+        if (moving)
+        {
+            Ensure(BodyContacts?.GetValue(body), ContactsPerBody);
+            Ensure(BodyConstraints?.GetValue(body), ConstraintsPerBody);
+            Ensure(BodyConnections?.GetValue(body), ConstraintsPerBody);
+        }
+        else
+        {
+            Ensure(BodyContacts?.GetValue(body), ContactsPerStaticBody);
+        }
+        _poolsDirty = true;
+    }
+
+    /// <summary>Before a step: sizes the pools for the moving bodies there are, if that number grew.</summary>
+    private void SizePools()
+    {
+        if (!_poolsDirty)
+        {
+            return;
+        }
+        _poolsDirty = false;
+        int moving = _moving.Count;
+        if (moving <= _poolsSizedFor)
+        {
+            return;
+        }
+        if (BodyContacts == null || IslandBodies == null || IslandPool == null || ArbiterPool == null)
+        {
+            if (!_poolsWarned)
+            {
+                _poolsWarned = true;
+                Log.Info("Physics: this Jitter build hides its pools; steps may allocate while they grow");
+            }
+            return;
+        }
+        // Headroom for spawns to come, so a few more bodies do not resize everything again.
+        int target = System.Math.Max(32, moving + moving / 2);
+        _poolsSizedFor = target;
+        int pairs = target * PairsPerBody;
+
+        foreach (var r in _moving)
+        {
+            var island = r.Body.Island;
+            if (island != null)
+            {
+                Ensure(IslandBodies.GetValue(island), BodiesPerIsland);
+            }
+        }
+        // Every moving body could stand alone in an island; the pool keeps enough ready.
+        if (IslandPool.GetValue(_world) is Stack<Island> islands)
+        {
+            foreach (var island in islands)
+            {
+                Ensure(IslandBodies.GetValue(island), BodiesPerIsland);
+            }
+            // Room for the ready islands and for every island a merge gives back.
+            islands.EnsureCapacity(2 * target);
+            while (islands.Count < target)
+            {
+                var island = new Island();
+                Ensure(IslandBodies.GetValue(island), BodiesPerIsland);
+                islands.Push(island);
+            }
+        }
+        if (ArbiterPool.GetValue(_world) is Stack<Arbiter> arbiters)
+        {
+            arbiters.EnsureCapacity(pairs);
+            int live = 0;
+            if (ArbiterShards?.GetValue(ArbiterMap?.GetValue(_world)) is Array shards)
+            {
+                foreach (var shard in shards)
+                {
+                    live += (shard as ICollection)?.Count ?? 0;
+                    Ensure(shard, pairs / System.Math.Max(1, shards.Length) * 2);
+                }
+            }
+            for (int i = live + arbiters.Count; i < pairs; i++)
+            {
+                if (Activator.CreateInstance(typeof(Arbiter), nonPublic: true) is Arbiter a)
+                {
+                    arbiters.Push(a);
+                }
+            }
+        }
+        // Static bodies touch as many moving ones as can stand on them: the ground and the blocks many,
+        // a lamp post a few.
+        foreach (var r in _statics)
+        {
+            float area = 0f;
+            foreach (var c in r.Colliders)
+            {
+                var size = c.bounds.Size;
+                area += size.X * size.Z;
+            }
+            Ensure(BodyContacts.GetValue(r.Body), System.Math.Clamp((int)area, ContactsPerStaticBody, target));
+        }
+        foreach (var f in typeof(World).GetFields(Inner))
+        {
+            if (f.FieldType.Name.StartsWith("SlimBag", StringComparison.Ordinal))
+            {
+                GrowBag(f.GetValue(_world), pairs);
+            }
+        }
+        _contacts.EnsureCapacity(pairs);
+        _contactsDelivering.EnsureCapacity(pairs);
+        foreach (string name in PairSized)
+        {
+            Ensure(typeof(World).GetField(name, Inner)?.GetValue(_world), pairs);
+        }
+        int islandCount = target + _statics.Count;
+        foreach (string name in IslandSized)
+        {
+            Ensure(typeof(World).GetField(name, Inner)?.GetValue(_world), islandCount);
+        }
+        foreach (string name in PerThreadQueues)
+        {
+            var local = typeof(World).GetField(name, Inner)?.GetValue(_world);
+            // The queue of this thread, the one that steps the world.
+            Ensure(local?.GetType().GetProperty("Value")?.GetValue(local), pairs);
+        }
+    }
+
+    /// <summary>Jitter's own bag has no capacity call: its array is swapped for a larger copy.</summary>
+    private static void GrowBag(object? bag, int capacity)
+    {
+        var field = bag?.GetType().GetField("array", Inner);
+        if (field?.GetValue(bag) is Array items && items.Length < capacity)
+        {
+            var larger = Array.CreateInstance(items.GetType().GetElementType()!, capacity);
+            Array.Copy(items, larger, items.Length);
+            field.SetValue(bag, larger);
+        }
+    }
+
+    private static void Ensure(object? collection, int capacity)
+    {
+        if (collection == null)
+        {
+            return;
+        }
+        var type = collection.GetType();
+        if (!EnsureMethods.TryGetValue(type, out var method))
+        {
+            method = type.GetMethod("EnsureCapacity", new[] { typeof(int) });
+            EnsureMethods[type] = method;
+        }
+        method?.Invoke(collection, new object[] { capacity });
+    }
+}

@@ -1,0 +1,96 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+using Skyhook.Desktop.CommandLine;
+using Skyhook.Desktop.Headless;
+
+namespace Skyhook.Desktop.Tests.Headless;
+
+/// <summary>The cutscene check played and skipped from recorded input, through the real command-line session.</summary>
+[Collection("Engine")]
+public sealed class CutsceneReplayTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-cutscene-" + Guid.NewGuid().ToString("N"));
+
+    public CutsceneReplayTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string Replay(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            string p = Path.Combine(d.FullName, "content", "replays", name);
+            if (File.Exists(p))
+            {
+                return p;
+            }
+        }
+        throw new FileNotFoundException($"content/replays/{name} not found above " + AppContext.BaseDirectory);
+    }
+
+    private Dictionary<string, JsonElement> Run(string replay, int frames)
+    {
+        var options = new LaunchOptions
+        {
+            Headless = true,
+            Scene = "CutsceneCheck",
+            Frames = frames,
+            SettingsFile = Path.Combine(_dir, "settings.dat"),
+            DumpFile = Path.Combine(_dir, "dump.json"),
+            InputFile = Replay(replay),
+        };
+        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
+        {
+            Assert.NotNull(session);
+            Assert.Equal(0, session!.RunHeadless());
+        }
+        var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
+        var byPath = new Dictionary<string, JsonElement>();
+        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            byPath[o.GetProperty("path").GetString()!] = o.Clone();
+        }
+        return byPath;
+    }
+
+    private static bool Active(Dictionary<string, JsonElement> objects, string path) => objects[path].GetProperty("activeSelf").GetBoolean();
+
+    private static JsonElement Behaviour(Dictionary<string, JsonElement> objects, string path, string type)
+    {
+        foreach (var c in objects[path].GetProperty("components").EnumerateArray())
+        {
+            if (c.GetProperty("type").GetString()!.EndsWith("." + type, StringComparison.Ordinal))
+            {
+                return c;
+            }
+        }
+        throw new InvalidOperationException($"{path} has no {type}");
+    }
+
+    [Theory]
+    [InlineData("cutscene-check.txt", 1200, 2, 4f, 7f)]
+    [InlineData("cutscene-skip.txt", 330, 1, -0.05f, 0.05f)]
+    public void The_opening_ends_in_play_whether_it_is_watched_or_skipped(string replay, int frames, int wayPointsShown, float walkedMin, float walkedMax)
+    {
+        var o = Run(replay, frames);
+        // Every sequence is over: cameras, the conversation and the skip prompt are gone, the
+        // briefing was shown and dismissed, and the controls are up.
+        Assert.False(Active(o, "CutsceneCheck/CutsceneCam"));
+        Assert.False(Active(o, "CutsceneCheck/Intro/IntroCam"));
+        Assert.False(Active(o, "DialogueUI/DialogueBox/dialogu_Panel"));
+        Assert.False(Active(o, "DialogueUI/SkipPrompt"));
+        Assert.False(Active(o, "GameUI/Missionpanel"));
+        Assert.True(Active(o, "GameUI/Controls"));
+        var intro = Behaviour(o, "CutsceneCheck/Intro", "LevelIntro");
+        Assert.False(intro.GetProperty("enabled").GetBoolean());
+        Assert.Equal(wayPointsShown, intro.GetProperty("fields").GetProperty("index").GetInt32());
+        // Reyes walked in along the timeline's pose track and stands where the two meet.
+        var reyes = o["CutsceneCheck/Actors/Reyes"].GetProperty("position");
+        var hero = o["Player"].GetProperty("position");
+        Assert.InRange(reyes[2].GetSingle() - 244.25f, 2.5f, 2.7f);
+        // He stood still through it all; in play he walks where he is sent.
+        Assert.InRange(hero[2].GetSingle() - 244.25f, walkedMin, walkedMax);
+    }
+}
