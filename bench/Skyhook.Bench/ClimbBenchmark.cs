@@ -13,7 +13,8 @@ namespace Skyhook.Bench;
 
 /// <summary>
 /// Forty heroes clinging to a tall facade and crawling over it with a weaving stick: whole frames,
-/// so the re-stick rays, the roll toward the stick, the pose writes and the animation all count.
+/// so the re-stick rays, the roll toward the stick, the pose writes, the animation and the
+/// crosshair's rope ray all count.
 /// </summary>
 internal sealed class ClimbBenchmark : IBenchmark
 {
@@ -41,6 +42,9 @@ internal sealed class ClimbBenchmark : IBenchmark
             var hero = HeroTemplate.Template.Spawn(new Vector3(i * 6f - 120f, 0f, 1f), Quaternion.Identity);
             walls[i] = hero.GetComponent<ThirdPersonCharacterWallLocomotion>()!;
         }
+        // The crosshair asks the first hero's rope what it would do, every frame, as in play.
+        var aim = new SceneObject("Crosshair").AddComponent<RopeAim>();
+        aim.Rope = walls[0].GetComponent<RopeGrab>();
         var v = new VirtualAxis("VerticalJoystick") { Value = 1f };
         var h = new VirtualAxis("HorizontalJoystick");
         ARInputManager.RegisterVirtualAxis(v);

@@ -65,7 +65,7 @@ internal static class GamePanels
         {
             gm.OnResume();
             gm.ActivateObject(gm.InGameUI);
-        });
+        }).Back();
         PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -90f), PanelStyle.WideButton, primary: false, () => gm.OnRestart());
         PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -210f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
         return panel;

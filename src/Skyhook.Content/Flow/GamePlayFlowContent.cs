@@ -60,7 +60,8 @@ public static class GamePlayFlowContent
         HudContent.Build(canvas.Transform, gm, flow);
         flow.Hud = VehicleHudContent.Build(canvas.Transform, gm, links?.Controls);
         GamePanels.Build(canvas.Transform, gm);
-        QualityContent.Build(flow, links?.Player?.Transform);
+        var quality = QualityContent.Build(flow, links?.Player?.Transform);
+        flow.KeyHints = KeyHintContent.Build(flow, quality.stonepawnerbtn);
 
         var manager = new SceneObject("GameManager", null, active: false);
         flow.Manager = manager.AddComponent<GameManager>();
@@ -123,6 +124,9 @@ public sealed class GamePlayFlow
 
     /// <summary>The HUD's switch between on-foot and driving, with the tachometer.</summary>
     public GameUI Hud { get; internal set; } = null!;
+
+    /// <summary>The keyboard-and-mouse HUD, shown in the simple control mode.</summary>
+    public KeyHintStrip KeyHints { get; internal set; } = null!;
 
     /// <summary>The quality manager, with the pieces of play it switches.</summary>
     public Skyhook.Game.FrontEnd.GameSettingsManager Quality { get; internal set; } = null!;

@@ -18,7 +18,7 @@ internal static class HudContent
     /// <summary>Entry order of the HUD controls.</summary>
     public static readonly string[] Entries =
     {
-        "MoveStick", "CameraPad", "JumpButton", "FireButton", "RopeButton", "NextWeaponButton", "PunchGroundButton", "ROFButton", "LightningButton",
+        "MoveStick", "CameraPad", "JumpButton", "FireButton", "RopeButton", "NextWeaponButton", "PunchGroundButton", "ROFButton", "LightningButton", "WebBallButton",
     };
 
     public static void Build(Transform canvas, GameManagers gm, GamePlayFlow flow)
@@ -37,6 +37,8 @@ internal static class HudContent
         var punch = HudControls.ActionButton(parent, "PunchGroundButton", "PunchGround", "SLAM", new Vector2(-560f, 300f), 120f, pad);
         var rof = HudControls.ActionButton(parent, "ROFButton", "ROF", "FIRE\nRAIN", new Vector2(-430f, 430f), 120f, pad);
         var bolt = HudControls.ActionButton(parent, "LightningButton", "Lightning", "BOLT", new Vector2(-270f, 520f), 120f, pad);
+        // The web ball sits beside the rope, above the jump: both thumbs' reach, in every fighting layout.
+        var web = HudControls.ActionButton(parent, "WebBallButton", "WebBall", "WEB", new Vector2(-110f, 520f), 120f, pad);
 
         // Child order is the entry order above: the stick first, then the pad, which lies under the buttons.
         stick.Transform.SetSiblingIndex(0);
@@ -44,10 +46,10 @@ internal static class HudContent
         // The layout owner lives beside the controls, so it is found and sets the fight layout from the first frame.
         var layouts = new SceneObject("PlayerControlsUI", canvas, active: false);
         var ui = layouts.AddComponent<PlayerControlsUI>();
-        ui.All = Group(jump, new[] { fire, rope, next, punch, rof, bolt }, pad, stick);
-        ui.NormalFight = Group(jump, new[] { fire, rope, next, punch, rof, bolt }, pad, stick);
+        ui.All = Group(jump, new[] { fire, rope, next, punch, rof, bolt, web }, pad, stick);
+        ui.NormalFight = Group(jump, new[] { fire, rope, next, punch, rof, bolt, web }, pad, stick);
         // With a gun out the abilities wait; fire shoots and the swap button goes back to fists.
-        ui.NormalShooting = Group(jump, new[] { fire, rope, next }, pad, stick);
+        ui.NormalShooting = Group(jump, new[] { fire, rope, next, web }, pad, stick);
         // On a wall: climb with the stick, jump off, or shoot the rope to the next surface.
         ui.OnWall = Group(jump, new[] { rope }, pad, stick);
         ui.Swinging = Group(jump, new[] { rope }, pad, stick);

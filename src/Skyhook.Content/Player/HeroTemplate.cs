@@ -6,6 +6,7 @@ using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
+using Skyhook.Platform.Input;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -51,7 +52,7 @@ public static class HeroTemplate
     /// <summary>The rope never draws thinner than this many pixels on a 720-line screen, however far it reaches.</summary>
     public const float RopeMinPixels = 2.5f;
 
-    /// <summary>The rope: its line, its start at the right hand, the marker for its far end on a body, the dock action.</summary>
+    /// <summary>The rope (its line, its start at the right hand, the marker for its far end on a body, the dock action) and the web balls.</summary>
     private static void BuildRope(SceneObject root)
     {
         var line = new SceneObject("WebLine", root.Transform, active: false);
@@ -63,6 +64,14 @@ public static class HeroTemplate
         lr.emissive = true;
         lr.useWorldSpace = true;
         var dummy = new SceneObject("DummyWeblinePoint", root.Transform);
+
+        var thrower = root.AddComponent<WebBallThrower>();
+        thrower.ButtonName = WebBallButton;
+        thrower.Ball = WebBallTemplate.Template;
+        thrower.ThrowPoint = root.Transform.FindDeep(HumanoidBones.RightHand);
+        thrower.AimLayer = ShootMask | Layers.Mask(Layers.Vehicles);
+        thrower.Speed = WebBallSpeed;
+        thrower.Cooldown = WebBallCooldown;
 
         var rope = root.AddComponent<RopeGrab>();
         rope.ShootLayer = ShootMask;
@@ -79,8 +88,17 @@ public static class HeroTemplate
         };
     }
 
+    /// <summary>The virtual button that throws a web ball.</summary>
+    public const string WebBallButton = DefaultBindings.WebBall;
+
+    /// <summary>Speed of a thrown web ball, metres per second: slow enough that its catch volume never skips past a pedestrian in a step.</summary>
+    public const float WebBallSpeed = 30f;
+
+    /// <summary>Seconds between two web balls.</summary>
+    public const float WebBallCooldown = 0.6f;
+
     /// <summary>The virtual button of the rope on the on-screen controls.</summary>
-    public const string RopeButton = "Rope";
+    public const string RopeButton = DefaultBindings.Rope;
 
     public static void Build(SceneObject root)
     {
@@ -136,6 +154,6 @@ public static class HeroTemplate
 
         root.AddComponent<ThirdPersonUserControl>();
         // Getting into the cars and onto the bikes of the street.
-        root.AddComponent<Skyhook.Game.Vehicles.PlayerVehicleBoarding>();
+        root.AddComponent<Skyhook.Game.Vehicles.PlayerVehicleBoarding>().handleMask = Layers.Mask(Layers.Triggers);
     }
 }

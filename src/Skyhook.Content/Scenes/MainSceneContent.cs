@@ -56,8 +56,10 @@ public sealed class MainSceneContent : IContentModule
         }
 
         var summary = PanelStyle.Label(root, "Summary", "", PanelStyle.BodySize, new Vector2(0f, -290f), new Vector2(1200f, 60f), PanelStyle.TextMain);
-        PanelStyle.Button(root, "PlayButton", "PLAY", new Vector2(0f, -400f), new Vector2(520f, 120f), primary: true, menu.Play);
-        PanelStyle.Button(root, "QuitButton", "Quit", new Vector2(820f, 460f), new Vector2(200f, 80f), primary: false, () =>
+        // The menu answers the keys too: arrows or Tab move the focus, Enter plays, Esc asks to quit.
+        var keys = canvas.AddComponent<Skyhook.Platform.UI.UiMenu>();
+        keys.DefaultButton = PanelStyle.Button(root, "PlayButton", "PLAY", new Vector2(0f, -400f), new Vector2(520f, 120f), primary: true, menu.Play);
+        keys.BackButton = PanelStyle.Button(root, "QuitButton", "Quit", new Vector2(820f, 460f), new Vector2(200f, 80f), primary: false, () =>
         {
             // The menu's own manager may be a stand-in when an earlier scene brought one along.
             var manager = GlobalManager.instance.Exists() ? GlobalManager.instance : overlays;

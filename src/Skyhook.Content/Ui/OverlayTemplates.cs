@@ -32,7 +32,7 @@ public sealed class OverlayTemplates : IContentModule
         var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(860f, 520f), active: true);
         listener.HeaderTxt = PanelStyle.Label(card, "Header", "", PanelStyle.TitleSize, new Vector2(0f, 160f), new Vector2(780f, 90f), PanelStyle.Accent);
         listener.messageTxt = PanelStyle.Label(card, "Message", "", PanelStyle.BodySize, new Vector2(0f, 40f), new Vector2(760f, 130f), PanelStyle.TextMain);
-        PanelStyle.Button(card, "CloseButton", "OK", new Vector2(0f, -150f), PanelStyle.WideButton, primary: true, listener.close);
+        PanelStyle.Button(card, "CloseButton", "OK", new Vector2(0f, -150f), PanelStyle.WideButton, primary: true, listener.close).Back();
     }
 
     private static void BuildLoading(SceneObject root)
@@ -56,7 +56,7 @@ public sealed class OverlayTemplates : IContentModule
         var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 400f), active: true);
         PanelStyle.Label(card, "Title", "LEAVING SO SOON?", PanelStyle.TitleSize, new Vector2(0f, 100f), new Vector2(760f, 90f), PanelStyle.TextMain);
         PanelStyle.Label(card, "Message", "The city will still need you tomorrow.", PanelStyle.BodySize, new Vector2(0f, 25f), new Vector2(760f, 60f), PanelStyle.TextMuted);
-        PanelStyle.Button(card, "StayButton", "Stay", new Vector2(-185f, -90f), PanelStyle.HalfButton, primary: true, listener.closeQuit);
+        PanelStyle.Button(card, "StayButton", "Stay", new Vector2(-185f, -90f), PanelStyle.HalfButton, primary: true, listener.closeQuit).Back();
         PanelStyle.Button(card, "QuitButton", "Quit", new Vector2(185f, -90f), PanelStyle.HalfButton, primary: false, listener.quitGame);
     }
 
@@ -78,7 +78,7 @@ public sealed class OverlayTemplates : IContentModule
         var (_, card) = PanelStyle.Modal(root.Transform, "Panel", new Vector2(820f, 640f), active: true);
         PanelStyle.Label(card, "Title", "PAUSED", PanelStyle.TitleSize, new Vector2(0f, 220f), new Vector2(760f, 90f), PanelStyle.TextMain);
         PanelStyle.Label(card, "Subtitle", "The city waits for you.", PanelStyle.BodySize, new Vector2(0f, 145f), new Vector2(760f, 60f), PanelStyle.TextMuted);
-        PanelStyle.Button(card, "ResumeButton", "Resume", new Vector2(0f, 30f), PanelStyle.WideButton, primary: true, listener.resume);
+        PanelStyle.Button(card, "ResumeButton", "Resume", new Vector2(0f, 30f), PanelStyle.WideButton, primary: true, listener.resume).Back();
         PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -90f), PanelStyle.WideButton, primary: false, listener.restart);
         PanelStyle.Button(card, "HomeButton", "Main Menu", new Vector2(0f, -210f), PanelStyle.WideButton, primary: false, listener.home);
     }

@@ -61,6 +61,8 @@ public static class PanelStyle
     {
         var dim = UiKit.Image(name, parent, Dim);
         dim.RectTransform.Fill();
+        // Its buttons answer the keys while it is the top panel; the primary button is its default.
+        dim.SceneObject.AddComponent<UiMenu>();
         var card = Card(dim.Transform, "Card", Vector2.Zero, size);
         dim.SceneObject.SetActive(active);
         return (dim.SceneObject, card.Transform);
@@ -126,7 +128,23 @@ public static class PanelStyle
             text.Bold = true;
         }
         b.OnClick.AddListener(onClick);
+        var menu = b.SceneObject.GetComponentInParent<UiMenu>(includeInactive: true);
+        if (primary && menu != null && menu.DefaultButton == null)
+        {
+            menu.DefaultButton = b;
+        }
         return b;
+    }
+
+    /// <summary>Makes a button its menu's back button, pressed by Esc (close, resume, stay).</summary>
+    public static Button Back(this Button button)
+    {
+        var menu = button.SceneObject.GetComponentInParent<UiMenu>(includeInactive: true);
+        if (menu != null)
+        {
+            menu.BackButton = button;
+        }
+        return button;
     }
 
     /// <summary>A round button anchored at a corner of its parent (the pause button).</summary>

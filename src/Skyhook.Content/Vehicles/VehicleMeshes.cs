@@ -121,7 +121,7 @@ internal static class VehicleMeshes
         var b = new MeshBuilder();
         var body = look.Body;
         var cabin = look.Cabin;
-        b.AddBox(new Vector3(0f, look.Clearance + body.Y + cabin.Y * 0.46f, -look.CabinBack), new Vector3(cabin.X - 0.04f, cabin.Y * 0.92f, cabin.Z * 0.9f), new Color32(70, 96, 120, 150));
+        b.AddBox(new Vector3(0f, look.Clearance + body.Y + cabin.Y * 0.46f, -look.CabinBack), new Vector3(cabin.X - 0.04f, cabin.Y * 0.92f, cabin.Z * 0.9f), new Color32(34, 50, 66, 205));
         return b.Build(look.Name + " glass");
     }
 

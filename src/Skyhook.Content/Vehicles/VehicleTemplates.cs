@@ -103,6 +103,12 @@ public sealed class VehicleTemplates : IContentModule
         Resources.Register("Vehicles/Van", Van);
         Resources.Register("Vehicles/Taxi", Taxi);
         Resources.Register("Vehicles/Bike", Bike);
+        // Route nodes are found by the traffic's overlap queries and nothing else: no body or trigger
+        // meets them, so a hero running down the road's lane pays nothing for the nodes he crosses.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(Layers.RouteNodes, layer);
+        }
     }
 
     /// <summary>Layers a traffic driver brakes for: other vehicles, people and the player, props in the road.</summary>

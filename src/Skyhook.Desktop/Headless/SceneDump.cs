@@ -6,6 +6,7 @@ using System.IO;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using Skyhook.Platform.Events;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
 
@@ -161,7 +162,7 @@ internal static class SceneDump
     /// <summary>Plain values (numbers, bools, strings, enums, vectors), references to objects, and arrays or lists of those.</summary>
     internal static bool IsDumpable(Type t)
     {
-        if (IsPlain(t) || IsReference(t))
+        if (IsPlain(t) || IsReference(t) || t == typeof(EventList))
         {
             return true;
         }
@@ -241,6 +242,15 @@ internal static class SceneDump
                 break;
             case SceneObject o:
                 WriteReference(w, o);
+                break;
+            case EventList events:
+                // A level's chains, as their bindings read, so a dump shows what each step calls next.
+                w.WriteStartArray();
+                for (int i = 0; i < events.Count; i++)
+                {
+                    w.WriteStringValue(events.DescribeCall(i));
+                }
+                w.WriteEndArray();
                 break;
             case Transform t:
                 WriteReference(w, t.SceneObject);

@@ -9,9 +9,10 @@ namespace Skyhook.Desktop.Input;
 /// <summary>
 /// Fills the platform's input snapshot from the window once a frame. Raylib polls devices inside
 /// EndDrawing, so a key pressed and released between two polls is lost to its held state; those taps
-/// are recovered from its key queue. Positions go to the platform with the origin at the bottom-left.
+/// are recovered from its key queue, and such clicks from the X server's own record of the mouse
+/// buttons. Positions go to the platform with the origin at the bottom-left.
 /// </summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly string[] AlphaNames = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
 
@@ -21,6 +22,9 @@ internal sealed class RaylibInput : IInputSource
     private readonly StringBuilder _typed = new();
     private int _prevTouchCount;
     private int _skipDeltaFrames = 1;
+    private readonly ClickLedger _ledger = new(InputState.MouseButtons);
+    private X11ClickRecovery? _clicks;
+    private bool _clicksOpened;
 
     public RaylibInput()
     {
@@ -52,6 +56,13 @@ internal sealed class RaylibInput : IInputSource
 
     /// <summary>The game key behind a window library key code (None when the game does not know it).</summary>
     internal Key Reverse(int code) => code > 0 && code < _reverse.Length ? _reverse[code] : Key.None;
+
+    /// <summary>Closes the connection that reads the X server's record of clicks.</summary>
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
+    }
 
     /// <summary>The next mouse delta is a jump (cursor locked or unlocked, window refocused) and is dropped.</summary>
     public void DiscardNextMouseDelta() => _skipDeltaFrames = 1;
@@ -89,16 +100,7 @@ internal sealed class RaylibInput : IInputSource
 
         float h = Raylib.GetScreenHeight();
         state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), h);
-        for (int b = 0; b < InputState.MouseButtons; b++)
-        {
-            var mb = (MouseButton)b;
-            bool down = Raylib.IsMouseButtonDown(mb);
-            state.SetMouseButton(b, down);
-            if (!down && Raylib.IsMouseButtonPressed(mb))
-            {
-                state.TapMouseButton(b);
-            }
-        }
+        SampleMouseButtons(state);
         var mp = Raylib.GetMousePosition();
         state.MousePosition = new Vector2(mp.X, h - mp.Y);
         var md = Raylib.GetMouseDelta();
@@ -112,6 +114,31 @@ internal sealed class RaylibInput : IInputSource
 
         SamplePad(state);
         SampleTouches(state, h);
+    }
+
+    private void SampleMouseButtons(InputState state)
+    {
+        if (!_clicksOpened)
+        {
+            // Opened with the first frame, once the window exists; a display without the record goes on without it.
+            _clicksOpened = true;
+            _clicks = X11ClickRecovery.TryOpen();
+        }
+        _clicks?.Drain();
+        // The X server's record is of the whole display: only clicks while our window has the
+        // pointer and the focus are ours.
+        bool ours = _clicks != null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        for (int b = 0; b < InputState.MouseButtons; b++)
+        {
+            var mb = (MouseButton)b;
+            bool down = Raylib.IsMouseButtonDown(mb);
+            state.SetMouseButton(b, down);
+            int recorded = ours ? _clicks!.Releases[b] : 0;
+            if (_ledger.Reconcile(b, recorded, Raylib.IsMouseButtonReleased(mb), down) || (!down && Raylib.IsMouseButtonPressed(mb)))
+            {
+                state.TapMouseButton(b);
+            }
+        }
     }
 
     private static void SamplePad(InputState state)

@@ -106,6 +106,7 @@ internal static class WindowHost
         {
             // Quitting gives the screen back to its saver.
             sleep.Dispose();
+            input.Dispose();
             systems?.Dispose();
             fonts.Dispose();
             FontCache.Shared = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhook.Game.Flow;
+using Skyhook.Game.Npc;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Physics;
@@ -84,6 +85,7 @@ public sealed class HitBox : Behaviour
         }
         // Only the struck collider's own object is asked: a limb collider carries none of these.
         target.GetComponent<ReactionController>()?.Hit(hit);
+        target.GetComponent<AICharacterControl>()?.Hit();
         target.GetComponent<HealthManager>()?.ApplyDamage(HitValue);
     }
 

@@ -1,4 +1,5 @@
 using Skyhook.Game.Combat;
+using Skyhook.Game.Npc;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Navigation;
@@ -28,8 +29,7 @@ public sealed class DriveVehicleAI : Behaviour
 
         public ThirdPersonCharacterLocomotion? tpcl;
 
-        /// <summary>The character's controller (its non-player brain); absent until the game has one.</summary>
-        public Behaviour? AICC;
+        public AICharacterControl? AICC;
 
         public ReactionController? ERC;
 

@@ -1,4 +1,5 @@
 using Skyhook.Game.Combat;
+using Skyhook.Game.Npc;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Navigation;
@@ -15,8 +16,8 @@ namespace Skyhook.Game.Vehicles;
 /// </summary>
 public sealed class EnableCarSeatedAI : Behaviour
 {
-    /// <summary>The role taken after getting out (a character role number: 3 a paramedic, 4 a reporter).</summary>
-    public int Type;
+    /// <summary>The role taken after getting out.</summary>
+    public PedTypes Type;
 
     public bool GettingInOrOutCar;
 
@@ -41,8 +42,7 @@ public sealed class EnableCarSeatedAI : Behaviour
 
     public VehicleController? vehicleController;
 
-    /// <summary>The character's controller (its non-player brain); absent until the game has one.</summary>
-    public Behaviour? AICC;
+    public AICharacterControl? AICC;
 
     public CapsuleCollider? cap;
 
@@ -64,7 +64,7 @@ public sealed class EnableCarSeatedAI : Behaviour
 
     public WeaponsController? wc;
 
-    /// <summary>The incident handed over on getting out: the traffic driver's target when the door shut.</summary>
+    /// <summary>The incident handed over on getting out: the traffic driver's target when the door shut (also the controller's target).</summary>
     public Transform? handedTarget;
 
     protected override void OnStart()
@@ -148,10 +148,11 @@ public sealed class EnableCarSeatedAI : Behaviour
                     GettingInOrOutCar = false;
                     EnableComponents(true);
                     handedTarget = trafficDriver.Exists() ? trafficDriver!.target : null;
-                    // The character controller takes the incident and the role; a character without one keeps walking as it is.
+                    // The crew member goes to work on the incident the vehicle was sent to, in its role.
                     if (AICC.Exists())
                     {
-                        AICC!.SendMessage("SwitchType", Type);
+                        AICC!.target = handedTarget;
+                        AICC.SwitchType(Type);
                     }
                     Transform.SetParent(null, true);
                     vehicleController?.GetComponent<VehicleSounds>()?.CloseDoor();

@@ -74,12 +74,48 @@ public sealed class PlayerVehicleBoarding : Behaviour
         }
     }
 
-    protected override void OnTriggerStay(Collider other)
+    /// <summary>Layers the door handles' trigger volumes are on.</summary>
+    public int handleMask = Physics.AllLayers;
+
+    // PERF: the handle is found by a small overlap query of the handle layer each step rather than by
+    // making the hero listen to every trigger volume he runs through (route nodes, level volumes).
+    private static readonly Collider[] Nearby = new Collider[16];
+    private bool _atHandle;
+
+    protected override void OnPhysicsStep()
     {
-        if (other.SceneObject.Tag != HandleTag)
+        // Only while his own collider is on, as a trigger volume would feel him.
+        if (_collider == null || !_collider.Enabled || _partsOff)
         {
+            if (_atHandle)
+            {
+                _atHandle = false;
+                ShowGetIn(false);
+            }
             return;
         }
+        int n = Physics.OverlapSphere(Transform.Position + new System.Numerics.Vector3(0f, 0.9f, 0f), 0.5f, Nearby, handleMask, QueryTriggerInteraction.Collide);
+        bool found = false;
+        for (int i = 0; i < n; i++)
+        {
+            var c = Nearby[i];
+            if (c.isTrigger && c.SceneObject.Tag == HandleTag)
+            {
+                found = true;
+                AtHandle(c);
+                break;
+            }
+        }
+        if (!found && _atHandle)
+        {
+            ShowGetIn(false);
+        }
+        _atHandle = found;
+    }
+
+    /// <summary>One physics step with the player at a door handle: the get-in button, and boarding when asked.</summary>
+    private void AtHandle(Collider other)
+    {
         var kit = ControlSettings.Instance;
         ShowGetIn(true);
         int mode = kit.controlMode;
@@ -123,14 +159,6 @@ public sealed class PlayerVehicleBoarding : Behaviour
             trafficDriver = bike.GetComponent<TrafficDriver>();
             vehicleController = bike.GetComponent<VehicleController>();
             gettingOnBike = true;
-            ShowGetIn(false);
-        }
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (other.SceneObject.Tag == HandleTag)
-        {
             ShowGetIn(false);
         }
     }

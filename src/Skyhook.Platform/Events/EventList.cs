@@ -33,6 +33,9 @@ public sealed class EventList
 
     public bool IsEmpty => _calls.Length == 0;
 
+    /// <summary>What call <paramref name="index"/> is, in the words of its binding (dumps, tools, messages).</summary>
+    public string DescribeCall(int index) => (uint)index < (uint)_calls.Length ? _calls[index].Description : "";
+
     /// <summary>Adds a call to a behaviour's operation that takes nothing.</summary>
     public EventList Add(Component target, string operation) => AddBound(target, operation, EventArgument.None, null);
 

@@ -21,6 +21,7 @@ public static class DefaultBindings
     public const string Fire = "Fire";
     public const string NextWeapon = "NextWeapon";
     public const string Rope = "Rope";
+    public const string WebBall = "WebBall";
     public const string PunchGround = "PunchGround";
     public const string Rof = "ROF";
     public const string Lightning = "Lightning";
@@ -50,6 +51,16 @@ public static class DefaultBindings
     public const string ThrottlePedal = "Throttle Pedal";
     public const string BrakePedal = "Brake Pedal";
     public const string Steering = "Steering";
+
+    // Menus and panels: move the focus, press, go back.
+    public const string MenuUp = "Menu Up";
+    public const string MenuDown = "Menu Down";
+    public const string MenuLeft = "Menu Left";
+    public const string MenuRight = "Menu Right";
+    public const string MenuNext = "Menu Next";
+    public const string MenuPrevious = "Menu Previous";
+    public const string MenuPress = "Menu Press";
+    public const string MenuBack = "Menu Back";
 
     // The window's own keys.
     public const string Stats = "Stats";
@@ -101,6 +112,7 @@ public static class DefaultBindings
         Button(Fire, "Fire, or punch", keys: [Key.J], mouse: LeftMouse, pad: [PadButton.West, PadButton.RightTrigger]);
         Button(NextWeapon, "Next weapon", keys: [Key.Q], mouse: MiddleMouse, mouseAnywhere: true, pad: [PadButton.North]);
         Button(Rope, "Shoot the rope", keys: [Key.E], pad: [PadButton.RightShoulder]);
+        Button(WebBall, "Throw a web ball", keys: [Key.G], pad: [PadButton.LeftShoulder]);
         Button(PunchGround, "First ability: ground slam", keys: [Key.Alpha1], pad: [PadButton.DPadLeft]);
         Button(Rof, "Second ability: rain of fire", keys: [Key.Alpha2], pad: [PadButton.DPadUp]);
         Button(Lightning, "Third ability: lightning bolt", keys: [Key.Alpha3], pad: [PadButton.DPadRight]);
@@ -126,6 +138,17 @@ public static class DefaultBindings
         Axis(ThrottlePedal, "Accelerate (pad trigger)", pad: PadAxis.RightTrigger, deadZone: 0.12f);
         Axis(BrakePedal, "Brake (pad trigger)", pad: PadAxis.LeftTrigger, deadZone: 0.12f);
         Axis(Steering, "Steer (pad stick)", pad: PadAxis.LeftStickX, deadZone: 0.12f);
+
+        // A menu on screen holds play still, so its keys may be play's own.
+        _group = InputGroup.Menu;
+        Button(MenuUp, "Menu: focus up", keys: [Key.Up], pad: [PadButton.DPadUp]);
+        Button(MenuDown, "Menu: focus down", keys: [Key.Down], pad: [PadButton.DPadDown]);
+        Button(MenuLeft, "Menu: focus left", keys: [Key.Left], pad: [PadButton.DPadLeft]);
+        Button(MenuRight, "Menu: focus right", keys: [Key.Right], pad: [PadButton.DPadRight]);
+        Button(MenuNext, "Menu: next button", keys: [Key.Tab]);
+        Button(MenuPrevious, "Menu: previous button", keys: [new KeyChord(Key.Tab, KeyModifiers.Shift)]);
+        Button(MenuPress, "Menu: press the button", keys: [Key.Enter], pad: [PadButton.South]);
+        Button(MenuBack, "Menu: back", keys: [Key.Escape], pad: [PadButton.East]);
 
         _group = InputGroup.Window;
         Button(Stats, "Frame statistics", keys: [Key.F3]);

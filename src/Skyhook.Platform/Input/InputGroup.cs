@@ -20,4 +20,7 @@ public enum InputGroup
 
     /// <summary>The free camera of the city view.</summary>
     FreeCamera,
+
+    /// <summary>The keys of a menu or a panel on screen: focus, press, back.</summary>
+    Menu,
 }

@@ -10,31 +10,20 @@ internal sealed class CallbackList
     private const int Absent = -1;
     private const int Pending = -2;
 
-    private readonly CallbackKinds _kind;
+    private readonly int _list;
     private readonly List<Component?> _items = new();
     private readonly List<Component> _pendingAdd = new();
     private int _iterating;
     private int _holes;
 
-    /// <summary>A list for one of the operations Update, PhysicsStep or LateUpdate.</summary>
-    public CallbackList(CallbackKinds kind) => _kind = kind;
+    /// <summary>The list of one per-frame operation: its index in <see cref="CallbackTable.ListRows"/>.</summary>
+    public CallbackList(int list) => _list = list;
 
     public int Count => _items.Count - _holes + _pendingAdd.Count;
 
     // PERF: each component remembers its index in each list, so leaving a list is O(1); a scene
     // switch that disables thousands of behaviours must not be quadratic.
-    private ref int Slot(Component c)
-    {
-        switch (_kind)
-        {
-            case CallbackKinds.Update:
-                return ref c.UpdateSlot;
-            case CallbackKinds.PhysicsStep:
-                return ref c.PhysicsSlot;
-            default:
-                return ref c.LateSlot;
-        }
-    }
+    private ref int Slot(Component c) => ref c.ListSlots[_list];
 
     public void Add(Component c)
     {

@@ -19,9 +19,7 @@ public abstract class Component
     internal bool RemovePending;
 
     // Indexes in the engine's per-frame lists (-1 when not on one), so leaving a list is O(1).
-    internal int UpdateSlot = -1;
-    internal int PhysicsSlot = -1;
-    internal int LateSlot = -1;
+    internal CallbackSlots ListSlots = CallbackSlots.Absent();
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

@@ -14,9 +14,8 @@ public sealed partial class Engine
     // canvas opened by a trigger during the physics step) joins from the next loop on.
     private IEngineSystem[] _systemsSnapshot = Array.Empty<IEngineSystem>();
     private readonly List<SceneObject> _objects = new();
-    private readonly CallbackList _update = new(CallbackKinds.Update);
-    private readonly CallbackList _physics = new(CallbackKinds.PhysicsStep);
-    private readonly CallbackList _late = new(CallbackKinds.LateUpdate);
+    // One list per per-frame row of the callback table, in its order.
+    private readonly CallbackList[] _lists = NewLists();
     private readonly List<Component> _startQueue = new();
     private List<SceneObject> _destroyQueue = new();
     private List<SceneObject> _destroyBatch = new();
@@ -184,7 +183,7 @@ public sealed partial class Engine
         long t2 = Clock.Ticks;
 
         // Frame update, then routines and delayed calls.
-        _update.Run(this, static c => c.OnUpdate());
+        RunList(CallbackTable.UpdateList);
         Routines.RunUpdate();
         Invokes.RunDue();
         long t3 = Clock.Ticks;
@@ -195,7 +194,7 @@ public sealed partial class Engine
         }
         long t4 = Clock.Ticks;
 
-        _late.Run(this, static c => c.OnLateUpdate());
+        RunList(CallbackTable.LateUpdateList);
         long t5 = Clock.Ticks;
 
         foreach (var s in _systemsSnapshot)
@@ -214,7 +213,7 @@ public sealed partial class Engine
     {
         Time.InPhysicsStep = true;
         Time.DeltaTime = Time.FixedStep;
-        _physics.Run(this, static c => c.OnPhysicsStep());
+        RunList(CallbackTable.PhysicsStepList);
         Routines.RunPhysicsStep();
         foreach (var s in _systemsSnapshot)
         {
@@ -406,7 +405,7 @@ public sealed partial class Engine
 
     internal void OnComponentEnabled(Component c)
     {
-        if (!c.Started && (c.Kinds & (CallbackKinds.Start | CallbackKinds.Update | CallbackKinds.PhysicsStep | CallbackKinds.LateUpdate)) != 0)
+        if (!c.Started && (c.Kinds & CallbackTable.StartsFirst) != 0)
         {
             if (!c.StartQueued)
             {
@@ -427,33 +426,35 @@ public sealed partial class Engine
 
     private void JoinLists(Component c)
     {
-        if ((c.Kinds & CallbackKinds.Update) != 0)
+        for (int i = 0; i < _lists.Length; i++)
         {
-            _update.Add(c);
+            if ((c.Kinds & CallbackTable.ListRows[i].Kind) != 0)
+            {
+                _lists[i].Add(c);
+            }
         }
-        if ((c.Kinds & CallbackKinds.PhysicsStep) != 0)
+    }
+
+    private void RunList(int list) => _lists[list].Run(this, CallbackTable.ListRows[list].Call!);
+
+    private static CallbackList[] NewLists()
+    {
+        var lists = new CallbackList[CallbackTable.ListCount];
+        for (int i = 0; i < lists.Length; i++)
         {
-            _physics.Add(c);
+            lists[i] = new CallbackList(i);
         }
-        if ((c.Kinds & CallbackKinds.LateUpdate) != 0)
-        {
-            _late.Add(c);
-        }
+        return lists;
     }
 
     internal void OnComponentDisabled(Component c)
     {
-        if ((c.Kinds & CallbackKinds.Update) != 0)
+        for (int i = 0; i < _lists.Length; i++)
         {
-            _update.Remove(c);
-        }
-        if ((c.Kinds & CallbackKinds.PhysicsStep) != 0)
-        {
-            _physics.Remove(c);
-        }
-        if ((c.Kinds & CallbackKinds.LateUpdate) != 0)
-        {
-            _late.Remove(c);
+            if ((c.Kinds & CallbackTable.ListRows[i].Kind) != 0)
+            {
+                _lists[i].Remove(c);
+            }
         }
         foreach (var s in _systemsSnapshot)
         {

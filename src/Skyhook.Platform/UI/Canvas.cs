@@ -67,6 +67,13 @@ public sealed class Canvas : Component
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is RectTransform { Hidden: true })
+            {
+                return;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is Graphic g && g.IsActiveAndEnabled)
             {
                 into.Add(g);

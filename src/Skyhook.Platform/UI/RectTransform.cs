@@ -27,6 +27,12 @@ public sealed class RectTransform : Component
     /// </summary>
     public float Rotation;
 
+    /// <summary>
+    /// Not drawn and not hit by pointers, with everything below it, while its controls stay live
+    /// (a shortcut still presses them): the on-screen controls kept behind a keyboard-and-mouse HUD.
+    /// </summary>
+    public bool Hidden;
+
     /// <summary>Size beyond the anchored span (the size itself when both anchors coincide).</summary>
     public Vector2 SizeDelta
     {

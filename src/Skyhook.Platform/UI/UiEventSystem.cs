@@ -29,6 +29,7 @@ public sealed class UiEventSystem : IEngineSystem
     private readonly List<IMouseClaim> _claims = new();
     private bool _sortDirty = true;
     private int _nextSyntheticId = -100;
+    private UiNavigator? _navigator;
 
     // PERF: pointer slots are made up front, so the first touch of a finger, or the first press of
     // a shortcut key, takes a ready slot instead of allocating one in the middle of play.
@@ -138,6 +139,16 @@ public sealed class UiEventSystem : IEngineSystem
 
     public void RemoveMouseClaim(IMouseClaim claim) => _claims.Remove(claim);
 
+    /// <summary>The button that has the keyboard's focus in the top menu, if any.</summary>
+    public Button? FocusedButton => _navigator?.Focused;
+
+    /// <summary>The menu that has the keys now (the top one on screen), if any.</summary>
+    public UiMenu? TopMenu => _navigator?.TopMenu();
+
+    internal void AddMenu(UiMenu menu) => (_navigator ??= new UiNavigator(this)).Add(menu);
+
+    internal void RemoveMenu(UiMenu menu) => _navigator?.Remove(menu);
+
     /// <summary>A fresh pointer id for a shortcut that stands in for a finger.</summary>
     public int NewSyntheticPointerId() => _nextSyntheticId--;
 
@@ -165,6 +176,14 @@ public sealed class UiEventSystem : IEngineSystem
             {
                 Log.Error($"{ex.GetType().Name} in {_hooks[i].GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
+        }
+        try
+        {
+            _navigator?.Frame();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} in the menu keys: {ex.Message}\n{ex.StackTrace}");
         }
     }
 

@@ -51,6 +51,9 @@ public sealed class PlayerCamera : Behaviour
 
     public float clingStandOff = 0.4f;
 
+    /// <summary>How far behind the pivot the camera sits while the hero clings, with nothing in the way.</summary>
+    public float clingDistance = 7f;
+
     /// <summary>While the hero clings: the most the view's heading turns away from looking straight at the wall, degrees.</summary>
     public float maxYawOffWall = 70f;
 
@@ -92,6 +95,7 @@ public sealed class PlayerCamera : Behaviour
     private Vector3 _pivotOffset;
     private Vector3 _lastWant;
     private bool _wasClinging;
+    private float _modeDistance;
     private IOrbitSurface? _surface;
     private Transform? _surfaceOf;
 
@@ -255,7 +259,10 @@ public sealed class PlayerCamera : Behaviour
         // The shoulder point is where the view ray starts: pivot moved sideways, itself kept out of walls.
         var shoulder = pivot + right * Probe(pivot, right, shoulderOffset);
         // Never farther than the first solid thing behind: a camera held off a wall by a minimum would see inside it.
-        float wanted = Probe(shoulder, back, distance);
+        // On a wall the view stands farther off, so more of the facade round him (and its top) is in sight.
+        float modeDistance = clinging ? MathF.Max(distance, clingDistance) : distance;
+        _modeDistance = deltaTime > 0f && _modeDistance > 0f ? MathX.MoveTowards(_modeDistance, modeDistance, returnSpeed * 0.5f * deltaTime) : modeDistance;
+        float wanted = Probe(shoulder, back, _modeDistance);
         if (wanted < _currentDistance || deltaTime <= 0f)
         {
             _currentDistance = wanted;

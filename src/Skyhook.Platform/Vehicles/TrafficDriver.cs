@@ -54,6 +54,10 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>Where the driver's turns come from: its spawner's sequence, or the game's when it has none.</summary>
     public TrafficRandom? random;
 
+    // PERF: one buffer for every driver's lane search (the game loop is single-threaded), sized so a
+    // crowded junction's nodes never make the query grow a pool in the middle of play.
+    private static readonly Collider[] Found = new Collider[512];
+
     private VehicleController? _vehicle;
     private IWaterNozzle? _nozzle;
     private RouteNode? _afterNext;
@@ -379,12 +383,13 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>Finds the nearest node ahead whose lane runs the vehicle's way.</summary>
     private bool FindLane(Vector3 position, Vector3 forward)
     {
-        var found = Physics.Physics.OverlapSphere(position, nodeSearchRadius, routeNodeMask, QueryTriggerInteraction.Collide);
+        int count = Physics.Physics.OverlapSphere(position, nodeSearchRadius, Found, routeNodeMask, QueryTriggerInteraction.Collide);
         RouteNode? best = null;
         float bestScore = float.PositiveInfinity;
         var flatForward = Flat(forward);
-        foreach (var c in found)
+        for (int i = 0; i < count; i++)
         {
+            var c = Found[i];
             var node = c.GetComponent<RouteNode>();
             if (node == null || node.next.Length == 0)
             {

@@ -55,6 +55,9 @@ public sealed class TrafficSpawner : Behaviour
     /// <summary>Seed of the traffic's own random numbers (placements and turns).</summary>
     public uint seed = 20261224u;
 
+    // PERF: the ring's route nodes land in this buffer, sized for a whole district, so the search never grows a pool mid-play.
+    private readonly Collider[] _found = new Collider[4096];
+
     private readonly List<TrafficDriver> _live = new(64);
     private TrafficRandom? _random;
     private float _wait;
@@ -196,8 +199,8 @@ public sealed class TrafficSpawner : Behaviour
         {
             return false;
         }
-        var found = Physics.Physics.OverlapSphere(centre.Value, MathF.Min(nodeSearchRadius, MaxVehicle), routeNodeMask, QueryTriggerInteraction.Collide);
-        int n = found.Length;
+        int n = Physics.Physics.OverlapSphere(centre.Value, MathF.Min(nodeSearchRadius, MaxVehicle), _found, routeNodeMask, QueryTriggerInteraction.Collide);
+        var found = _found;
         if (n == 0)
         {
             return false;

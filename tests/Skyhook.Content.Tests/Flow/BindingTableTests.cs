@@ -31,6 +31,8 @@ public class BindingTableTests
     [InlineData("touch", "pad", "NextWeapon", "North")]
     [InlineData("touch", "keyboard", "Rope", "E")]
     [InlineData("touch", "pad", "Rope", "RightShoulder")]
+    [InlineData("touch", "keyboard", "WebBall", "G")]
+    [InlineData("touch", "pad", "WebBall", "LeftShoulder")]
     [InlineData("touch", "keyboard", "PunchGround", "Alpha1")]
     [InlineData("touch", "pad", "PunchGround", "DPadLeft")]
     [InlineData("touch", "keyboard", "ROF", "Alpha2")]
@@ -101,6 +103,7 @@ public class BindingTableTests
             ["JumpButton"] = "Space",
             ["FireButton"] = "J",
             ["RopeButton"] = "E",
+            ["WebBallButton"] = "G",
             ["NextWeaponButton"] = "Q",
             ["PunchGroundButton"] = "1",
             ["ROFButton"] = "2",

@@ -86,6 +86,11 @@ public sealed class CutsceneReplayTests : IDisposable
         var intro = Behaviour(o, "CutsceneCheck/Intro", "LevelIntro");
         Assert.False(intro.GetProperty("enabled").GetBoolean());
         Assert.Equal(wayPointsShown, intro.GetProperty("fields").GetProperty("index").GetInt32());
+        // The dump shows the chains as they were bound.
+        var chain = Behaviour(o, "CutsceneCheck/Cutscene/Hook", "TimeLinework").GetProperty("fields").GetProperty("OnTimelineEnd");
+        Assert.Equal(2, chain.GetArrayLength());
+        Assert.StartsWith("CutsceneCheck/Intro SceneObject.SetActive(true)", chain[0].GetString(), StringComparison.Ordinal);
+        Assert.StartsWith("CutsceneCheck/Intro/Talk Reyes DialogueTrigger.TriggerDialgoue()", chain[1].GetString(), StringComparison.Ordinal);
         // Reyes walked in along the timeline's pose track and stands where the two meet.
         var reyes = o["CutsceneCheck/Actors/Reyes"].GetProperty("position");
         var hero = o["Player"].GetProperty("position");

@@ -308,4 +308,42 @@ public sealed class RopeGrabTests
         f.W.Host.Step();
         Assert.True(other.velocity.Y > 10f);
     }
+    [Fact]
+    public void The_crosshair_tells_a_surface_in_reach_from_a_body_to_yank_and_from_nothing()
+    {
+        using var f = new RopeFixture(new Vector3(0f, 0f, -10f));
+        var crate = f.Crate(25f, new Vector3(3f, 0.45f, -4f));
+        var canvas = Platform.UI.Ui.CreateCanvas("Crosshair", 5);
+        var ring = Platform.UI.Ui.Image("Ring", canvas.Transform, Platform.Rendering.Color32.Clear);
+        var dot = Platform.UI.Ui.Image("Dot", canvas.Transform, Platform.Rendering.Color32.White);
+        var mark = new SceneObject("Yank", canvas.Transform, active: false);
+        var aim = canvas.SceneObject.AddComponent<RopeAim>();
+        aim.Rope = f.Rope;
+        aim.Ring = ring;
+        aim.Dot = dot;
+        aim.YankMark = mark;
+        f.W.Host.Run(5);
+
+        f.Aim(new Vector3(0.6f, 1.8f, -14f), new Vector3(0f, 6f, WallFixture.FaceZ));
+        f.W.Host.Step();
+        Assert.Equal(1, aim.Sight);
+        Assert.Equal(aim.SurfaceColor, ring.OutlineColor);
+        Assert.False(mark.ActiveSelf);
+
+        f.Aim(new Vector3(0.6f, 1.8f, -14f), crate.position);
+        f.W.Host.Step();
+        Assert.Equal(2, aim.Sight);
+        Assert.Equal(aim.BodyColor, dot.Color);
+        Assert.True(mark.ActiveSelf);
+
+        // Straight up at the sky: nothing for the rope, and looking changes nothing of the rope.
+        f.Aim(new Vector3(0.6f, 1.8f, -14f), new Vector3(0.6f, 100f, -14f));
+        f.W.Host.Step();
+        Assert.Equal(0, aim.Sight);
+        Assert.Equal(aim.NothingColor, ring.OutlineColor);
+        Assert.False(mark.ActiveSelf);
+        Assert.False(f.Line.ActiveSelf);
+        Assert.Equal(0, f.Probe.found);
+    }
+
 }

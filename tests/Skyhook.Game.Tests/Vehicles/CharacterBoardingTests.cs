@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Game.Npc;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
@@ -64,7 +65,7 @@ public sealed class CharacterBoardingTests
         Assert.True(who.GetComponent<CapsuleCollider>()!.Enabled);
     }
 
-    private static EnableCarSeatedAI Crew(BoardingFixture f, int type)
+    private static EnableCarSeatedAI Crew(BoardingFixture f, PedTypes type)
     {
         var parts = f.Vehicle.GetComponent<CarComponents>()!;
         var o = new SceneObject("Crew", parts.sitPoint);
@@ -75,6 +76,9 @@ public sealed class CharacterBoardingTests
         crew.rig.isKinematic = true;
         crew.cap = o.AddComponent<CapsuleCollider>();
         crew.cap.Enabled = false;
+        // The crew member's brain, idle in its seat until the door opens.
+        crew.AICC = o.AddComponent<AICharacterControl>();
+        crew.AICC.Enabled = false;
         return crew;
     }
 
@@ -84,7 +88,7 @@ public sealed class CharacterBoardingTests
         using var f = new BoardingFixture(withPlayer: false);
         var incident = new SceneObject("Fire");
         f.Driver.target = incident.Transform;
-        var crew = Crew(f, type: 3);
+        var crew = Crew(f, PedTypes.AmbulanceWorker);
         f.Host.Run(5);
         var car = f.Vehicle.GetComponent<CarComponents>()!;
         crew.EnableGettingOutCar(car);
@@ -98,7 +102,10 @@ public sealed class CharacterBoardingTests
         Assert.True(f.Until(() => !crew.GettingInOrOutCar, 400));
         Assert.Equal(PlayerCarStatus.Idle, crew.playerCarStatus);
         Assert.Null(crew.Transform.Parent);
-        Assert.Equal(3, crew.Type);
+        // Out, it works the incident in its role: its controller has the target and the role, and is on.
+        Assert.Equal(PedTypes.AmbulanceWorker, crew.AICC!.PedType);
+        Assert.Same(incident.Transform, crew.AICC.target);
+        Assert.True(crew.AICC.Enabled);
         Assert.Same(incident.Transform, crew.handedTarget);
         Assert.False(crew.rig!.isKinematic);
         Assert.True(crew.cap!.Enabled);

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Skyhook.Game.Controls;
+using Skyhook.Platform.Math;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Game.Player;
+
+/// <summary>
+/// Throws web balls: its button flings one from the hero's hand at what the view's centre looks
+/// at, with a short cool-down between throws so the button cannot be hammered.
+/// </summary>
+public class WebBallThrower : Behaviour
+{
+    /// <summary>The virtual button that throws.</summary>
+    public string ButtonName = "WebBall";
+
+    /// <summary>The ball thrown (its body, trigger and web blob).</summary>
+    public Template? Ball;
+
+    /// <summary>Where the ball leaves him (the hand); his chest when empty.</summary>
+    public Transform? ThrowPoint;
+
+    /// <summary>The ball's speed as it leaves the hand, metres per second.</summary>
+    public float Speed = 40f;
+
+    /// <summary>Seconds of play between two throws.</summary>
+    public float Cooldown = 0.6f;
+
+    /// <summary>What the aiming ray from the view stops on.</summary>
+    public int AimLayer;
+
+    /// <summary>How far the aim looks for a target, metres; past it the ball flies at the view's far point.</summary>
+    public float AimReach = 200f;
+
+    private float _ready;
+    private Transform? _camera;
+
+    /// <summary>Seconds until the next throw is ready (0 when it is).</summary>
+    public float CooldownLeft => System.MathF.Max(0f, _ready - Time.Elapsed);
+
+    protected override void OnUpdate()
+    {
+        if (!string.IsNullOrEmpty(ButtonName) && ARInputManager.GetButtonDown(ButtonName))
+        {
+            Throw();
+        }
+    }
+
+    /// <summary>Throws a ball now unless the last one was too recent; the ball thrown, or nothing.</summary>
+    public SceneObject? Throw()
+    {
+        if (Ball == null || Time.TimeScale <= 0f || Time.Elapsed < _ready)
+        {
+            return null;
+        }
+        if (!_camera.Exists())
+        {
+            _camera = Engine.Current?.FindWithTag("MainCamera")?.Transform;
+        }
+        var from = ThrowPoint.Exists() ? ThrowPoint.Position : Transform.Position + Vector3.UnitY * 1.4f;
+        Vector3 direction;
+        if (_camera != null)
+        {
+            var look = _camera.Forward;
+            var aim = Physics.Raycast(_camera.Position, look, out var hit, AimReach, AimLayer, QueryTriggerInteraction.Ignore)
+                ? hit.point
+                : _camera.Position + look * AimReach;
+            direction = aim - from;
+            // A target right at the hand (or behind it) gives no way to throw: along the view, then.
+            if (direction.LengthSquared() < 0.25f || Vector3.Dot(direction, look) <= 0f)
+            {
+                direction = look;
+            }
+        }
+        else
+        {
+            direction = Transform.Forward;
+        }
+        direction = MathX.NormalizeSafe(direction);
+        if (direction == Vector3.Zero)
+        {
+            return null;
+        }
+        _ready = Time.Elapsed + Cooldown;
+        var ball = Ball.Spawn(from, MathX.LookRotation(direction));
+        var web = ball.GetComponent<WebBall>();
+        if (web != null)
+        {
+            web.Thrower = SceneObject;
+        }
+        var body = ball.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.velocity = direction * Speed;
+        }
+        return ball;
+    }
+}
