@@ -46,7 +46,7 @@ public static class StreetVehicles
         spawner.groundMask = Layers.GroundMask;
         spawner.vehicleCount = count;
         // The street's own traffic sequence: the same cars turn the same ways on every run.
-        spawner.seed = 3u;
+        spawner.seed = 4u;
         return spawner;
     }
 

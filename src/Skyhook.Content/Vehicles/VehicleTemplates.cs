@@ -111,8 +111,8 @@ public sealed class VehicleTemplates : IContentModule
         }
     }
 
-    /// <summary>Layers a traffic driver brakes for: other vehicles, people and the player, props in the road.</summary>
-    public static readonly int ObstacleMask = Layers.Mask(Layers.Vehicles, Layers.Characters, Layers.Player) | Layers.Mask(Layers.Props);
+    /// <summary>Layers a traffic driver brakes for: other vehicles, people (their capsules are on the layer blows strike) and the player, props in the road.</summary>
+    public static readonly int ObstacleMask = Layers.Mask(Layers.Vehicles, Layers.Characters, Layers.Player) | Layers.Mask(Layers.Props, Layers.Hurt);
 
     /// <summary>What the wheels stand on.</summary>
     public static readonly int WheelGroundMask = Layers.GroundMask | Layers.Mask(Layers.Roofs) | Layers.Mask(Layers.Props);
@@ -150,6 +150,7 @@ public sealed class VehicleTemplates : IContentModule
         var driver = root.AddComponent<TrafficDriver>();
         driver.routeNodeMask = Layers.Mask(Layers.RouteNodes);
         driver.obstacleMask = ObstacleMask;
+        driver.peopleMask = Layers.Mask(Layers.Characters, Layers.Player, Layers.Hurt);
         var sounds = root.AddComponent<VehicleSounds>();
         sounds.engineClip = look.Bike ? VehicleSoundClips.BikeEngine : VehicleSoundClips.Engine;
         sounds.openDoorSound = VehicleSoundClips.OpenDoor;

@@ -48,7 +48,7 @@ public sealed class DriveReplayTests : IDisposable
         {
             Headless = true,
             Scene = "GamePlay",
-            Frames = 2400,
+            Frames = 2600,
             SettingsFile = Path.Combine(_dir, "settings.dat"),
             DumpFile = Path.Combine(_dir, "dump.json"),
             InputFile = Replay(),

@@ -343,4 +343,34 @@ public sealed class TrafficTests
             Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.S, false);
         }
     }
+
+    [Fact]
+    public void Someone_at_the_edge_of_the_lane_ahead_slows_traffic_before_stepping_out()
+    {
+        using var host = new GameHost();
+        Ground(600f);
+        var nodes = Loop();
+        var driver = TrafficCar(nodes[1]);
+        driver.peopleMask = 1 << 15;
+        var car = driver.GetComponent<VehicleController>()!;
+        // A person waiting at the kerb, 2 m off the lane's line, 60 m ahead.
+        var person = new SceneObject("Pedestrian") { Layer = 15 };
+        person.Transform.Position = new Vector3(2f, 0f, 80f);
+        var capsule = person.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 50 * 12 && car.Transform.Position.Z < 78f; i++)
+        {
+            host.Steps(1);
+            if (car.Transform.Position.Z > 60f)
+            {
+                slowest = MathF.Min(slowest, car.vehicleSpeed);
+            }
+        }
+        Assert.True(slowest < 5f, $"passed the person at {slowest:F0} km/h");
+        Assert.Equal(RouteStates.BrakingForTraffic, driver.routeState);
+        Assert.True(Vector3.Distance(car.Transform.Position, person.Transform.Position) > 3f);
+    }
 }
