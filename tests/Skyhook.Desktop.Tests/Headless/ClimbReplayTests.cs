@@ -112,4 +112,19 @@ public sealed class ClimbReplayTests : IDisposable
         Assert.False(Fields(hero, ".RopeGrab").GetProperty("Mover").ValueKind == JsonValueKind.Null);
     }
 
+    [Fact]
+    public void From_one_roof_the_rope_lands_him_upright_on_the_lower_roof_next_door()
+    {
+        var hero = PlayAndFindHero("hero-ropes-onto-roof.txt", 1900);
+        var (x, y, z) = At(hero);
+        // The seven-floor block west of the one he climbed: 319.5..331.6 by 318.5..337.8, its roof at 23.15.
+        Assert.InRange(x, 319.9f, 331.2f);
+        Assert.InRange(z, 318.9f, 337.4f);
+        Assert.InRange(y, 23.1f, 23.2f);
+        AssertUpright(hero);
+        var wall = Fields(hero, ".ThirdPersonCharacterWallLocomotion");
+        Assert.False(wall.GetProperty("OnWall").GetBoolean());
+        Assert.False(wall.GetProperty("Hauled").GetBoolean());
+    }
+
 }
