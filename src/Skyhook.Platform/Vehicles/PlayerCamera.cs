@@ -55,7 +55,7 @@ public sealed class PlayerCamera : Behaviour
     public float clingDistance = 7f;
 
     /// <summary>While the hero clings: the most the view's heading turns away from looking straight at the wall, degrees.</summary>
-    public float maxYawOffWall = 70f;
+    public float maxYawOffWall = 95f;
 
     /// <summary>Seconds over which the view glides across a sudden shift of the pivot (taking hold, an edge, letting go).</summary>
     public float edgeGlide = 0.2f;
