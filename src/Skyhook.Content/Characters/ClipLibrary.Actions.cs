@@ -67,5 +67,8 @@ public sealed partial class ClipLibrary
         KeyedBones("Pistol Aim", 1f, true, bones, (0f, P().Chest(0f, -6f).Head(0f, 4f).ArmR(-88f, 0f, 0f, -4f).ArmL(-76f, 0f, 28f, 36f)));
         KeyedBones("Rifle Hold", 1f, true, bones, (0f, P().ArmR(-22f, 16f, 96f, -28f).ArmL(-48f, 10f, 102f, 40f)));
         KeyedBones("Rifle Aim", 1f, true, bones, (0f, P().Chest(0f, -20f).Head(4f, 18f).ArmR(-40f, 42f, 112f).ArmL(-82f, 0f, 16f, 28f)));
+        // The pump gun: held low at the hip, and brought up with the left hand far out on the pump.
+        KeyedBones("Shotgun Hold", 1f, true, bones, (0f, P().Chest(0f, 8f).ArmR(-12f, 20f, 84f, -30f).ArmL(-36f, 14f, 92f, 46f)));
+        KeyedBones("Shotgun Aim", 1f, true, bones, (0f, P().Chest(4f, -28f).Head(6f, 24f).ArmR(-34f, 50f, 118f).ArmL(-74f, 6f, 8f, 34f)));
     }
 }

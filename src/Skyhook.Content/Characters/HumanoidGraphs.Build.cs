@@ -214,6 +214,8 @@ public static partial class HumanoidGraphs
         l.AddState("Pistol Aim", clips["Pistol Aim"]);
         l.AddState("Rifle Hold", clips["Rifle Hold"]);
         l.AddState("Rifle Aim", clips["Rifle Aim"]);
+        l.AddState("Shotgun Hold", clips["Shotgun Hold"]);
+        l.AddState("Shotgun Aim", clips["Shotgun Aim"]);
         l.AddState("Talking", clips["Talking"]);
         l.AddState("CallTalking", clips["Phone Call"]);
         l.AddState("FireFight", clips["Hose"]);
@@ -225,8 +227,11 @@ public static partial class HumanoidGraphs
         l.AddAnyStateTransition("CallTalking").WhenFalse("FireFight").WhenFalse("Talking").WhenTrue("CallTalking").FadeSeconds(fade);
         AddGun(l.AddAnyStateTransition("Pistol Aim").When("Gunid", AnimatorConditionMode.Equals, 0f).WhenTrue("Firing"));
         AddGun(l.AddAnyStateTransition("Pistol Hold").When("Gunid", AnimatorConditionMode.Equals, 0f).WhenFalse("Firing"));
-        AddGun(l.AddAnyStateTransition("Rifle Aim").When("Gunid", AnimatorConditionMode.Greater, 0f).WhenTrue("Firing"));
-        AddGun(l.AddAnyStateTransition("Rifle Hold").When("Gunid", AnimatorConditionMode.Greater, 0f).WhenFalse("Firing"));
+        // Gun 1 (the machine pistol) takes the two-handed rifle poses; gun 2 and on (the shotgun) their own.
+        AddGun(l.AddAnyStateTransition("Rifle Aim").When("Gunid", AnimatorConditionMode.Equals, 1f).WhenTrue("Firing"));
+        AddGun(l.AddAnyStateTransition("Rifle Hold").When("Gunid", AnimatorConditionMode.Equals, 1f).WhenFalse("Firing"));
+        AddGun(l.AddAnyStateTransition("Shotgun Aim").When("Gunid", AnimatorConditionMode.Greater, 1f).WhenTrue("Firing"));
+        AddGun(l.AddAnyStateTransition("Shotgun Hold").When("Gunid", AnimatorConditionMode.Greater, 1f).WhenFalse("Firing"));
         AddGun(l.AddAnyStateTransition(HumanoidLayers.None).When("Gunid", AnimatorConditionMode.Less, 0f));
 
         static void AddGun(AnimatorTransition t) => t.WhenFalse("FireFight").WhenFalse("Talking").WhenFalse("CallTalking").FadeSeconds(fade);

@@ -118,6 +118,7 @@ public sealed record AnimationViewerEntry(string State, int Layer, IReadOnlyList
             "Drive Bike BikeStatus=1 DriveBike=true", "Drive Bike BikeStatus=2 DriveBike=true", "Drive Bike BikeStatus=3 DriveBike=true",
             "Dance",
             "Pistol Hold Gunid=0", "Pistol Aim Gunid=0 Firing=true", "Rifle Hold Gunid=1", "Rifle Aim Gunid=1 Firing=true",
+            "Shotgun Hold Gunid=2", "Shotgun Aim Gunid=2 Firing=true",
             "Talking Talking=true", "CallTalking CallTalking=true", "FireFight FireFight=true",
         };
         var list = new List<AnimationViewerEntry>();

@@ -4,6 +4,7 @@ using Skyhook.Content.City;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Missions;
+using Skyhook.Content.Npc;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
@@ -69,6 +70,8 @@ public sealed class GamePlayScene : IContentModule
                 CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
             }
         });
+        // The people of the streets round the hero: walkers on the pavements, a group of thugs behind him.
+        b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
         b.Step(() => GamePlayObjects.Current = built);
@@ -81,6 +84,20 @@ public sealed class GamePlayScene : IContentModule
         var kit = new SceneObject("ControlSettings").AddComponent<ControlSettings>();
         kit.controlMode = ControlSettings.PreferredMode;
         return kit;
+    }
+
+    /// <summary>How far behind the hero's start the first group of thugs hangs about: turn round to meet them.</summary>
+    public const float FirstThugsBehind = 24f;
+
+    /// <summary>The population of the streets; the level content may change its counts before the first frame.</summary>
+    public static PopulationDirector SpawnPeople(Transform hero, CityInstance city)
+    {
+        var start = city.Layout.PlayerStart;
+        var director = new SceneObject("Population").AddComponent<PopulationDirector>();
+        director.Hero = hero.SceneObject;
+        var behind = Vector3.Transform(new Vector3(0f, 0f, -FirstThugsBehind), MathX.Euler(0f, start.Yaw, 0f));
+        director.FirstGroupAt = start.Position + behind;
+        return director;
     }
 
     /// <summary>The hero on the city's player start (or the starting spot the command line names), facing the way it points.</summary>
@@ -110,6 +127,8 @@ public sealed class GamePlayObjects
 
     /// <summary>The smashable street objects on the square.</summary>
     public SceneObject[] Breakables { get; internal set; } = System.Array.Empty<SceneObject>();
+    /// <summary>The director of the people in the streets.</summary>
+    public PopulationDirector? People { get; internal set; }
 
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }

@@ -23,6 +23,9 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     private int _prevTouchCount;
     private int _skipDeltaFrames = 1;
     private readonly ClickLedger _ledger = new(InputState.MouseButtons);
+    private readonly ClickLedger _padLedger = new((int)PadButton.Count);
+    private readonly bool[] _padWas = new bool[(int)PadButton.Count];
+    private readonly EvdevPadButtons _padRecord = new();
     private X11ClickRecovery? _clicks;
     private bool _clicksOpened;
 
@@ -62,6 +65,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     {
         _clicks?.Dispose();
         _clicks = null;
+        _padRecord.Dispose();
     }
 
     /// <summary>The next mouse delta is a jump (cursor locked or unlocked, window refocused) and is dropped.</summary>
@@ -113,6 +117,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         state.MouseWheel = Raylib.GetMouseWheelMove();
 
         SamplePad(state);
+        RecoverPadTaps(state);
         SampleTouches(state, h);
     }
 
@@ -178,6 +183,21 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         Pad(state, PadButton.DPadDown, GamepadButton.LeftFaceDown);
         Pad(state, PadButton.DPadLeft, GamepadButton.LeftFaceLeft);
         Pad(state, PadButton.DPadRight, GamepadButton.LeftFaceRight);
+    }
+
+    // A press and release of a pad button between two polls shows only in the kernel's record of the pad.
+    private void RecoverPadTaps(InputState state)
+    {
+        _padRecord.Drain(state.PadConnected && Raylib.IsWindowFocused(), Raylib.GetTime());
+        for (int i = 0; i < (int)PadButton.Count; i++)
+        {
+            bool held = state.IsPadButtonHeld((PadButton)i);
+            if (_padLedger.Reconcile(i, _padRecord.Releases[i], _padWas[i] && !held, held))
+            {
+                state.TapPadButton((PadButton)i);
+            }
+            _padWas[i] = held;
+        }
     }
 
     private static void Pad(InputState state, PadButton b, GamepadButton rb) => state.SetPadButton(b, Raylib.IsGamepadButtonDown(0, rb));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhook.Game.Flow;
+using Skyhook.Game.Npc;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Physics;
@@ -48,6 +49,12 @@ public sealed class HitBox : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // A fighter gone limp has his limbs' colliders switched on with the rest of his ragdoll:
+        // the dead strike nothing.
+        if (_ownHealth.Exists() && _ownHealth.Dead)
+        {
+            return;
+        }
         var target = other.SceneObject;
         if (target.CompareTag(PlayerTag))
         {
@@ -84,6 +91,7 @@ public sealed class HitBox : Behaviour
         }
         // Only the struck collider's own object is asked: a limb collider carries none of these.
         target.GetComponent<ReactionController>()?.Hit(hit);
+        target.GetComponent<AICharacterControl>()?.Hit();
         target.GetComponent<HealthManager>()?.ApplyDamage(HitValue);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Game.Npc;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Math;
@@ -155,6 +156,8 @@ public sealed class Weapon : Behaviour
         }
         ShowTracer(muzzle, hit.point);
         target.GetComponentInParent<HealthManager>()?.ApplyDamage(Damage);
+        // The struck character notices the shot (a walker keeps wandering, now anywhere; it plays no reaction).
+        target.GetComponent<AICharacterControl>()?.Hit();
         bool live = IsActiveAndEnabled;
         if (live && m_AudioSource.Exists())
         {

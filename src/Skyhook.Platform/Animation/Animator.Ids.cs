@@ -108,7 +108,7 @@ public sealed partial class Animator
         {
             return -1;
         }
-        if (!id.TryGet(_c, out int i) || _c.Parameters[i].Kind != kind)
+        if (!id.TryGet(_c, kind, out int i))
         {
             // The named path reports the missing or mistyped parameter once.
             return Param(id.Name, kind);

@@ -13,6 +13,7 @@ public sealed class AnimatorParameterId
     private const int Ways = 4;
     private readonly AnimatorGraph.Compiled?[] _graphs = new AnimatorGraph.Compiled?[Ways];
     private readonly int[] _slots = new int[Ways];
+    private readonly AnimatorParameterKind[] _kinds = new AnimatorParameterKind[Ways];
     private int _next;
 
     public AnimatorParameterId(string name)
@@ -24,21 +25,24 @@ public sealed class AnimatorParameterId
     public string Name { get; }
 
     // PERF: a linear look through a handful of graphs, then one dictionary lookup on a miss.
-    internal bool TryGet(AnimatorGraph.Compiled graph, out int slot)
+    // The kind is kept beside the slot, so a write checks it without reading the graph.
+    internal bool TryGet(AnimatorGraph.Compiled graph, AnimatorParameterKind kind, out int slot)
     {
         for (int i = 0; i < Ways; i++)
         {
             if (ReferenceEquals(_graphs[i], graph))
             {
                 slot = _slots[i];
-                return slot >= 0;
+                return slot >= 0 && _kinds[i] == kind;
             }
         }
-        slot = graph.ParameterIndex.TryGetValue(Name, out int found) ? found : -1;
+        slot = graph.ParameterIndex.TryGetValue(Name, out int index) ? index : -1;
         _graphs[_next] = graph;
         _slots[_next] = slot;
+        var found = slot >= 0 ? graph.Parameters[slot].Kind : default;
+        _kinds[_next] = found;
         _next = (_next + 1) % Ways;
-        return slot >= 0;
+        return slot >= 0 && found == kind;
     }
 
     public override string ToString() => Name;

@@ -61,11 +61,11 @@ public static partial class GameInput
 
     public static bool GetMouseButtonUp(int button) => (uint)button < InputState.MouseButtons && !State.MouseHeld[button] && (State.MousePrev[button] || State.MouseTapped[button]);
 
-    public static bool GetPadButton(PadButton b) => State.PadHeld[(int)b];
+    public static bool GetPadButton(PadButton b) => State.PadHeld[(int)b] || State.PadTapped[(int)b];
 
-    public static bool GetPadButtonDown(PadButton b) => State.PadHeld[(int)b] && !State.PadPrev[(int)b];
+    public static bool GetPadButtonDown(PadButton b) => State.PadHeld[(int)b] && !State.PadPrev[(int)b] || State.PadTapped[(int)b];
 
-    public static bool GetPadButtonUp(PadButton b) => !State.PadHeld[(int)b] && State.PadPrev[(int)b];
+    public static bool GetPadButtonUp(PadButton b) => !State.PadHeld[(int)b] && (State.PadPrev[(int)b] || State.PadTapped[(int)b]);
 
     public static Vector2 MousePosition => State.MousePosition;
 

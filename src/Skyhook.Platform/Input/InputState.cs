@@ -25,6 +25,8 @@ public sealed class InputState
     internal readonly bool[] PadHeld = new bool[(int)PadButton.Count];
     internal readonly bool[] PadPrev = new bool[(int)PadButton.Count];
     internal readonly bool[] PadSeen = new bool[(int)PadButton.Count];
+    internal readonly bool[] PadTapped = new bool[(int)PadButton.Count];
+    internal readonly bool[] PadTapsFresh = new bool[(int)PadButton.Count];
     internal readonly Touch[] TouchList = new Touch[MaxTouches];
 
     /// <summary>Window size in pixels.</summary>
@@ -112,6 +114,16 @@ public sealed class InputState
 
     public void SetPadButton(PadButton button, bool held) => PadHeld[(int)button] = held;
 
+    /// <summary>A pad button pressed and released within one frame: down and up are both seen this frame.</summary>
+    public void TapPadButton(PadButton button)
+    {
+        if ((uint)button < (uint)PadButton.Count)
+        {
+            PadTapped[(int)button] = true;
+            PadTapsFresh[(int)button] = true;
+        }
+    }
+
     public void SetTouch(int index, Touch touch)
     {
         if ((uint)index < MaxTouches)
@@ -126,6 +138,7 @@ public sealed class InputState
     {
         System.Array.Clear(TapsFresh);
         System.Array.Clear(MouseTapsFresh);
+        System.Array.Clear(PadTapsFresh);
         _eventsFresh = false;
         _eventsSeen = true;
     }
@@ -140,6 +153,10 @@ public sealed class InputState
         {
             MouseTapped[i] &= MouseTapsFresh[i];
         }
+        for (int i = 0; i < PadTapped.Length; i++)
+        {
+            PadTapped[i] &= PadTapsFresh[i];
+        }
         if (_eventsSeen && !_eventsFresh)
         {
             _mouseDelta = Vector2.Zero;
@@ -153,6 +170,8 @@ public sealed class InputState
     public Touch GetTouch(int index) => (uint)index < MaxTouches ? TouchList[index] : default;
 
     public bool IsKeyHeld(Key key) => KeysHeld[(int)key];
+
+    public bool IsPadButtonHeld(PadButton button) => (uint)button < (uint)PadButton.Count && PadHeld[(int)button];
 
     public void ReleaseAll()
     {

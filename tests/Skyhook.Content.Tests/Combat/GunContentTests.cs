@@ -110,4 +110,29 @@ public sealed class GunContentTests
         ring.Host.Run(1);
         Assert.False(readout.Panel.ActiveSelf);
     }
+
+    [Fact]
+    public void Each_gun_brings_up_its_own_aiming_pose_and_fists_put_it_away()
+    {
+        using var ring = new SparringRing(thug: false);
+        var animator = ring.Hero.GetComponent<Animator>()!;
+        ring.Host.Run(2);
+        var aims = new HashSet<string>();
+        var holds = new HashSet<string>();
+        foreach (int gun in new[] { 0, 1, 2 })
+        {
+            animator.SetInteger("Gunid", gun);
+            animator.SetBool("Firing", false);
+            ring.Host.Run(20);
+            holds.Add(animator.GetCurrentAnimatorStateInfo(HumanoidLayers.UpperBody).Name);
+            animator.SetBool("Firing", true);
+            ring.Host.Run(20);
+            aims.Add(animator.GetCurrentAnimatorStateInfo(HumanoidLayers.UpperBody).Name);
+        }
+        Assert.Equal(3, aims.Count);
+        Assert.Equal(3, holds.Count);
+        animator.SetInteger("Gunid", -1);
+        ring.Host.Run(20);
+        Assert.Equal(HumanoidLayers.None, animator.GetCurrentAnimatorStateInfo(HumanoidLayers.UpperBody).Name);
+    }
 }

@@ -47,6 +47,22 @@ public class GameInputTests
     }
 
     [Fact]
+    public void A_pad_tap_within_one_frame_is_down_and_up_in_that_frame_for_the_bound_action_too()
+    {
+        using var host = new GameHost();
+        GameInput.State.PadConnected = true;
+        GameInput.State.TapPadButton(PadButton.South);
+        host.Step();
+        Assert.True(GameInput.GetPadButtonDown(PadButton.South));
+        Assert.True(GameInput.GetPadButtonUp(PadButton.South));
+        Assert.True(GameInput.GetButtonDown(DefaultBindings.Jump));
+        host.Step();
+        Assert.False(GameInput.GetPadButtonDown(PadButton.South));
+        Assert.False(GameInput.GetPadButton(PadButton.South));
+        Assert.False(GameInput.GetButtonDown(DefaultBindings.Jump));
+    }
+
+    [Fact]
     public void The_smoothed_axis_moves_toward_the_raw_one_at_a_fixed_rate_and_snaps_through_zero()
     {
         using var host = new GameHost(0.1f);

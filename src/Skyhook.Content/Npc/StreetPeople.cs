@@ -1,0 +1,177 @@
+using System.Numerics;
+using Skyhook.Content.Characters;
+using Skyhook.Content.Combat;
+using Skyhook.Content.World;
+using Skyhook.Game.Combat;
+using Skyhook.Game.Npc;
+using Skyhook.Game.Player;
+using Skyhook.Platform.Animation;
+using Skyhook.Platform.Audio;
+using Skyhook.Platform.Navigation;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Content.Npc;
+
+/// <summary>
+/// The people of the streets, built from the one rig: pedestrians that wander the pavements under the
+/// character controller, and street thugs that brawl. Both can be struck, thrown and killed.
+/// </summary>
+public static class StreetPeople
+{
+    public const float CapsuleRadius = 0.3f;
+
+    public const float CapsuleHeight = 1.8f;
+
+    public const float PedestrianHealth = 60f;
+
+    public const float ThugHealth = 100f;
+
+    /// <summary>A thug squares up at arm's length: his fists land on the hero from here.</summary>
+    public const float ThugReach = 0.95f;
+
+    /// <summary>Seconds between a thug's attack attempts while the hero is in reach.</summary>
+    public const float ThugPunchRate = 1.1f;
+
+    /// <summary>How near the hero must come before a thug notices him.</summary>
+    public const float ThugNotice = 11f;
+
+    /// <summary>What a walker's feet stand on.</summary>
+    public static readonly int GroundMask = Layers.GroundMask | Layers.Mask(Layers.Props);
+
+    /// <summary>
+    /// A pedestrian of one of the twelve looks, wandering the "Ped" area at its own pace
+    /// (<paramref name="pace"/> scales the walk: 0.85 strolls, 1.15 hurries).
+    /// </summary>
+    public static SceneObject Pedestrian(Vector3 at, float yaw, int look, float pace, Transform? parent = null)
+    {
+        var root = new SceneObject("Pedestrian", parent, active: false) { Tag = Tags.Ped, Layer = Layers.Hurt };
+        root.Transform.SetPositionAndRotation(at, Platform.Math.MathX.Euler(0f, yaw, 0f));
+        HumanoidRig.Build(root, HumanoidLooks.Pedestrian(look));
+        Body(root, kinematic: false);
+        root.AddComponent<Animator>().Graph = HumanoidGraphs.Pedestrian;
+        Voice(root);
+
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.areaMask = NavMesh.GetAreaMask(Tags.Ped);
+        agent.radius = CapsuleRadius;
+        agent.stoppingDistance = AICharacterControl.WalkerStop;
+        agent.speed = 1f;
+
+        var walk = root.AddComponent<ThirdPersonCharacterLocomotion>();
+        walk.GroundLayer = GroundMask;
+        walk.headLayer = Layers.StaticWorldMask;
+        walk.m_GroundCheckDistance = 0.3f;
+        walk.m_AnimSpeedMultiplier = pace;
+        walk.m_MoveSpeedMultiplier = pace;
+
+        root.AddComponent<HealthManager>().Health = PedestrianHealth;
+        Reactions(root);
+
+        var ai = root.AddComponent<AICharacterControl>();
+        ai.PedType = PedTypes.Ped;
+        ai.playerRoot = root.GetComponent<HumanoidParts>()?.RagdollRoot;
+        ai.deathSoundClips = DeathClips();
+        root.AddComponent<StreetCalm>();
+        root.SetActive(true);
+        return root;
+    }
+
+    /// <summary>
+    /// A street thug: a brawler on the brawler graph that follows the hero once he comes near and
+    /// throws random punches and kicks, an "Enemy" counted on death. The character controller on him
+    /// only does his falls (ragdoll, death, a throw); his fighting is the brawler's.
+    /// </summary>
+    public static SceneObject Thug(Vector3 at, float yaw, int look, SceneObject? target, Transform? parent = null)
+    {
+        var root = new SceneObject("Thug", parent, active: false) { Tag = Tags.Enemy, Layer = Layers.Hurt };
+        root.Transform.SetPositionAndRotation(at, Platform.Math.MathX.Euler(0f, yaw, 0f));
+        HumanoidRig.Build(root, HumanoidLooks.Thug(look));
+        Body(root, kinematic: true);
+        var animator = root.AddComponent<Animator>();
+        animator.Graph = HumanoidGraphs.Brawler;
+        // The agent walks him; his clips only pose him.
+        animator.ApplyRootMotion = false;
+        Voice(root);
+
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.movesObject = true;
+        agent.radius = CapsuleRadius;
+        agent.stoppingDistance = ThugReach;
+        agent.speed = 1f;
+        agent.acceleration = 6f;
+
+        root.AddComponent<HealthManager>().Health = ThugHealth;
+        Reactions(root);
+
+        var parts = root.GetComponent<HumanoidParts>()!;
+        var brawler = root.AddComponent<AIFighting>();
+        brawler.Target = target;
+        brawler.TargetDistance = ThugNotice;
+        brawler.navAgent = agent;
+        brawler.punchRate = ThugPunchRate;
+        brawler.States = (string[])HumanoidGraphs.BrawlerAttacks.Clone();
+        brawler.RightHand = Arm(parts.RightHandHitBox, Hits.Right_Jab);
+        brawler.LeftHand = Arm(parts.LeftHandHitBox, Hits.Left_Hook);
+        brawler.RightFoot = Arm(parts.RightFootHitBox, Hits.Right_Kick_Straight);
+        brawler.LeftFoot = Arm(parts.LeftFootHitBox, Hits.Right_Kick_Straight);
+
+        var ai = root.AddComponent<AICharacterControl>();
+        ai.PedType = PedTypes.Fighter;
+        ai.playerRoot = parts.RagdollRoot;
+        ai.deathSoundClips = DeathClips();
+        ai.agent = agent;
+        // Off: the brawler fights; the controller is there for the thug's falls and his death.
+        ai.Enabled = false;
+        root.AddComponent<BrawlerFalls>();
+        root.SetActive(true);
+        return root;
+    }
+
+    private static void Body(SceneObject root, bool kinematic)
+    {
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = CapsuleRadius;
+        capsule.height = CapsuleHeight;
+        capsule.center = new Vector3(0f, CapsuleHeight * 0.5f, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.mass = 70f;
+        body.isKinematic = kinematic;
+        body.characterFriction = true;
+        body.freezeRotation = true;
+    }
+
+    private static void Voice(SceneObject root)
+    {
+        var voice = root.AddComponent<AudioSource>();
+        voice.spatialBlend = 1f;
+        voice.volume = 0.5f;
+        voice.minDistance = 2f;
+        voice.maxDistance = 25f;
+    }
+
+    private static void Reactions(SceneObject root)
+    {
+        var reactions = root.AddComponent<ReactionController>();
+        reactions.ReactionLayer = FightReactions.Layer;
+        reactions.hitReactions = FightReactions.Table(CombatSounds.GruntSound, CombatSounds.GruntLowSound);
+        reactions.DefaultClip = CombatSounds.GruntSound;
+    }
+
+    private static CapsuleCollider? Arm(CapsuleCollider? limb, Hits kind)
+    {
+        if (limb == null)
+        {
+            return null;
+        }
+        var box = limb.SceneObject.AddComponent<HitBox>();
+        box.HitValue = FighterKit.BrawlerDamage;
+        box.hit = kind;
+        box.clip = CombatSounds.JabSound;
+        return limb;
+    }
+
+    private static AudioClip[]? _deathClips;
+
+    private static AudioClip[] DeathClips() => _deathClips ??= new[] { CombatSounds.GruntSound, CombatSounds.GruntLowSound };
+}
