@@ -65,7 +65,7 @@ internal sealed class UiNavigator
         {
             SetFocus(null);
         }
-        if (GameInput.MouseDelta != Vector2.Zero || GameInput.GetMouseButtonDown(0) || GameInput.GetMouseButtonDown(1))
+        if (GameInput.MouseDelta != Vector2.Zero || GameInput.AnyMouseButtonDown)
         {
             // The mouse is in use: the ring would only be in its way.
             SetFocus(null);
