@@ -163,4 +163,15 @@ public sealed class ClimbReplayTests : IDisposable
         Assert.False(FromLastDump("Player/WebLine").GetProperty("activeSelf").GetBoolean());
     }
 
+    [Fact]
+    public void A_web_ball_thrown_at_the_market_crates_drags_what_it_catches_onto_the_ground_beyond_and_pins_it()
+    {
+        PlayAndFindHero("hero-throws-web-ball.txt", 420);
+        // Crate 4 stood at (322.15, 0.6, 244.65); the web dragged it on along the ball's flight.
+        var p = FromLastDump("City/Props/Crate 4").GetProperty("position");
+        Assert.True(p[0].GetSingle() < 305f, $"the crate is at {p}");
+        Assert.InRange(p[1].GetSingle(), -0.1f, 1f);
+        Assert.InRange(p[2].GetSingle(), 242f, 247f);
+    }
+
 }
