@@ -33,7 +33,8 @@ public static class OptionsPanel
     {
         var canvas = PanelStyle.Canvas(name, SortOrder);
         var screen = canvas.AddComponent<OptionsScreen>();
-        var dim = UiKit.Image("OptionsPanel", canvas.Transform, PanelStyle.Dim);
+        // Darker than a panel's dim: the screen is busy, and the menu behind it should not read through.
+        var dim = UiKit.Image("OptionsPanel", canvas.Transform, PanelStyle.Dim.WithAlpha(0.9f));
         dim.RectTransform.Fill();
         var menu = dim.SceneObject.AddComponent<UiMenu>();
         screen.panel = dim.SceneObject;

@@ -25,6 +25,9 @@ public sealed class GameOption
 
     public string Key { get; }
 
+    /// <summary>Its place in the table, so a read during play is one array index.</summary>
+    internal int Index { get; set; } = -1;
+
     public OptionSection Section { get; }
 
     public string Label { get; }

@@ -32,7 +32,7 @@ public static class GameOptions
     public static readonly GameOption MouseSensitivity = new("Options.MouseSensitivity", OptionSection.Camera, "Mouse look speed", OptionKind.Fraction, 1f, 0.2f, 3f, 0.1f, Times);
     public static readonly GameOption PadSensitivity = new("Options.PadSensitivity", OptionSection.Camera, "Pad look speed", OptionKind.Fraction, 1f, 0.2f, 3f, 0.1f, Times);
     public static readonly GameOption InvertLook = new("Options.InvertLook", OptionSection.Camera, "Invert vertical look", OptionKind.Toggle, 0f, 0f, 1f, 1f, OnOff);
-    public static readonly GameOption FieldOfView = new("Options.FieldOfView", OptionSection.Camera, "Field of view", OptionKind.Whole, PlayerOptions.DefaultFieldOfView, 60f, 90f, 5f,
+    public static readonly GameOption FieldOfView = new("Options.FieldOfView", OptionSection.Camera, "Field of view", OptionKind.Fraction, PlayerOptions.DefaultFieldOfView, 60f, 90f, 5f,
         static v => Whole(v) + "°");
     public static readonly GameOption CameraDistance = new("Options.CameraDistance", OptionSection.Camera, "Camera distance", OptionKind.Fraction, 1f, 0.7f, 1.5f, 0.1f, Percent);
 
@@ -55,7 +55,7 @@ public static class GameOptions
     public static readonly GameOption VoiceVolume = new(Platform.Audio.AudioSettings.VoiceVolumeKey, OptionSection.Sound, "Voices", OptionKind.Fraction, 1f, 0f, 1f, 0.1f, Percent);
     public static readonly GameOption MuteUnfocused = new("Options.MuteUnfocused", OptionSection.Sound, "Mute when the window loses focus", OptionKind.Toggle, 1f, 0f, 1f, 1f, OnOff);
 
-    public static readonly GameOption SubtitleSize = new("Options.SubtitleSize", OptionSection.Accessibility, "Subtitle size", OptionKind.Whole, 46f, 36f, 72f, 2f,
+    public static readonly GameOption SubtitleSize = new("Options.SubtitleSize", OptionSection.Accessibility, "Subtitle size", OptionKind.Whole, 50f, 36f, 72f, 2f,
         static v => Whole(v) + " px");
     public static readonly GameOption SubtitleBox = new("Options.SubtitleBox", OptionSection.Accessibility, "Box behind subtitles", OptionKind.Toggle, 1f, 0f, 1f, 1f, OnOff);
     public static readonly GameOption ReducedShake = new("Options.ReducedShake", OptionSection.Accessibility, "Reduce camera shake", OptionKind.Toggle, 0f, 0f, 1f, 1f, OnOff);
@@ -78,6 +78,10 @@ public static class GameOptions
 
     static GameOptions()
     {
+        for (int i = 0; i < All.Length; i++)
+        {
+            All[i].Index = i;
+        }
         Engine.RegisterStaticReset(static () =>
         {
             ResetCache();
@@ -150,7 +154,7 @@ public static class GameOptions
 
     private static int IndexOf(GameOption option)
     {
-        int i = Array.IndexOf(All, option);
+        int i = option.Index >= 0 && option.Index < All.Length && All[option.Index] == option ? option.Index : -1;
         return i >= 0 ? i : throw new ArgumentException($"'{option.Key}' is not an option of the table.", nameof(option));
     }
 

@@ -11,8 +11,11 @@ namespace Skyhook.Platform.Services;
 /// </summary>
 public static class PlayerOptions
 {
-    /// <summary>The lens of play when the player has chosen none: degrees across a 16:9 view.</summary>
-    public const float DefaultFieldOfView = 80f;
+    /// <summary>The game's own lens of play, degrees from the bottom of the view to the top.</summary>
+    public const float DefaultVerticalFieldOfView = 50f;
+
+    /// <summary>The same lens measured across a 16:9 view (about 79°): the field of view a player chooses.</summary>
+    public static readonly float DefaultFieldOfView = AcrossOf(DefaultVerticalFieldOfView);
 
     /// <summary>The aspect the field of view is measured on, so the same choice looks alike in any window.</summary>
     public const float ReferenceAspect = 16f / 9f;
@@ -64,8 +67,15 @@ public static class PlayerOptions
     /// <summary>Bright flashes dimmed.</summary>
     public static bool ReducedFlashes { get; private set; }
 
-    /// <summary>The vertical field of view of <see cref="FieldOfView"/>, as the camera takes it.</summary>
-    public static float VerticalFieldOfView => VerticalOf(FieldOfView);
+    /// <summary>The vertical field of view of <see cref="FieldOfView"/>, as the camera takes it (the game's own 50° when unchanged).</summary>
+    public static float VerticalFieldOfView => FieldOfView == DefaultFieldOfView ? DefaultVerticalFieldOfView : VerticalOf(FieldOfView);
+
+    /// <summary>Degrees across a 16:9 view of a vertical field of view.</summary>
+    public static float AcrossOf(float vertical)
+    {
+        float half = System.Math.Clamp(vertical, 1f, 170f) * (MathF.PI / 360f);
+        return 2f * MathF.Atan(MathF.Tan(half) * ReferenceAspect) * (180f / MathF.PI);
+    }
 
     /// <summary>The vertical field of view that spans <paramref name="across"/> degrees across a 16:9 view.</summary>
     public static float VerticalOf(float across)

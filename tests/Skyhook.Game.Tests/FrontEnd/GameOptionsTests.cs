@@ -34,7 +34,7 @@ public sealed class GameOptionsTests : IDisposable
         { "Options.MouseSensitivity", OptionSection.Camera, 1f, 0.2f, 3f },
         { "Options.PadSensitivity", OptionSection.Camera, 1f, 0.2f, 3f },
         { "Options.InvertLook", OptionSection.Camera, 0f, 0f, 1f },
-        { "Options.FieldOfView", OptionSection.Camera, 80f, 60f, 90f },
+        { "Options.FieldOfView", OptionSection.Camera, 79.32f, 60f, 90f },
         { "Options.CameraDistance", OptionSection.Camera, 1f, 0.7f, 1.5f },
         { "Options.Fullscreen", OptionSection.Display, 0f, 0f, 1f },
         { "Options.WindowSize", OptionSection.Display, 0f, 0f, 4f },
@@ -47,7 +47,7 @@ public sealed class GameOptionsTests : IDisposable
         { "Options.EffectsVolume", OptionSection.Sound, 1f, 0f, 1f },
         { "Options.VoiceVolume", OptionSection.Sound, 1f, 0f, 1f },
         { "Options.MuteUnfocused", OptionSection.Sound, 1f, 0f, 1f },
-        { "Options.SubtitleSize", OptionSection.Accessibility, 46f, 36f, 72f },
+        { "Options.SubtitleSize", OptionSection.Accessibility, 50f, 36f, 72f },
         { "Options.SubtitleBox", OptionSection.Accessibility, 1f, 0f, 1f },
         { "Options.ReducedShake", OptionSection.Accessibility, 0f, 0f, 1f },
         { "Options.ReducedFlashes", OptionSection.Accessibility, 0f, 0f, 1f },
@@ -63,7 +63,7 @@ public sealed class GameOptionsTests : IDisposable
         var o = GameOptions.Find(key);
         Assert.NotNull(o);
         Assert.Equal(section, o!.Section);
-        Assert.Equal(defaultValue, o.Default, 4);
+        Assert.Equal(defaultValue, o.Default, 2);
         Assert.Equal(min, o.Min, 4);
         Assert.Equal(max, o.Max, 4);
         Assert.True(o.Accepts(o.Default));
@@ -71,7 +71,7 @@ public sealed class GameOptionsTests : IDisposable
         Assert.False(o.Accepts(max + 1f));
         // A fresh store plays at the defaults, and stepping never leaves the range.
         GameOptions.Load();
-        Assert.Equal(defaultValue, GameOptions.Get(o), 4);
+        Assert.Equal(defaultValue, GameOptions.Get(o), 2);
         for (int i = 0; i < 60; i++)
         {
             GameOptions.Step(o, 1);
@@ -168,7 +168,7 @@ public sealed class GameOptionsTests : IDisposable
             using var log = Log.Capture();
             GameOptions.Load();
             GameOptions.Load();
-            Assert.Equal(80f, GameOptions.Get(GameOptions.FieldOfView));
+            Assert.Equal(PlayerOptions.DefaultFieldOfView, GameOptions.Get(GameOptions.FieldOfView));
             Assert.Equal(1f, GameOptions.Get(GameOptions.MouseSensitivity));
             Assert.Equal(1f, GameOptions.Get(GameOptions.PadSensitivity));
             Assert.Equal(0f, GameOptions.Get(GameOptions.WindowSize));
@@ -257,5 +257,43 @@ public sealed class GameOptionsTests : IDisposable
         Assert.Equal(expected, OptionBindings.Actions.Select(a => a.Name).ToArray());
         Assert.Contains("WebBall", expected);
         Assert.Contains("HandBrake", expected);
+    }
+
+    [Fact]
+    public void The_play_camera_takes_the_chosen_lens_and_look_in_the_next_frame()
+    {
+        using var host = new GameHost();
+        GameOptions.Load();
+        var hero = new SceneObject("Hero");
+        var obj = new SceneObject("Main Camera");
+        var cam = obj.AddComponent<Camera>();
+        var orbit = obj.AddComponent<PlayerCamera>();
+        orbit.target = hero.Transform;
+        ControlSettings.Instance.controlMode = ControlMode.Simple;
+        GameInput.State.MousePresent = true;
+        host.Step();
+        // Unchanged, the lens is the game's own 50° of play.
+        Assert.Equal(50f, cam.fieldOfView);
+        GameOptions.Set(GameOptions.FieldOfView, 90f);
+        host.Step();
+        Assert.Equal(PlayerOptions.VerticalOf(90f), cam.fieldOfView, 3);
+        Assert.InRange(cam.fieldOfView, 58f, 60f);
+
+        // The same mouse movement up: the view tilts one way, then, inverted and twice as fast, the other way twice as far.
+        float pitch = orbit.pitch;
+        GameInput.State.MouseDelta = new System.Numerics.Vector2(0f, 5f);
+        host.Step();
+        GameInput.State.MouseDelta = System.Numerics.Vector2.Zero;
+        host.Step();
+        float first = orbit.pitch - pitch;
+        Assert.True(first < -0.1f, $"the view did not tilt: {first}");
+        GameOptions.Set(GameOptions.InvertLook, 1f);
+        GameOptions.Set(GameOptions.MouseSensitivity, 2f);
+        pitch = orbit.pitch;
+        GameInput.State.MouseDelta = new System.Numerics.Vector2(0f, 5f);
+        host.Step();
+        GameInput.State.MouseDelta = System.Numerics.Vector2.Zero;
+        host.Step();
+        Assert.Equal(-2f * first, orbit.pitch - pitch, 2);
     }
 }
