@@ -27,12 +27,15 @@ public sealed class PopulationDirector : Behaviour
     public int GroupSize = 3;
 
     /// <summary>New people appear between these distances from the hero, out of his view.</summary>
-    public float SpawnMin = 30f;
+    public float SpawnMin = 25f;
 
-    public float SpawnMax = 95f;
+    public float SpawnMax = 70f;
+
+    /// <summary>At the start nobody is on screen yet: the first walkers may stand this near.</summary>
+    public float FirstSpawnMin = 6f;
 
     /// <summary>Walkers beyond this are taken away once out of view.</summary>
-    public float RemoveBeyond = 125f;
+    public float RemoveBeyond = 85f;
 
     /// <summary>Beyond this distance walkers walk the cheap way.</summary>
     public float FarDistance = 45f;
@@ -230,8 +233,8 @@ public sealed class PopulationDirector : Behaviour
         {
             return false;
         }
-        int look = GameRandom.Range(0, 12);
-        float pace = GameRandom.Range(0.82f, 1.18f);
+        int look = StreetRandom.Range(0, 12);
+        float pace = StreetRandom.Range(0.82f, 1.18f);
         var root = StreetPeople.Pedestrian(at.Position, at.Yaw, look, pace, _root);
         _walkers.Add(new Walker(root));
         return true;
@@ -244,11 +247,11 @@ public sealed class PopulationDirector : Behaviour
         {
             return false;
         }
-        for (int attempt = 0; attempt < 12; attempt++)
+        for (int attempt = 0; attempt < (ignoreView ? 64 : 12); attempt++)
         {
-            var s = _spawns[GameRandom.Range(0, _spawns.Count)];
+            var s = _spawns[StreetRandom.Range(0, _spawns.Count)];
             float d = Vector3.Distance(s.Position, hero);
-            if (d < SpawnMin || d > SpawnMax)
+            if (d < (ignoreView ? FirstSpawnMin : SpawnMin) || d > SpawnMax)
             {
                 continue;
             }
@@ -259,7 +262,25 @@ public sealed class PopulationDirector : Behaviour
             at = s;
             return true;
         }
-        return false;
+        if (!ignoreView)
+        {
+            return false;
+        }
+        // The first walkers must all find a place, or the count would be made up later with a spawn in play:
+        // the nearest free point of the ring from a random start, or failing that any point at all.
+        int first = StreetRandom.Range(0, _spawns.Count);
+        for (int k = 0; k < _spawns.Count; k++)
+        {
+            var s = _spawns[(first + k) % _spawns.Count];
+            float d = Vector3.Distance(s.Position, hero);
+            if (d >= FirstSpawnMin && d <= SpawnMax)
+            {
+                at = s;
+                return true;
+            }
+        }
+        at = _spawns[first];
+        return true;
     }
 
     /// <summary>Whether a person standing at the point could be seen from the play camera.</summary>

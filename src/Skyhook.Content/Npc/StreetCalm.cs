@@ -135,7 +135,8 @@ public sealed class StreetCalm : Behaviour
             _animator.ApplyRootMotion = !far;
             if (far)
             {
-                _animator.SetFloat("Forward", 0.5f);
+                // A shorter stride: the walk clip covers 1.45 m/s, the agent carries him at 1.
+                _animator.SetFloat("Forward", 0.345f);
                 _animator.SetFloat("Turn", 0f);
             }
         }

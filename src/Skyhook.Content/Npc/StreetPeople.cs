@@ -25,13 +25,13 @@ public static class StreetPeople
 
     public const float PedestrianHealth = 60f;
 
-    public const float ThugHealth = 100f;
+    public const float ThugHealth = 140f;
 
     /// <summary>A thug squares up at arm's length: his fists land on the hero from here.</summary>
-    public const float ThugReach = 0.95f;
+    public const float ThugReach = 0.85f;
 
     /// <summary>Seconds between a thug's attack attempts while the hero is in reach.</summary>
-    public const float ThugPunchRate = 1.1f;
+    public const float ThugPunchRate = 0.7f;
 
     /// <summary>How near the hero must come before a thug notices him.</summary>
     public const float ThugNotice = 11f;
@@ -100,6 +100,7 @@ public static class StreetPeople
         agent.stoppingDistance = ThugReach;
         agent.speed = 1f;
         agent.acceleration = 6f;
+        agent.angularSpeed = 360f;
 
         root.AddComponent<HealthManager>().Health = ThugHealth;
         Reactions(root);
@@ -124,6 +125,7 @@ public static class StreetPeople
         // Off: the brawler fights; the controller is there for the thug's falls and his death.
         ai.Enabled = false;
         root.AddComponent<BrawlerFalls>();
+        root.AddComponent<BrawlerFootwork>();
         root.SetActive(true);
         return root;
     }
