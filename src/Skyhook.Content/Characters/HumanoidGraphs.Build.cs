@@ -177,12 +177,15 @@ public static partial class HumanoidGraphs
 
     private static void BuildBrawlerBase(AnimatorLayer l, ClipLibrary clips)
     {
-        // "yaw" is the change of heading in one frame (degrees), so a few degrees is a hard turn.
+        // "yaw" is the change of heading in one frame (degrees), so a few degrees is a hard turn. "speed" is the
+        // agent's velocity over its speed, and a reacting character's agent is held at 1 m/s: the gaits sit at
+        // their clips' own speeds, so a brawler walking at 1 m/s takes a shorter walking stride, feet on the ground.
+        const float walk = ClipLibrary.WalkSpeed, run = ClipLibrary.RunSpeed;
         var move = new BlendTree("Locomotion", "speed", "yaw")
-            .Add(0f, 0f, clips["Idle"]).Add(0.45f, 0f, clips["Walk"]).Add(1f, 0f, clips["Run"])
+            .Add(0f, 0f, clips["Idle"]).Add(walk, 0f, clips["Walk"]).Add(run, 0f, clips["Run"])
             .Add(0f, -6f, clips["Idle Turn Left"]).Add(0f, 6f, clips["Idle Turn Right"])
-            .Add(0.45f, -6f, clips["Walk Turn Left"]).Add(0.45f, 6f, clips["Walk Turn Right"])
-            .Add(1f, -6f, clips["Run Turn Left"]).Add(1f, 6f, clips["Run Turn Right"]);
+            .Add(walk, -6f, clips["Walk Turn Left"]).Add(walk, 6f, clips["Walk Turn Right"])
+            .Add(run, -6f, clips["Run Turn Left"]).Add(run, 6f, clips["Run Turn Right"]);
         l.AddState("Locomotion", move);
         l.AddState("Fight Stance", clips["Fight Stance"]);
         l.AddTransition("Locomotion", "Fight Stance").WhenTrue("canPunch").FadeSeconds(0.2f);

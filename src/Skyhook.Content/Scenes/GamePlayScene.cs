@@ -11,6 +11,7 @@ using Skyhook.Game.Controls;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
 using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Content.Scenes;
@@ -69,7 +70,7 @@ public sealed class GamePlayScene : IContentModule
                 CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
             }
         });
-        // The people of the streets round the hero: walkers on the pavements, a group of thugs behind him.
+        // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.
         b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
@@ -85,8 +86,9 @@ public sealed class GamePlayScene : IContentModule
         return kit;
     }
 
-    /// <summary>How far behind the hero's start the first group of thugs hangs about: turn round to meet them.</summary>
-    public const float FirstThugsBehind = 24f;
+    /// <summary>Where the first group of thugs hangs about, from the hero's start in his own frame (right, up, ahead):
+    /// across the square, out of the way he goes to the streets.</summary>
+    public static readonly Vector3 FirstThugs = new(14f, 0f, 34f);
 
     /// <summary>The population of the streets; the level content may change its counts before the first frame.</summary>
     public static PopulationDirector SpawnPeople(Transform hero, CityInstance city)
@@ -94,16 +96,16 @@ public sealed class GamePlayScene : IContentModule
         var start = city.Layout.PlayerStart;
         var director = new SceneObject("Population").AddComponent<PopulationDirector>();
         director.Hero = hero.SceneObject;
-        var behind = Vector3.Transform(new Vector3(0f, 0f, -FirstThugsBehind), MathX.Euler(0f, start.Yaw, 0f));
-        director.FirstGroupAt = start.Position + behind;
+        director.FirstGroupAt = start.Position + Vector3.Transform(FirstThugs, MathX.Euler(0f, start.Yaw, 0f));
         return director;
     }
 
-    /// <summary>The hero on the city's player start, facing the way it points.</summary>
+    /// <summary>The hero on the city's player start (or the starting spot the command line names), facing the way it points.</summary>
     public static Transform SpawnHero(CityInstance city)
     {
         HeroTemplate.FootstepClips = GameSounds.Footsteps();
-        var start = city.Layout.PlayerStart;
+        // A starting state on the command line may name another spot to start from.
+        var start = GamePlayStartSpots.For(city.Layout, Application.SceneArgument);
         var hero = HeroTemplate.Template.Spawn(start.Position + new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, start.Yaw, 0f));
         hero.Name = "Player";
         return hero.Transform;

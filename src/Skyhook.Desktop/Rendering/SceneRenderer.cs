@@ -543,6 +543,13 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         _items.Clear();
     }
 
+    // The new scene's static city is merged and uploaded now, at the end of the frame that switched,
+    // while the loading picture is still on the screen, not in the new scene's first drawn frame.
+    void IEngineSystem.OnSceneWoken(LoadedScene scene) => _chunks.RebuildDirty();
+
+    /// <summary>Static squares built and ready to draw (for tests and the overlay).</summary>
+    internal int BuiltChunkCount => _chunks.BuiltCount;
+
     /// <summary>Static squares currently held (for tests and the overlay).</summary>
     internal int ChunkCount => _chunks.Chunks.Count;
 

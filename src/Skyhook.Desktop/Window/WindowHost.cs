@@ -140,10 +140,12 @@ internal static class WindowHost
         }
         try
         {
+            RaylibLog.Opening = true;
             Raylib.InitWindow(width, height, "Skyhook");
         }
         finally
         {
+            RaylibLog.Opening = false;
             Environment.CurrentDirectory = current;
         }
         return scratch;

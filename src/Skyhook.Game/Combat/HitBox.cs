@@ -49,6 +49,12 @@ public sealed class HitBox : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // A fighter gone limp has his limbs' colliders switched on with the rest of his ragdoll:
+        // the dead strike nothing.
+        if (_ownHealth.Exists() && _ownHealth.Dead)
+        {
+            return;
+        }
         var target = other.SceneObject;
         if (target.CompareTag(PlayerTag))
         {

@@ -121,7 +121,7 @@ public partial class AICharacterControl
         {
             return;
         }
-        var clip = clips[GameRandom.Range(0, clips.Length)];
+        var clip = clips[StreetRandom.Range(0, clips.Length)];
         if (clip == null)
         {
             return;

@@ -348,9 +348,9 @@ public partial class AICharacterControl : Behaviour
             MeasureMesh();
         }
         var p = new Vector3(
-            GameRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
-            GameRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
-            GameRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
+            StreetRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
+            StreetRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
+            StreetRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
         int area = NavMesh.GetAreaFromName(PedArea);
         int mask = area < 0 ? 0 : 1 << area;
         NavMesh.SamplePosition(p, out var hit, boundsSize / 100f, mask);
@@ -359,23 +359,29 @@ public partial class AICharacterControl : Behaviour
 
     private void MeasureMesh()
     {
+        MeasureMesh(out minBoundsPoint, out maxBoundsPoint);
+        boundsSize = Vector3.Distance(minBoundsPoint, maxBoundsPoint);
+    }
+
+    /// <summary>The box round every vertex of the whole mesh (measured once per mesh, shared by every character).</summary>
+    internal static void MeasureMesh(out Vector3 min, out Vector3 max)
+    {
         if (_boxVersion != NavMesh.Version)
         {
-            var min = new Vector3(float.PositiveInfinity);
-            var max = -min;
+            var lo = new Vector3(float.PositiveInfinity);
+            var hi = -lo;
             var vertices = NavMesh.CalculateTriangulation().Vertices;
             for (int i = 0; i < vertices.Length; i++)
             {
-                min = Vector3.Min(min, vertices[i]);
-                max = Vector3.Max(max, vertices[i]);
+                lo = Vector3.Min(lo, vertices[i]);
+                hi = Vector3.Max(hi, vertices[i]);
             }
-            _boxMin = min;
-            _boxMax = max;
+            _boxMin = lo;
+            _boxMax = hi;
             _boxVersion = NavMesh.Version;
         }
-        minBoundsPoint = _boxMin;
-        maxBoundsPoint = _boxMax;
-        boundsSize = Vector3.Distance(_boxMin, _boxMax);
+        min = _boxMin;
+        max = _boxMax;
     }
 
     /// <summary>A role change with its navigation and weapon settings; nothing for a character in role none.</summary>
@@ -454,7 +460,13 @@ public partial class AICharacterControl : Behaviour
     {
         var other = collision.collider;
         var body = collision.rigidBody;
-        if (other != null && other.SceneObject.CompareTag("Vehicle") && body != null && body.velocity.Length() > 10f)
+        if (other == null || body == null || !other.SceneObject.CompareTag("Vehicle"))
+        {
+            return;
+        }
+        // The vehicle's speed as it struck: by the time contacts are reported it may already have slowed on him.
+        float speed = System.MathF.Max(body.velocity.Length(), collision.relativeVelocity.Length());
+        if (speed > 10f)
         {
             StartRagdoll();
         }

@@ -33,6 +33,9 @@ public class WebBallThrower : Behaviour
     /// <summary>How far the aim looks for a target, metres; past it the ball flies at the view's far point.</summary>
     public float AimReach = 200f;
 
+    /// <summary>Where the last ball was aimed (what the view's centre looked at), for tools and replays.</summary>
+    public Vector3 LastAim;
+
     private float _ready;
     private Transform? _camera;
 
@@ -66,6 +69,7 @@ public class WebBallThrower : Behaviour
             var aim = Physics.Raycast(_camera.Position, look, out var hit, AimReach, AimLayer, QueryTriggerInteraction.Ignore)
                 ? hit.point
                 : _camera.Position + look * AimReach;
+            LastAim = aim;
             direction = aim - from;
             // A target right at the hand (or behind it) gives no way to throw: along the view, then.
             if (direction.LengthSquared() < 0.25f || Vector3.Dot(direction, look) <= 0f)
@@ -77,19 +81,26 @@ public class WebBallThrower : Behaviour
         {
             direction = Transform.Forward;
         }
-        direction = MathX.NormalizeSafe(direction);
-        if (direction == Vector3.Zero)
+        if (direction.LengthSquared() < 1e-8f)
         {
             return null;
         }
         _ready = Time.Elapsed + Cooldown;
         var ball = Ball.Spawn(from, MathX.LookRotation(direction));
+        var body = ball.GetComponent<RigidBody>();
+        if (body != null && body.useGravity && Speed > 0f)
+        {
+            // The ball arcs: aim as high above the target as it will fall on the way, so it lands where the view looks.
+            float t = direction.Length() / Speed;
+            direction -= Physics.Gravity * (0.5f * t * t);
+        }
+        direction = MathX.NormalizeSafe(direction);
+        ball.Transform.Rotation = MathX.LookRotation(direction);
         var web = ball.GetComponent<WebBall>();
         if (web != null)
         {
             web.Thrower = SceneObject;
         }
-        var body = ball.GetComponent<RigidBody>();
         if (body != null)
         {
             body.velocity = direction * Speed;

@@ -61,6 +61,22 @@ public static partial class GameInput
 
     public static bool GetMouseButtonUp(int button) => (uint)button < InputState.MouseButtons && !State.MouseHeld[button] && (State.MousePrev[button] || State.MouseTapped[button]);
 
+    /// <summary>Whether any mouse button went down this frame: the player has taken up the mouse.</summary>
+    public static bool AnyMouseButtonDown
+    {
+        get
+        {
+            for (int b = 0; b < InputState.MouseButtons; b++)
+            {
+                if (GetMouseButtonDown(b))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public static bool GetPadButton(PadButton b) => State.PadHeld[(int)b] || State.PadTapped[(int)b];
 
     public static bool GetPadButtonDown(PadButton b) => State.PadHeld[(int)b] && !State.PadPrev[(int)b] || State.PadTapped[(int)b];

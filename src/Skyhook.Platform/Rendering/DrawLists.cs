@@ -112,7 +112,12 @@ public sealed class DrawLists : IEngineSystem
         }
     }
 
-    void IEngineSystem.OnRender()
+    void IEngineSystem.OnRender() => SettleStatic();
+
+    // The woken scene's static renderers reach the back end's merger before its first frame.
+    void IEngineSystem.OnSceneWoken(LoadedScene scene) => SettleStatic();
+
+    private void SettleStatic()
     {
         // Backwards, so a renderer moved to the static list can leave this one mid-loop.
         for (int i = _moving.Count - 1; i >= 0; i--)

@@ -28,6 +28,12 @@ public sealed partial class Engine
     private int _deadObjects;
     private float _accumulator;
 
+    // Frames after a scene switch whose length is not counted as game time (see Tick).
+    private int _freshSceneFrames;
+
+    /// <summary>Frames after a scene switch that run at most one step's worth of game time: the switch frame's own length, and the first frame of the new scene with its starts and uploads.</summary>
+    public const int FreshSceneFrames = 2;
+
     public Engine()
     {
         Current?.Shutdown();
@@ -144,7 +150,15 @@ public sealed partial class Engine
         Time.UnscaledDeltaTime = real;
         Time.UnscaledTime += real;
         Time.RealtimeSinceStartup += real;
-        float dt = real * Time.TimeScale;
+        float game = real;
+        if (_freshSceneFrames > 0)
+        {
+            // The frames right after a scene switch carry the time the build and the first uploads
+            // took: a new scene starts its clock fresh instead of catching up that time in steps.
+            _freshSceneFrames--;
+            game = MathF.Min(real, Time.FixedStep);
+        }
+        float dt = game * Time.TimeScale;
         Time.DeltaTime = dt;
         Time.Elapsed += dt;
         Time.TimeSinceSceneLoad += dt;

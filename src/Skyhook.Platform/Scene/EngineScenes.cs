@@ -203,6 +203,21 @@ public sealed partial class Engine
                 o.RefreshActive();
             }
         }
+        _accumulator = 0f;
+        _freshSceneFrames = FreshSceneFrames;
+        // Work on the woken scene that must not fall into its first drawn frame (the renderer
+        // merges the static city here, while the last loading picture is still on the screen).
+        foreach (var s in _systems.ToArray())
+        {
+            try
+            {
+                s.OnSceneWoken(scene);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{ex.GetType().Name} in {s.GetType().Name}: {ex.Message}");
+            }
+        }
     }
 
     internal void KeepAcrossScenes(SceneObject obj)

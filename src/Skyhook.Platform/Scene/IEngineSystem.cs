@@ -53,6 +53,11 @@ public interface IEngineSystem
     {
     }
 
+    /// <summary>The new scene's objects have had their create and enable calls; its first frame is next.</summary>
+    void OnSceneWoken(LoadedScene scene)
+    {
+    }
+
     /// <summary>The engine is being shut down (quit, or a test's engine replaced).</summary>
     void OnShutdown()
     {

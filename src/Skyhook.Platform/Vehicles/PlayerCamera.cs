@@ -56,7 +56,7 @@ public sealed class PlayerCamera : Behaviour
     public float clingDistance = 7f;
 
     /// <summary>While the hero clings: the most the view's heading turns away from looking straight at the wall, degrees.</summary>
-    public float maxYawOffWall = 70f;
+    public float maxYawOffWall = 95f;
 
     /// <summary>Seconds over which the view glides across a sudden shift of the pivot (taking hold, an edge, letting go).</summary>
     public float edgeGlide = 0.2f;
@@ -287,12 +287,13 @@ public sealed class PlayerCamera : Behaviour
         }
         else
         {
-            // Taking hold, letting go and the jump round an edge move the pivot at once: the view glides across instead.
+            // Taking hold, letting go and the jump round an edge move the pivot at once: the view glides
+            // across instead, the height too (the eased height jumps with it, so the glide alone carries it).
             var jump = want - _lastWant;
-            jump.Y = 0f;
             if (clinging != _wasClinging || (clinging && jump.LengthSquared() > 0.25f * 0.25f))
             {
                 _pivotOffset -= jump;
+                _pivotY += jump.Y;
             }
             _pivotOffset *= MathF.Exp(-deltaTime / MathF.Max(0.01f, edgeGlide));
             _pivotOffset = MathX.ClampMagnitude(_pivotOffset, 2f);
@@ -302,7 +303,7 @@ public sealed class PlayerCamera : Behaviour
         }
         _lastWant = want;
         _wasClinging = clinging;
-        var pivot = new Vector3(want.X + _pivotOffset.X, _pivotY, want.Z + _pivotOffset.Z);
+        var pivot = new Vector3(want.X + _pivotOffset.X, _pivotY + _pivotOffset.Y, want.Z + _pivotOffset.Z);
         var rotation = MathX.Euler(pitch, yaw, 0f);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);

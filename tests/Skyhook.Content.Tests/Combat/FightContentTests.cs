@@ -170,4 +170,42 @@ public sealed class FightContentTests
         ring.Host.Run((int)(breaks.DebrisSeconds * 60) + 10);
         Assert.True(prop.IsDestroyed);
     }
+
+    [Fact]
+    public void The_hero_killed_goes_limp_with_his_guns_away_and_his_limp_fists_strike_nothing()
+    {
+        using var ring = new SparringRing(gap: 0.9f);
+        using var log = Log.Capture();
+        var manager = Engine.Current!.FindObjectOfType<Skyhook.Game.Flow.GameManager>()!;
+        ring.Host.Run(30);
+        ring.Attacks.IncrementWeapon();
+        ring.Host.Run(2);
+        var thug = ring.Thug!.GetComponent<HealthManager>()!;
+        ring.Hero.GetComponent<HealthManager>()!.ApplyDamage(1000f);
+        float thugBefore = thug.CurrentHealth;
+        ring.Host.Run(30);
+        // The ragdoll switched every limb's collider on, the fists' triggers too; the thug stands right on them.
+        var fist = ring.HeroFight.RightHand!;
+        Assert.True(fist.Enabled);
+        for (int i = 0; i < 30; i++)
+        {
+            var at = fist.Transform.Position;
+            ring.Thug.Transform.Position = new Vector3(at.X, at.Y - 0.9f, at.Z);
+            ring.Host.Step();
+        }
+        Assert.True(ring.Hero.GetComponent<HumanoidParts>()!.IsLimp);
+        Assert.Null(ring.Hero.GetComponent<AttackController>());
+        Assert.Equal(-1, ring.Hero.GetComponent<Animator>()!.GetInteger("Gunid"));
+        Assert.Equal(thugBefore, thug.CurrentHealth);
+        int errors = 0;
+        foreach (var e in log.Entries)
+        {
+            if (e.Level == LogLevel.Error)
+            {
+                errors++;
+            }
+        }
+        Assert.Equal(0, errors);
+        _ = manager;
+    }
 }

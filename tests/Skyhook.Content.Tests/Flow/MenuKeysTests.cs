@@ -112,4 +112,26 @@ public sealed class MenuKeysTests
         host.Step();
         Assert.Null(Focus());
     }
+
+    [Fact]
+    public void In_play_esc_pauses_and_esc_again_resumes_and_enter_starts_the_level_from_its_briefing()
+    {
+        using var f = new FlowFixture("Fight", 0);
+        var gm = f.Managers;
+        Assert.True(gm.Missionpanel!.ActiveSelf);
+        Tap(f.Host, Key.Enter);
+        Assert.False(gm.Missionpanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        f.RunSeconds(11f);
+
+        // The pause button's Esc opens the panel; the same press does not also close it.
+        Tap(f.Host, Key.Escape);
+        f.Host.Run(2);
+        Assert.True(gm.Pausedpanel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Tap(f.Host, Key.Escape);
+        f.Host.Run(2);
+        Assert.False(gm.Pausedpanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

@@ -295,6 +295,50 @@ public sealed unsafe class WindowPixelTests
     }
 
     [DisplayFact]
+    public void A_new_scene_has_its_static_city_merged_in_the_frame_that_switches_not_in_its_first_drawn_frame()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 0, 10), new Vector3(3, 3, 3), new Color32(230, 30, 30));
+        var wall = b.Build("block");
+        var plain = new PlatformMaterial("m", Color32.White);
+        Engine.RegisterScene(new SceneDefinition("MergedCityCheck", 317, sb =>
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                int n = i;
+                sb.Step(() =>
+                {
+                    var o = new SceneObject("block " + n);
+                    o.Transform.Position = new Vector3(n % 8 * 70f, 0f, n / 8 * 70f);
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.mesh = wall;
+                    r.material = plain;
+                    r.isStatic = true;
+                });
+            }
+        }));
+        using var host = new GameHost();
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+        new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        Raylib.BeginDrawing();
+        host.Step();
+        Raylib.EndDrawing();
+        Assert.Equal(0, renderer.BuiltChunkCount);
+
+        Scenes.Load("MergedCityCheck");
+        // The frame that switches: its picture is the old scene's, and the new city is merged after it.
+        Raylib.BeginDrawing();
+        host.Step();
+        int ready = renderer.BuiltChunkCount;
+        Raylib.EndDrawing();
+        renderer.Dispose();
+        Assert.Equal("MergedCityCheck", Scenes.ActiveName);
+        Assert.True(ready >= 5, $"{ready} squares merged before the new scene's first frame");
+    }
+
+    [DisplayFact]
     public void A_renderer_marked_static_after_it_was_added_still_joins_the_merged_squares()
     {
         Assert.True(_window.Open, "the hidden window opened");

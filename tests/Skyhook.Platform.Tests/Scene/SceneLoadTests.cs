@@ -117,6 +117,36 @@ public class SceneLoadTests
         Assert.DoesNotContain("kept.Disable", _j.Lines);
         Assert.NotNull(host.Engine.Find("LoadTestKeep-0"));
     }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int Steps;
+
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    [Fact]
+    public void A_scene_that_has_just_loaded_starts_its_clock_fresh_instead_of_catching_up_the_load()
+    {
+        Engine.RegisterScene(new SceneDefinition("FreshClockTarget", 311, static b => b.Step(static () => new SceneObject("counter").AddComponent<StepCounter>())));
+        using var host = new GameHost(1f / 60f);
+        Scenes.Load("FreshClockTarget");
+        host.Step();
+        var counter = Behaviour.FindObjectOfType<StepCounter>()!;
+        float before = Time.TimeSinceSceneLoad;
+
+        // The build and the first uploads took a quarter of a second each: no twelve steps to make up.
+        host.Step(0.25f);
+        Assert.True(host.Engine.StepsLastFrame <= 1, $"{host.Engine.StepsLastFrame} steps in the frame after the switch");
+        host.Step(0.25f);
+        Assert.True(host.Engine.StepsLastFrame <= 1, $"{host.Engine.StepsLastFrame} steps in the new scene's first frame");
+        Assert.True(counter.Steps <= 2);
+        Assert.InRange(Time.TimeSinceSceneLoad - before, 0f, 0.041f);
+
+        // Later slow frames of play still keep game time whole.
+        host.Step(0.25f);
+        Assert.Equal(12, host.Engine.StepsLastFrame);
+    }
 }
 
 internal static class HostExtensions

@@ -1,0 +1,87 @@
+using System;
+using System.Diagnostics;
+using Skyhook.Content;
+using Skyhook.Content.Npc;
+using Skyhook.Content.Scenes;
+using Skyhook.Game.Flow;
+using Skyhook.Platform.Scene;
+
+namespace Skyhook.Bench;
+
+/// <summary>
+/// The "GamePlay" city in play with its people: the default population (40 pedestrians, 6 thugs)
+/// for 3000 frames, then twice that. Whole frames, headless, at 1/60 s; the figures are the frame's
+/// mean and 99th percentile, the bytes allocated per steady frame, and the cost ratio of the doubled city.
+/// </summary>
+internal sealed class PopulationBenchmark : IBenchmark
+{
+    private const int Frames = 3000;
+    private const int Settle = 600;
+
+    public string Name => "population";
+
+    public string Run()
+    {
+        var one = Measure(1);
+        var two = Measure(2);
+        double ratio = two.Mean / one.Mean;
+        // The median frame is the steadier figure on a shared machine: a stall elsewhere moves the mean, not it.
+        double medianRatio = two.Median / one.Median;
+        return FormattableString.Invariant(
+            $"pedestrians={one.People} thugs={one.Thugs} far={one.Far} walked_m={one.Walked:0.0} frame_mean_ms={one.Mean:0.000} frame_p99_ms={one.P99:0.000} frame_median_ms={one.Median:0.000} alloc_bytes_per_frame={one.Alloc} [{one.Phases}] ") +
+            FormattableString.Invariant(
+            $"double_pedestrians={two.People} double_thugs={two.Thugs} double_frame_mean_ms={two.Mean:0.000} double_frame_p99_ms={two.P99:0.000} double_frame_median_ms={two.Median:0.000} [{two.Phases}] double_alloc_bytes_per_frame={two.Alloc} cost_ratio={ratio:0.00} cost_ratio_median={medianRatio:0.00}");
+    }
+
+    private readonly record struct Figures(int People, int Thugs, int Far, double Mean, double P99, long Alloc, double Walked, double Median, string Phases);
+
+    private static Figures Measure(int scale)
+    {
+        using var host = new GameHost(1f / 60f);
+        ContentRegistry.RegisterAll();
+        Scenes.Load(GamePlayScene.SceneName);
+        if (!host.RunUntil(() => GamePlayObjects.Current is { People: { } d } && d.Exists() && Scenes.ActiveName == GamePlayScene.SceneName && d.PedestrianCount > 0, 600))
+        {
+            throw new InvalidOperationException("GamePlay never finished building");
+        }
+        var people = GamePlayObjects.Current!.People!;
+        people.Pedestrians *= scale;
+        people.Thugs *= scale;
+        Behaviour.FindObjectOfType<GameManagers>()?.StartGamePlay();
+        host.Run(Settle);
+        var before = new System.Collections.Generic.List<System.Numerics.Vector3>();
+        foreach (var p in people.PedestrianObjects)
+        {
+            before.Add(p.Transform.Position);
+        }
+        var times = new double[Frames];
+        host.Engine.Timings.Reset();
+        GC.Collect();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        }
+        long alloc = (GC.GetAllocatedBytesForCurrentThread() - a0) / Frames;
+        double walked = 0;
+        int k = 0;
+        foreach (var p in people.PedestrianObjects)
+        {
+            if (k < before.Count)
+            {
+                walked += System.Numerics.Vector3.Distance(before[k++], p.Transform.Position);
+            }
+        }
+        double sum = 0;
+        foreach (var t in times)
+        {
+            sum += t;
+        }
+        Array.Sort(times);
+        var phase = host.Engine.Timings;
+        string phases = FormattableString.Invariant($"physics={phase.Mean(1):0.000} update={phase.Mean(2):0.000} animation={phase.Mean(3):0.000} late={phase.Mean(4):0.000} end={phase.Mean(6):0.000}");
+        return new Figures(people.PedestrianCount, people.ThugCount, people.FarCount, sum / Frames, times[(int)(Frames * 0.99)], alloc, walked / System.Math.Max(1, k), times[Frames / 2], phases);
+    }
+}
