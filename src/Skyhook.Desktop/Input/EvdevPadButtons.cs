@@ -94,8 +94,21 @@ internal sealed partial class EvdevPadButtons : IDisposable
         return (bits & (1UL << (BtnSouth % 64))) != 0;
     }
 
-    /// <summary>Counts the presses and releases since the last call; looks for a pad now and then while there is none.</summary>
-    public void Drain(bool padConnected, double now)
+    /// <summary>
+    /// Counts the presses and releases since the last call (read and dropped while the window is
+    /// not ours to count for); looks for a pad now and then while there is none.
+    /// </summary>
+    public void Drain(bool padConnected, bool ours, double now)
+    {
+        DrainDevice(padConnected, now);
+        if (!ours)
+        {
+            Array.Clear(Presses);
+            Array.Clear(Releases);
+        }
+    }
+
+    private void DrainDevice(bool padConnected, double now)
     {
         Array.Clear(Presses);
         Array.Clear(Releases);

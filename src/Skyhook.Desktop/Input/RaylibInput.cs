@@ -188,7 +188,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     // A press and release of a pad button between two polls shows only in the kernel's record of the pad.
     private void RecoverPadTaps(InputState state)
     {
-        _padRecord.Drain(state.PadConnected && Raylib.IsWindowFocused(), Raylib.GetTime());
+        _padRecord.Drain(state.PadConnected, Raylib.IsWindowFocused(), Raylib.GetTime());
         for (int i = 0; i < (int)PadButton.Count; i++)
         {
             bool held = state.IsPadButtonHeld((PadButton)i);

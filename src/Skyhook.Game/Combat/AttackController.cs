@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Skyhook.Game.Flow;
+using Skyhook.Game.Npc;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
@@ -129,9 +130,9 @@ public sealed class AttackController : Behaviour
         return at + self.Forward * MeleeReach;
     }
 
-    // A foe is a character that can be struck: it reels from blows (a reaction of its own) and is not the hero.
+    // Any character the city's controller runs (thugs, passers-by, crews), never the hero himself.
     private bool IsFoe(SceneObject other) =>
-        !ReferenceEquals(other, SceneObject) && !other.Transform.IsChildOf(Transform) && other.GetComponent<ReactionController>() != null;
+        !ReferenceEquals(other, SceneObject) && other.GetComponent<AICharacterControl>() != null;
 
     private void TurnToward(Vector3 point)
     {

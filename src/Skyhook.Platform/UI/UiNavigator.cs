@@ -76,7 +76,7 @@ internal sealed class UiNavigator
         }
         if (Went(DefaultBindings.MenuBack))
         {
-            if (menu.BackButton.Exists() && Focusable(menu.BackButton!))
+            if (menu.BackButton.Exists() && Focusable(menu.BackButton!) && !PressedByOwnShortcut(menu.BackButton!))
             {
                 menu.BackButton!.Click();
             }
@@ -85,7 +85,10 @@ internal sealed class UiNavigator
         if (Went(DefaultBindings.MenuPress))
         {
             var target = Focused ?? (menu.DefaultButton.Exists() && Focusable(menu.DefaultButton!) ? menu.DefaultButton : null);
-            target?.Click();
+            if (target != null && !PressedByOwnShortcut(target))
+            {
+                target.Click();
+            }
             return;
         }
         Vector2 dir = Vector2.Zero;
@@ -133,6 +136,11 @@ internal sealed class UiNavigator
     }
 
     private static bool Went(string action) => InputBindings.FindAction(action)?.WentDown ?? false;
+
+    // A button with a shortcut of its own on the same key (a conversation's continue on Enter) is
+    // pressed by that shortcut already; pressing it here too would press it twice.
+    private static bool PressedByOwnShortcut(Button b) =>
+        b.GetComponent<TouchControls.ControlShortcut>() is { IsActiveAndEnabled: true, IsPressed: true };
 
     private void Collect(UiMenu menu)
     {

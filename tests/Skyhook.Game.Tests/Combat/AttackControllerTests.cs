@@ -27,8 +27,9 @@ public sealed class AttackControllerTests
     {
         using var f = new CombatFixture();
         var (hero, attacks) = Hero(f, yaw);
-        // A thug out of reach, and a crate in reach that is no fighter.
-        f.AddFighter("Thug", new Vector3(2.5f, 0f, 0f), EnemyLayer, "Enemy");
+        // A thug out of reach, and a crate and a fighter with no controller in reach.
+        f.AddFighter("Thug", new Vector3(2.5f, 0f, 0f), EnemyLayer, "Enemy").Root.AddComponent<Skyhook.Game.Npc.AICharacterControl>().Enabled = false;
+        f.AddFighter("Dummy", new Vector3(0f, 0f, -1.5f), EnemyLayer);
         CombatFixture.Target("Crate", new Vector3(-1f, 0f, 0f), EnemyLayer);
         f.Run(2);
         attacks.Fire();
@@ -42,7 +43,10 @@ public sealed class AttackControllerTests
         using var f = new CombatFixture();
         var (hero, attacks) = Hero(f, 0f);
         hero.Root.Transform.Rotation = MathX.Euler(5f, 0f, 0f);
-        f.AddFighter("Thug", new Vector3(-1.2f, 0f, -1.2f), EnemyLayer, "Enemy");
+        var thug = f.AddFighter("Thug", new Vector3(-1.2f, 0f, -1.2f), EnemyLayer, "Enemy");
+        thug.Root.AddComponent<Skyhook.Game.Npc.AICharacterControl>().Enabled = false;
+        // A crate nearer still, which is no character: the blow turns past it to the thug.
+        CombatFixture.Target("Crate", new Vector3(0.9f, 0f, 0.3f), EnemyLayer);
         f.Run(2);
         attacks.Fire();
         var e = hero.Root.Transform.EulerAngles;

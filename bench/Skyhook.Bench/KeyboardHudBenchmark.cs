@@ -1,0 +1,82 @@
+using System;
+using System.Diagnostics;
+using Skyhook.Content.Flow;
+using Skyhook.Content.Overlays;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Bench;
+
+/// <summary>
+/// The keyboard-and-mouse frame of play: the flow of "GamePlay" (HUD, layouts, panels) in the
+/// simple mode with its key hints following the layout, then the pause panel up with the focus
+/// walked over its buttons by arrow keys: the hints' and the menu keys' share of the frame.
+/// </summary>
+internal sealed class KeyboardHudBenchmark : IBenchmark
+{
+    private const int WarmFrames = 120;
+    private const int Frames = 2000;
+
+    public string Name => "keyboard-hud";
+
+    public string Run()
+    {
+        using var host = new GameHost(1f / 60f);
+        new OverlayTemplates().Register();
+        var flow = GamePlayFlowContent.Create(new GamePlayFlowLinks { Player = new SceneObject("Player") { Tag = "Player" } });
+        ControlSettings.Instance.controlMode = ControlMode.Simple;
+        host.Step();
+        flow.Managers.StartGamePlay();
+        var layouts = flow.Layouts;
+
+        void PlayFrame(int i)
+        {
+            // The layout changes now and then (onto a wall, off it), so the hints lay themselves out again.
+            if (i % 90 == 0)
+            {
+                layouts.OnWallUI();
+            }
+            else if (i % 90 == 45)
+            {
+                layouts.FightUI();
+            }
+            host.Step();
+        }
+
+        var (play, playAlloc) = Measure(PlayFrame);
+
+        flow.Managers.OnClickPause();
+        host.Step();
+
+        void MenuFrame(int i)
+        {
+            // An arrow every few frames, down and up in turn.
+            var key = (i / 8) % 2 == 0 ? Key.Down : Key.Up;
+            GameInput.State.SetKey(key, i % 8 == 0);
+            host.Step();
+        }
+
+        var (menu, menuAlloc) = Measure(MenuFrame);
+        return FormattableString.Invariant($"play_mean_ms={play:F4} play_alloc_bytes_per_frame={playAlloc} menu_mean_ms={menu:F4} menu_alloc_bytes_per_frame={menuAlloc}");
+    }
+
+    private static (double MeanMs, long AllocPerFrame) Measure(Action<int> frame)
+    {
+        for (int i = 0; i < WarmFrames; i++)
+        {
+            frame(i);
+        }
+        GC.Collect();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long ticks = 0;
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame(WarmFrames + i);
+            ticks += Stopwatch.GetTimestamp() - t0;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        return (ticks * 1000.0 / Stopwatch.Frequency / Frames, alloc / Frames);
+    }
+}
