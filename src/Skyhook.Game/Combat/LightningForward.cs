@@ -3,13 +3,15 @@ using System.Numerics;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
 
 namespace Skyhook.Game.Combat;
 
 /// <summary>
 /// Makes the bolt's straight line a jagged, glowing crack from its first point to its last, and
 /// flickers it: bright, then dimmer and re-forked once, then gone with the bolt. It changes its
-/// brightness at most three times a second, so it never strobes.
+/// brightness at most three times a second, so it never strobes; with the player's "reduce
+/// flashes" option it holds one softer brightness and shows no light where it strikes.
 /// </summary>
 public class LightningForward : Behaviour
 {
@@ -48,7 +50,7 @@ public class LightningForward : Behaviour
         _LineRenderer ??= GetComponent<LineRenderer>();
         if (_LineRenderer != null)
         {
-            _LineRenderer.color = BrightColor;
+            _LineRenderer.color = PlayerOptions.ReducedFlashes ? Scaled(BrightColor, DimShare) : BrightColor;
         }
     }
 
@@ -62,12 +64,12 @@ public class LightningForward : Behaviour
             return;
         }
         _age += Time.DeltaTime;
-        if (!_dimmed && _age >= FlickerSeconds && _LineRenderer != null)
+        // With reduced flashes the bolt holds one softer brightness for its whole life.
+        if (!_dimmed && _age >= FlickerSeconds && _LineRenderer != null && !PlayerOptions.ReducedFlashes)
         {
             _dimmed = true;
             Fork();
-            var c = BrightColor;
-            _LineRenderer.color = new Color32((byte)(c.R * DimShare), (byte)(c.G * DimShare), (byte)(c.B * DimShare), c.A);
+            _LineRenderer.color = Scaled(BrightColor, DimShare);
             _LineRenderer.width *= 0.7f;
             BrightnessChanges++;
         }
@@ -87,9 +89,9 @@ public class LightningForward : Behaviour
         _from = line.GetPosition(0);
         _to = line.GetPosition(line.PositionCount - 1);
         _seed ^= (uint)(_to.X * 73856093f) ^ (uint)(_to.Z * 19349663f);
-        line.color = BrightColor;
+        line.color = PlayerOptions.ReducedFlashes ? Scaled(BrightColor, DimShare) : BrightColor;
         Fork();
-        if (StrikeFlash.Exists())
+        if (StrikeFlash.Exists() && !PlayerOptions.ReducedFlashes)
         {
             StrikeFlash.Transform.Position = _to;
             StrikeFlash.Play();
@@ -119,6 +121,8 @@ public class LightningForward : Behaviour
         }
         line.SetPositions(_points);
     }
+
+    private static Color32 Scaled(Color32 c, float k) => new((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A);
 
     private float Next()
     {

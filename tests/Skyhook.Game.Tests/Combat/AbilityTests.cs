@@ -138,10 +138,13 @@ public sealed class AbilityTests
         Assert.NotNull(line);
     }
 
-    [Fact]
-    public void The_bolt_changes_its_brightness_at_most_three_times_in_any_second()
+    [Theory]
+    [InlineData(false, 2, 3)]
+    [InlineData(true, 2, 2)]
+    public void The_bolt_changes_its_brightness_at_most_three_times_in_any_second(bool reducedFlashes, int least, int most)
     {
         using var f = new AbilityFixture(frameTime: 1f / 60f);
+        PlayerOptions.SetComfort(false, false, reducedFlashes);
         f.Host.Run(3);
         f.Press(2);
         var samples = new List<float>();
@@ -161,8 +164,8 @@ public sealed class AbilityTests
                 changes.Add(i);
             }
         }
-        // It appears, dims once and goes: three changes, all within its life.
-        Assert.InRange(changes.Count, 2, 3);
+        // It appears, dims once (unless flashes are reduced) and goes, all within its life.
+        Assert.InRange(changes.Count, least, most);
         for (int i = 0; i + 3 < changes.Count; i++)
         {
             Assert.True(changes[i + 3] - changes[i] >= 60, "four changes of brightness within one second");
