@@ -140,7 +140,7 @@ public sealed partial class GameManagers : Behaviour
         if (camera.Exists())
         {
             camera.farClip = 300f;
-            camera.fieldOfView = 50f;
+            camera.fieldOfView = Skyhook.Platform.Services.PlayerOptions.VerticalFieldOfView;
         }
         Show(player_hud);
         string mode = Settings.GetString(ProgressKeys.Mode);
