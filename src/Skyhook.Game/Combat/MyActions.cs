@@ -232,11 +232,11 @@ public class MyActions : Behaviour
             _progress[index] = MathF.Max(s.NormalizedTime, 1e-4f);
             return s.NormalizedTime > normalizedTime;
         }
-        // A blow that lands during the wind-up resets his whole animator; a super move is not cut short
-        // by it: the move goes on from where it was.
-        if (_progress[index] > 0f && _progress[index] <= normalizedTime && m_Animator.Enabled)
+        // A blow that lands during the wind-up resets his whole animator, even before the move first
+        // shows; a super move is not cut short by it: the move goes on from where it was.
+        if (_progress[index] <= normalizedTime && m_Animator.Enabled && !string.IsNullOrEmpty(a.AnimationName))
         {
-            m_Animator.Play(a.AnimationName, a.layer, _progress[index]);
+            m_Animator.Play(a.AnimationName, a.layer, _progress[index] > 0f ? _progress[index] : a.NormalizeTime);
         }
         return false;
     }

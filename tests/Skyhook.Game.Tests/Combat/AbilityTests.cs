@@ -246,13 +246,15 @@ public sealed class AbilityTests
         Assert.Equal(1, Settings.GetInt("AbilityPunchGround"));
     }
 
-    [Fact]
-    public void A_blow_during_the_wind_up_does_not_cut_the_move_short()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.4f)]
+    public void A_blow_during_the_wind_up_does_not_cut_the_move_short(float after)
     {
         using var f = new AbilityFixture();
         f.Host.Run(3);
         f.Press(1);
-        f.RunSeconds(0.4f);
+        f.RunSeconds(after);
         // A hit reaction resets the whole animator, as the reaction controller does.
         f.Animator.Rebind();
         f.RunSeconds(2f);
