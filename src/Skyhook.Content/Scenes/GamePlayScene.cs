@@ -12,6 +12,7 @@ using Skyhook.Game.Controls;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
 using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Content.Scenes;
@@ -107,11 +108,12 @@ public sealed class GamePlayScene : IContentModule
         return director;
     }
 
-    /// <summary>The hero on the city's player start, facing the way it points.</summary>
+    /// <summary>The hero on the city's player start (or the starting spot the command line names), facing the way it points.</summary>
     public static Transform SpawnHero(CityInstance city)
     {
         HeroTemplate.FootstepClips = GameSounds.Footsteps();
-        var start = city.Layout.PlayerStart;
+        // A starting state on the command line may name another spot to start from.
+        var start = GamePlayStartSpots.For(city.Layout, Application.SceneArgument);
         var hero = HeroTemplate.Template.Spawn(start.Position + new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, start.Yaw, 0f));
         hero.Name = "Player";
         return hero.Transform;
