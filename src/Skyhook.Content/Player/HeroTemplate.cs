@@ -153,5 +153,7 @@ public static class HeroTemplate
         HeroGuns.Equip(root);
 
         root.AddComponent<ThirdPersonUserControl>();
+        // Getting into the cars and onto the bikes of the street.
+        root.AddComponent<Skyhook.Game.Vehicles.PlayerVehicleBoarding>().handleMask = Layers.Mask(Layers.Triggers);
     }
 }

@@ -6,6 +6,7 @@ using Skyhook.Content.Flow;
 using Skyhook.Content.Missions;
 using Skyhook.Content.Npc;
 using Skyhook.Content.Player;
+using Skyhook.Content.Vehicles;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
 using Skyhook.Platform.Math;
@@ -45,8 +46,10 @@ public sealed class GamePlayScene : IContentModule
         {
             built.Camera = GamePlayCamera.Build(built.Hero!);
             built.Controls = KitControls();
+            built.Kit = StreetVehicles.Cameras(built.Camera);
             links.Player = built.Hero!.SceneObject;
             links.Camera = built.Camera.GetComponent<Camera>();
+            links.Controls = built.Controls;
             var attacks = built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.AttackController>();
             if (attacks != null)
             {
@@ -61,6 +64,11 @@ public sealed class GamePlayScene : IContentModule
             built.Breakables = StreetBreakables.PlaceOnSquare(start.Position, start.Yaw);
         });
         GamePlayFlowContent.Build(b, links);
+        b.Step(() =>
+        {
+            built.Parked = StreetVehicles.Park(built.City!.Layout);
+            built.Traffic = StreetVehicles.Traffic(built.Hero);
+        });
         // The one burst every landed blow shows, where the fist or foot struck.
         b.Step(() =>
         {
@@ -124,6 +132,14 @@ public sealed class GamePlayObjects
     public SceneObject? Camera { get; internal set; }
 
     public ControlSettings? Controls { get; internal set; }
+
+    /// <summary>The kit's controller of the two cameras of play.</summary>
+    public VehicleKitController? Kit { get; internal set; }
+
+    /// <summary>The cars and the bike parked along the kerbs; the first is the one by the hero's start.</summary>
+    public System.Collections.Generic.List<SceneObject> Parked { get; internal set; } = new();
+
+    public TrafficSpawner? Traffic { get; internal set; }
 
     /// <summary>The smashable street objects on the square.</summary>
     public SceneObject[] Breakables { get; internal set; } = System.Array.Empty<SceneObject>();

@@ -50,6 +50,23 @@ public class WebBallThrower : Behaviour
         }
     }
 
+    /// <summary>On his feet he turns to face the throw; clinging or hauled, his pose is the wall's or the rope's.</summary>
+    private void FaceThrow(Vector3 direction)
+    {
+        var wall = GetComponent<ThirdPersonCharacterWallLocomotion>();
+        if (wall != null && (wall.OnWall || wall.Hauled))
+        {
+            return;
+        }
+        if (direction.X * direction.X + direction.Z * direction.Z < 1e-6f)
+        {
+            return;
+        }
+        var body = GetComponent<RigidBody>();
+        var at = body != null ? body.position : Transform.Position;
+        Transform.SetPositionAndRotation(at, MathX.Euler(0f, System.MathF.Atan2(direction.X, direction.Z) * MathX.Rad2Deg, 0f));
+    }
+
     /// <summary>Throws a ball now unless the last one was too recent; the ball thrown, or nothing.</summary>
     public SceneObject? Throw()
     {
@@ -86,6 +103,7 @@ public class WebBallThrower : Behaviour
             return null;
         }
         _ready = Time.Elapsed + Cooldown;
+        FaceThrow(direction);
         var ball = Ball.Spawn(from, MathX.LookRotation(direction));
         var body = ball.GetComponent<RigidBody>();
         if (body != null && body.useGravity && Speed > 0f)

@@ -178,6 +178,8 @@ public sealed class WebBallTests
         var v = ball.GetComponent<RigidBody>()!.velocity;
         Assert.True(Vector3.Dot(Vector3.Normalize(v), Vector3.UnitZ) > 0.95f, $"thrown along {v}");
         Assert.Equal(thrower.Speed, v.Length(), 1);
+        // On his feet he turned to face the throw.
+        Assert.True(Vector3.Dot(MathX.Forward(f.Rotation), Vector3.Normalize(new Vector3(v.X, 0f, v.Z))) > 0.99f);
         // Hammering the button inside the cool-down throws nothing more.
         Press();
         Press();
