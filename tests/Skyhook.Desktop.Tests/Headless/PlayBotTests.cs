@@ -14,7 +14,12 @@ public sealed class PlayBotTests : IDisposable
 
     public PlayBotTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose()
+    {
+        // A run with --control keeps its mode for the process, as the command line asks; later tests start from the stored choice again.
+        Skyhook.Platform.Vehicles.ControlSettings.ClearLaunchMode();
+        Directory.Delete(_dir, true);
+    }
 
     private (string Report, byte[] Dump) Run(string name, int seed, string control)
     {
