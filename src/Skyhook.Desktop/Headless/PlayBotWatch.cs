@@ -37,6 +37,8 @@ internal sealed class PlayBotWatch : IEngineSystem, ILogSink
     private long _heapAtTen = -1;
     private Vector3 _heroLast;
     private double _heroMoved;
+    private float _heroLowest = float.PositiveInfinity;
+    private float _heroHighest = float.NegativeInfinity;
     private SceneObject? _hero;
 
     public int Order => int.MaxValue;
@@ -97,6 +99,8 @@ internal sealed class PlayBotWatch : IEngineSystem, ILogSink
             var p = _hero!.Transform.Position;
             _heroMoved += Vector3.Distance(p, _heroLast);
             _heroLast = p;
+            _heroLowest = MathF.Min(_heroLowest, p.Y);
+            _heroHighest = MathF.Max(_heroHighest, p.Y);
         }
         _objects.Clear();
         engine.CollectObjects(_objects);
@@ -121,7 +125,7 @@ internal sealed class PlayBotWatch : IEngineSystem, ILogSink
         lock (_gate)
         {
             return FormattableString.Invariant(
-                $"bot: frames={_frames} minutes={_frames / 3600.0:0.0} actions={bot.Actions} hero_moved_m={_heroMoved:0} errors={_errors} exceptions={_exceptions} nan={_nan} max_objects={_maxObjects} max_routines={_maxRoutines} heap_min10_mb={(_heapAtTen > 0 ? _heapAtTen / 1048576.0 : double.NaN):0.0} heap_end_mb={heapEnd / 1048576.0:0.0} heap_growth_pct={growth:0.00} gen2_steady={gen2}") +
+                $"bot: frames={_frames} minutes={_frames / 3600.0:0.0} actions={bot.Actions} hero_moved_m={_heroMoved:0} hero_lowest_y={_heroLowest:0.0} hero_highest_y={_heroHighest:0.0} errors={_errors} exceptions={_exceptions} nan={_nan} max_objects={_maxObjects} max_routines={_maxRoutines} heap_min10_mb={(_heapAtTen > 0 ? _heapAtTen / 1048576.0 : double.NaN):0.0} heap_end_mb={heapEnd / 1048576.0:0.0} heap_growth_pct={growth:0.00} gen2_steady={gen2}") +
                 (_firstError != null ? $" first_error=\"{_firstError.Replace('"', '\'')}\"" : "") +
                 (_firstNan != null ? $" first_nan=\"{_firstNan.Replace('"', '\'')}\"" : "");
         }
