@@ -17,18 +17,21 @@ namespace Skyhook.Content.Tests.Flow;
 public sealed class HudOverlapTests
 {
     [Theory]
-    [InlineData(1920, 1080)]
-    [InlineData(1280, 720)]
-    [InlineData(1366, 768)]
-    [InlineData(1280, 800)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    [InlineData(1280, 1024)]
-    [InlineData(2560, 1080)]
-    public void The_get_in_button_beside_a_car_covers_no_fighting_control(int width, int height)
+    [InlineData(1920, 1080, 0)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1366, 768, 0)]
+    [InlineData(1280, 800, 0)]
+    [InlineData(1024, 768, 0)]
+    [InlineData(800, 600, 0)]
+    [InlineData(1280, 1024, 0)]
+    [InlineData(2560, 1080, 0)]
+    // From the high settings up the rocks button joins the HUD, below and beside the get-in button.
+    [InlineData(1280, 720, 4)]
+    [InlineData(800, 600, 4)]
+    public void The_get_in_button_beside_a_car_covers_no_fighting_control(int width, int height, int quality)
     {
         var screen = GameInput.State.ScreenSize;
-        using var f = new FlowFixture("Fight", 0);
+        using var f = new FlowFixture("Fight", 0, quality: quality);
         try
         {
             GameInput.State.ScreenSize = new Vector2(width, height);
@@ -55,6 +58,10 @@ public sealed class HudOverlapTests
             }
             Assert.Contains(discs, d => d.Name == "GetInButton");
             Assert.Contains(discs, d => d.Name == "PunchGroundButton");
+            if (quality >= 3)
+            {
+                Assert.Contains(discs, d => d.Name == "RocksButton");
+            }
             for (int i = 0; i < discs.Count; i++)
             {
                 for (int j = i + 1; j < discs.Count; j++)
