@@ -120,6 +120,25 @@ public sealed class AICharacterControlTests
     }
 
     [Fact]
+    public void A_wanderer_whose_path_is_still_being_planned_does_not_move()
+    {
+        using var f = new NpcFixture(new Vector3(39f, 0f, 39f));
+        var walker = NpcFixture.Character("Walker", new Vector3(20f, 0f, 20f), "Ped", PedTypes.Ped, feet: true);
+        var animator = walker.GetComponent<Animator>()!;
+        // No path is served: his request waits in the queue.
+        var planner = NavigationSystem.Ensure();
+        planner.PathBudgetPerFrame = 0;
+        f.Seconds(1f);
+        Assert.True(walker.agent!.pathPending);
+        Assert.Equal(0f, animator.GetFloat("Forward"));
+        planner.PathBudgetPerFrame = 16;
+        f.Seconds(0.5f);
+        Assert.False(walker.agent.pathPending);
+        // On his way at half the agent's speed: the walk.
+        Assert.InRange(animator.GetFloat("Forward"), 0.3f, 0.55f);
+    }
+
+    [Fact]
     public void A_roped_enemy_takes_five_hundred_after_five_seconds_and_vanishes_five_seconds_later()
     {
         using var f = new NpcFixture(new Vector3(39f, 0f, 39f));
@@ -260,4 +279,40 @@ public sealed class AICharacterControlTests
         f.Seconds(9.5f);
         Assert.Equal(thrown, walkerObject.IsDestroyed);
     }
+
+    [Fact]
+    public void An_ambulance_worker_revives_the_fallen_after_three_seconds_at_the_scene_and_goes_back_to_board_his_vehicle()
+    {
+        using var f = new NpcFixture(new Vector3(39f, 0f, 39f));
+        var fallen = NpcFixture.Character("Fallen", new Vector3(10f, 0f, 10f), "Ped", PedTypes.Ped);
+        var worker = NpcFixture.Character("Worker", new Vector3(10.8f, 0f, 10f), "Untagged", PedTypes.Ped);
+        var driver = worker.SceneObject.AddComponent<Skyhook.Game.Vehicles.DriveVehicleAI>();
+        var van = new SceneObject("Ambulance");
+        van.Transform.Position = new Vector3(20f, 0f, 10f);
+        var handle = new SceneObject("Handle", van.Transform);
+        handle.Transform.LocalPosition = new Vector3(-1.2f, 0f, 0.5f);
+        van.AddComponent<Skyhook.Game.Vehicles.CarComponents>().handleTrigger = handle.Transform;
+        f.Seconds(0.2f);
+        fallen.StartRagdollUnDead(false, 0f);
+        Assert.False(fallen.GetComponent<CapsuleCollider>()!.Enabled);
+        worker.agent!.stoppingDistance = 9f;
+        worker.target = fallen.Transform;
+        worker.ReportingVehicle = van;
+        // The crew's dispatcher measured the distance when it sent him (only the enemies' search measures it).
+        worker.DistanceFromTarget = 0.8f;
+        worker.SwitchType(PedTypes.AmbulanceWorker);
+        // Off his vehicle he has no way planned yet (the wandering he did before is forgotten).
+        worker.agent.ResetPath();
+        f.Seconds(2.5f);
+        Assert.False(worker.turntoCar);
+        Assert.False(fallen.GetComponent<CapsuleCollider>()!.Enabled);
+        f.Seconds(1.2f);
+        Assert.True(worker.turntoCar);
+        Assert.True(fallen.GetComponent<CapsuleCollider>()!.Enabled, "the fallen is still down");
+        f.Seconds(0.5f);
+        Assert.True(driver.GetIn);
+        Assert.Equal(AICharacterControl.WalkerStop, worker.agent.stoppingDistance);
+        Assert.True(Vector3.Distance(worker.agent.destination, handle.Transform.Position) < 0.5f, $"he heads for {worker.agent.destination}");
+    }
 }
+
