@@ -25,13 +25,15 @@ internal sealed class PopulationBenchmark : IBenchmark
         var one = Measure(1);
         var two = Measure(2);
         double ratio = two.Mean / one.Mean;
+        // The median frame is the steadier figure on a shared machine: a stall elsewhere moves the mean, not it.
+        double medianRatio = two.Median / one.Median;
         return FormattableString.Invariant(
-            $"pedestrians={one.People} thugs={one.Thugs} far={one.Far} walked_m={one.Walked:0.0} frame_mean_ms={one.Mean:0.000} frame_p99_ms={one.P99:0.000} alloc_bytes_per_frame={one.Alloc} ") +
+            $"pedestrians={one.People} thugs={one.Thugs} far={one.Far} walked_m={one.Walked:0.0} frame_mean_ms={one.Mean:0.000} frame_p99_ms={one.P99:0.000} frame_median_ms={one.Median:0.000} alloc_bytes_per_frame={one.Alloc} [{one.Phases}] ") +
             FormattableString.Invariant(
-            $"double_pedestrians={two.People} double_thugs={two.Thugs} double_frame_mean_ms={two.Mean:0.000} double_frame_p99_ms={two.P99:0.000} double_alloc_bytes_per_frame={two.Alloc} cost_ratio={ratio:0.00}");
+            $"double_pedestrians={two.People} double_thugs={two.Thugs} double_frame_mean_ms={two.Mean:0.000} double_frame_p99_ms={two.P99:0.000} double_frame_median_ms={two.Median:0.000} [{two.Phases}] double_alloc_bytes_per_frame={two.Alloc} cost_ratio={ratio:0.00} cost_ratio_median={medianRatio:0.00}");
     }
 
-    private readonly record struct Figures(int People, int Thugs, int Far, double Mean, double P99, long Alloc, double Walked);
+    private readonly record struct Figures(int People, int Thugs, int Far, double Mean, double P99, long Alloc, double Walked, double Median, string Phases);
 
     private static Figures Measure(int scale)
     {
@@ -53,6 +55,7 @@ internal sealed class PopulationBenchmark : IBenchmark
             before.Add(p.Transform.Position);
         }
         var times = new double[Frames];
+        host.Engine.Timings.Reset();
         GC.Collect();
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
@@ -77,6 +80,8 @@ internal sealed class PopulationBenchmark : IBenchmark
             sum += t;
         }
         Array.Sort(times);
-        return new Figures(people.PedestrianCount, people.ThugCount, people.FarCount, sum / Frames, times[(int)(Frames * 0.99)], alloc, walked / System.Math.Max(1, k));
+        var phase = host.Engine.Timings;
+        string phases = FormattableString.Invariant($"physics={phase.Mean(1):0.000} update={phase.Mean(2):0.000} animation={phase.Mean(3):0.000} late={phase.Mean(4):0.000} end={phase.Mean(6):0.000}");
+        return new Figures(people.PedestrianCount, people.ThugCount, people.FarCount, sum / Frames, times[(int)(Frames * 0.99)], alloc, walked / System.Math.Max(1, k), times[Frames / 2], phases);
     }
 }

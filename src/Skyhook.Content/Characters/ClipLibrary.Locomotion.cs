@@ -121,7 +121,8 @@ public sealed partial class ClipLibrary
         var cling = P().Hips(0f, 0.08f).LegL(-48f, 96f, -30f, 52f).LegR(-48f, 96f, -30f, 52f)
             .ArmL(-160f, 32f, 45f).ArmR(-75f, 48f, 70f).Spine(-6f).Head(-22f);
         Keyed("Wall Cling", 2f, true, (0f, cling), (1f, cling.Copy().Add(HumanoidBones.Chest, -2f)));
-        Cycle("Wall Crawl", 1f, Vector3.Zero, 0f, ph =>
+        // A quick cycle: the hero crawls at 3 m/s, and a slow one would read as sliding up the wall.
+        Cycle("Wall Crawl", 0.55f, Vector3.Zero, 0f, ph =>
         {
             float s = MathF.Sin(2f * MathF.PI * ph);
             float c = MathF.Cos(2f * MathF.PI * ph);

@@ -57,9 +57,9 @@ internal static class GamePanels
 
     private static SceneObject Pause(Transform canvas, GameManagers gm)
     {
-        var (panel, card) = PanelStyle.Modal(canvas, "Pausedpanel", new Vector2(820f, 640f));
-        PanelStyle.Label(card, "Title", "PAUSED", PanelStyle.TitleSize, new Vector2(0f, 220f), new Vector2(760f, 90f), PanelStyle.TextMain);
-        PanelStyle.Label(card, "Subtitle", "The city waits for you.", PanelStyle.BodySize, new Vector2(0f, 145f), new Vector2(760f, 60f), PanelStyle.TextMuted);
+        var (panel, card) = PanelStyle.Modal(canvas, "Pausedpanel", new Vector2(820f, 880f));
+        PanelStyle.Label(card, "Title", "PAUSED", PanelStyle.TitleSize, new Vector2(0f, 320f), new Vector2(760f, 90f), PanelStyle.TextMain);
+        PanelStyle.Label(card, "Subtitle", "The city waits for you.", PanelStyle.BodySize, new Vector2(0f, 245f), new Vector2(760f, 60f), PanelStyle.TextMuted);
         // The in-game interface is hidden by the pause and returns with the resume, under the loading cover.
         PanelStyle.Button(card, "ResumeButton", "Resume", new Vector2(0f, 30f), PanelStyle.WideButton, primary: true, () =>
         {
@@ -68,6 +68,9 @@ internal static class GamePanels
         }).Back();
         PanelStyle.Button(card, "RestartButton", "Restart", new Vector2(0f, -90f), PanelStyle.WideButton, primary: false, () => gm.OnRestart());
         PanelStyle.Button(card, "MenuButton", "Main Menu", new Vector2(0f, -210f), PanelStyle.WideButton, primary: false, () => gm.OnMainMenu());
+        // The options open over the pause and close back onto it; play stays paused all the while.
+        var options = OptionsPanel.Build();
+        PanelStyle.Button(card, "OptionsButton", "Options", new Vector2(0f, -330f), PanelStyle.WideButton, primary: false, options.Open);
         return panel;
     }
 

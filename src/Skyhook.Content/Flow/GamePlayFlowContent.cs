@@ -58,6 +58,7 @@ public static class GamePlayFlowContent
 
         var canvas = PanelStyle.Canvas("GameUI", 10);
         HudContent.Build(canvas.Transform, gm, flow);
+        flow.Hud = VehicleHudContent.Build(canvas.Transform, gm, links?.Controls);
         GamePanels.Build(canvas.Transform, gm);
         var quality = QualityContent.Build(flow, links?.Player?.Transform);
         flow.KeyHints = KeyHintContent.Build(flow, quality.stonepawnerbtn);
@@ -95,6 +96,9 @@ public sealed class GamePlayFlowLinks
     /// <summary>The play camera.</summary>
     public Camera? Camera { get; set; }
 
+    /// <summary>The kit's control settings of the scene.</summary>
+    public Skyhook.Platform.Vehicles.ControlSettings? Controls { get; set; }
+
     /// <summary>What the flow step made, once it has run.</summary>
     public GamePlayFlow? Flow { get; set; }
 }
@@ -117,6 +121,9 @@ public sealed class GamePlayFlow
     public SceneObject AnimalRescueLevels { get; internal set; } = null!;
 
     public SceneObject PauseButton { get; internal set; } = null!;
+
+    /// <summary>The HUD's switch between on-foot and driving, with the tachometer.</summary>
+    public GameUI Hud { get; internal set; } = null!;
 
     /// <summary>The keyboard-and-mouse HUD, shown in the simple control mode.</summary>
     public KeyHintStrip KeyHints { get; internal set; } = null!;

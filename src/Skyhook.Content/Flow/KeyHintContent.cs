@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Skyhook.Content.Overlays;
+using Skyhook.Game.Controls;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.TouchControls;
 using Skyhook.Platform.UI;
 using UiKit = Skyhook.Platform.UI.Ui;
 
@@ -35,12 +37,24 @@ internal static class KeyHintContent
 
         var hints = new List<KeyHint>();
         var controls = gm.player_Controler!.Transform;
-        // Listed as a player reads them: moving and looking first, then the actions, the abilities last.
-        Add(hints, root.Transform, controls.Find("MoveStick"), KeyHintKind.Stick, "MOVE");
-        Add(hints, root.Transform, controls.Find("CameraPad"), KeyHintKind.Look, "LOOK");
-        foreach (string name in new[] { "JumpButton", "FireButton", "RopeButton", "NextWeaponButton", "PunchGroundButton", "ROFButton", "LightningButton" })
+        // One row per control of the HUD, in its entry order (moving, looking, then the actions and
+        // abilities), so a control the HUD gains gets its row without a list to keep in step.
+        for (int i = 0; i < controls.ChildCount; i++)
         {
-            Add(hints, root.Transform, controls.Find(name), KeyHintKind.Button, null);
+            var control = controls.GetChild(i);
+            var obj = control.SceneObject;
+            if (obj.GetComponent<TouchJoystick>() != null)
+            {
+                Add(hints, root.Transform, control, KeyHintKind.Stick, "MOVE");
+            }
+            else if (obj.GetComponent<TouchPadModified>() != null)
+            {
+                Add(hints, root.Transform, control, KeyHintKind.Look, "LOOK");
+            }
+            else if (obj.GetComponent<ControlShortcut>()?.Action != null)
+            {
+                Add(hints, root.Transform, control, KeyHintKind.Button, null);
+            }
         }
         if (rocks.Exists())
         {

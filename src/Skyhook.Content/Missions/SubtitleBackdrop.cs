@@ -1,4 +1,5 @@
 using System;
+using Skyhook.Game.FrontEnd;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.UI;
@@ -7,7 +8,8 @@ namespace Skyhook.Content.Missions;
 
 /// <summary>
 /// The dark box behind a subtitle: sized to the laid-out line after the timeline wrote it, and
-/// faded with it, so an empty subtitle shows no box and a fading line takes its box along.
+/// faded with it, so an empty subtitle shows no box and a fading line takes its box along. The
+/// player's options set the line's size (pixels at 1080 lines) and whether the box shows at all.
 /// </summary>
 public sealed class SubtitleBackdrop : Behaviour
 {
@@ -29,8 +31,13 @@ public sealed class SubtitleBackdrop : Behaviour
         {
             return;
         }
+        float size = GameOptions.Get(GameOptions.SubtitleSize);
+        if (text.FontSize != size)
+        {
+            text.FontSize = size;
+        }
         bool empty = text.Value.Length == 0;
-        float shown = empty ? 0f : text.Color.A / 255f;
+        float shown = empty || !GameOptions.IsOn(GameOptions.SubtitleBox) ? 0f : text.Color.A / 255f;
         var c = box.Color;
         byte a = (byte)(boxAlpha * shown + 0.5f);
         if (c.A != a)

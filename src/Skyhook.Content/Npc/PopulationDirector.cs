@@ -46,6 +46,12 @@ public sealed class PopulationDirector : Behaviour
     /// <summary>Walkers within this distance of a fight or a shot are frightened.</summary>
     public float FrightRadius = 22f;
 
+    /// <summary>One walker in this many is an alert pedestrian, who turns on the hero when he comes near (0: none).</summary>
+    public int AlertEvery = 8;
+
+    /// <summary>Alert pedestrians never appear nearer the hero than this.</summary>
+    public float AlertSpawnMin = 30f;
+
     /// <summary>Where the first group of thugs waits (set by the scene: in the hero's way).</summary>
     public Vector3? FirstGroupAt;
 
@@ -62,6 +68,7 @@ public sealed class PopulationDirector : Behaviour
     private PlayerFightController? _heroFight;
     private WeaponsController? _heroGuns;
     private int _groupsMade;
+    private int _made;
 
     private const int SliceSize = 10;
 
@@ -185,7 +192,7 @@ public sealed class PopulationDirector : Behaviour
         }
         var p = w.Root.Transform.Position;
         float d = Vector3.Distance(p, hero);
-        bool fallen = w.Ai == null || !w.Ai.Exists() || w.Ai.PedType == PedTypes.none || (w.Health != null && w.Health.Dead);
+        bool fallen = w.Calm == null || !w.Calm.Exists() || w.Calm.Down;
         if (fallen)
         {
             w.FallenFor += Time.DeltaTime * _walkers.Count / SliceSize;
@@ -201,10 +208,18 @@ public sealed class PopulationDirector : Behaviour
         {
             w.Calm.SetFar(d > (w.Calm.IsFar ? FarDistance - 5f : FarDistance));
         }
-        if (d > RemoveBeyond && !InView(p) && w.Calm != null && !w.Ai!.IsLimp)
+        if (d > RemoveBeyond * 1.5f && !InView(p) && w.Calm != null && !w.Calm.Walking && !w.Calm.IsLimp)
+        {
+            // Left far behind standing (an alert walker back on his feet in role none, a fighter who lost him):
+            // nobody will come back for him; a fresh walker takes his place.
+            w.Root.Destroy();
+            _walkers.RemoveAt(i);
+            return;
+        }
+        if (d > RemoveBeyond && !InView(p) && w.Calm != null && w.Calm.Walking)
         {
             // Put back nearer, out of view: the same person, so nothing is built.
-            if (PickSpawn(hero, ignoreView: false, out var at))
+            if (PickSpawn(hero, ignoreView: false, out var at, w.Alert ? AlertSpawnMin : -1f))
             {
                 Teleport(w, at);
             }
@@ -213,7 +228,7 @@ public sealed class PopulationDirector : Behaviour
 
     private void Teleport(Walker w, SpawnPoint at)
     {
-        var agent = w.Ai!.agent;
+        var agent = w.Root.GetComponent<Platform.Navigation.NavMeshAgent>();
         w.Root.Transform.SetPositionAndRotation(at.Position, Platform.Math.MathX.Euler(0f, at.Yaw, 0f));
         if (agent != null && agent.IsActiveAndEnabled)
         {
@@ -229,19 +244,24 @@ public sealed class PopulationDirector : Behaviour
 
     private bool SpawnWalker(bool ignoreView)
     {
-        if (!PickSpawn(HeroAt, ignoreView, out var at))
+        bool alert = AlertEvery > 0 && _made % AlertEvery == AlertEvery - 1;
+        if (!PickSpawn(HeroAt, ignoreView, out var at, alert ? AlertSpawnMin : -1f))
         {
             return false;
         }
+        _made++;
         int look = StreetRandom.Range(0, 12);
         float pace = StreetRandom.Range(0.82f, 1.18f);
-        var root = StreetPeople.Pedestrian(at.Position, at.Yaw, look, pace, _root);
+        var root = alert
+            ? StreetPeople.AlertPedestrian(at.Position, at.Yaw, look, pace, _root)
+            : StreetPeople.Pedestrian(at.Position, at.Yaw, look, pace, _root);
         _walkers.Add(new Walker(root));
         return true;
     }
 
-    private bool PickSpawn(Vector3 hero, bool ignoreView, out SpawnPoint at)
+    private bool PickSpawn(Vector3 hero, bool ignoreView, out SpawnPoint at, float nearest = -1f)
     {
+        float min = nearest >= 0f ? nearest : ignoreView ? FirstSpawnMin : SpawnMin;
         at = default;
         if (_spawns.Count == 0)
         {
@@ -251,7 +271,7 @@ public sealed class PopulationDirector : Behaviour
         {
             var s = _spawns[StreetRandom.Range(0, _spawns.Count)];
             float d = Vector3.Distance(s.Position, hero);
-            if (d < (ignoreView ? FirstSpawnMin : SpawnMin) || d > SpawnMax)
+            if (d < min || d > SpawnMax)
             {
                 continue;
             }
@@ -273,7 +293,7 @@ public sealed class PopulationDirector : Behaviour
         {
             var s = _spawns[(first + k) % _spawns.Count];
             float d = Vector3.Distance(s.Position, hero);
-            if (d >= FirstSpawnMin && d <= SpawnMax)
+            if (d >= min && d <= SpawnMax)
             {
                 at = s;
                 return true;
@@ -438,16 +458,13 @@ public sealed class PopulationDirector : Behaviour
         public Walker(SceneObject root)
         {
             Root = root;
-            Ai = root.GetComponent<AICharacterControl>();
-            Health = root.GetComponent<HealthManager>();
             Calm = root.GetComponent<StreetCalm>();
+            Alert = root.GetComponent<MyAiCharactarConroler>() != null;
         }
 
         public SceneObject Root { get; }
 
-        public AICharacterControl? Ai { get; }
-
-        public HealthManager? Health { get; }
+        public bool Alert { get; }
 
         public StreetCalm? Calm { get; }
 

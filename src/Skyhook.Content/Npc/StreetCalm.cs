@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
@@ -25,10 +26,12 @@ public sealed class StreetCalm : Behaviour
     public const float FleePace = 1.7f;
 
     private AICharacterControl? _ai;
+    private MyAiCharactarConroler? _alert;
     private NavMeshAgent? _agent;
     private ThirdPersonCharacterLocomotion? _walk;
     private RigidBody? _body;
     private Animator? _animator;
+    private HealthManager? _health;
     private float _pace = 1f;
     private float _frightLeft;
     private bool _far;
@@ -41,17 +44,29 @@ public sealed class StreetCalm : Behaviour
     protected override void OnStart()
     {
         _ai = GetComponent<AICharacterControl>();
+        _alert = GetComponent<MyAiCharactarConroler>();
         _agent = GetComponent<NavMeshAgent>();
         _walk = GetComponent<ThirdPersonCharacterLocomotion>();
         _body = GetComponent<RigidBody>();
         _animator = GetComponent<Animator>();
+        _health = GetComponent<HealthManager>();
         if (_walk != null)
         {
             _pace = _walk.m_AnimSpeedMultiplier;
         }
     }
 
-    private bool Walking => _ai.Exists() && _ai.PedType == PedTypes.Ped && !_ai.IsLimp && _ai.IsActiveAndEnabled;
+    /// <summary>Wandering the pavements on his feet (not fighting, working, lying or dead).</summary>
+    public bool Walking =>
+        (_ai.Exists() && _ai.PedType == PedTypes.Ped && !_ai.IsLimp && _ai.IsActiveAndEnabled) ||
+        (_alert.Exists() && _alert.PedType == PedesTypes.Ped && !_alert.IsLimp && _alert.IsActiveAndEnabled);
+
+    /// <summary>Dead or lying limp in role none, with nobody steering him.</summary>
+    public bool Down =>
+        (_ai.Exists() ? _ai.PedType == PedTypes.none : !_alert.Exists() || (_alert.PedType == PedesTypes.none && _alert.IsLimp)) ||
+        (_health.Exists() && _health.Dead);
+
+    public bool IsLimp => (_ai.Exists() && _ai.IsLimp) || (_alert.Exists() && _alert.IsLimp);
 
     /// <summary>Something frightening happened at a point nearby: hurry away from it.</summary>
     public void Alarm(Vector3 danger)
@@ -111,13 +126,19 @@ public sealed class StreetCalm : Behaviour
         {
             if (_far)
             {
-                // Thrown or killed while far: the fall took the feet and the body; only the agent's carrying is undone.
                 _far = false;
                 _agent.movesObject = false;
                 if (_animator.Exists())
                 {
                     _animator.ApplyRootMotion = true;
                 }
+                if (!IsLimp && !Down)
+                {
+                    // Turned fighter (or to other work) while far: back on his own feet at once.
+                    _walk.Enabled = true;
+                    _body.isKinematic = false;
+                }
+                // Thrown or killed while far: the fall took the feet and the body, and getting up gives them back.
             }
             return;
         }

@@ -48,25 +48,7 @@ public static class StreetPeople
         var root = new SceneObject("Pedestrian", parent, active: false) { Tag = Tags.Ped, Layer = Layers.Hurt };
         root.Transform.SetPositionAndRotation(at, Platform.Math.MathX.Euler(0f, yaw, 0f));
         HumanoidRig.Build(root, HumanoidLooks.Pedestrian(look));
-        Body(root, kinematic: false);
-        root.AddComponent<Animator>().Graph = HumanoidGraphs.Pedestrian;
-        Voice(root);
-
-        var agent = root.AddComponent<NavMeshAgent>();
-        agent.areaMask = NavMesh.GetAreaMask(Tags.Ped);
-        agent.radius = CapsuleRadius;
-        agent.stoppingDistance = AICharacterControl.WalkerStop;
-        agent.speed = 1f;
-
-        var walk = root.AddComponent<ThirdPersonCharacterLocomotion>();
-        walk.GroundLayer = GroundMask;
-        walk.headLayer = Layers.StaticWorldMask;
-        walk.m_GroundCheckDistance = 0.3f;
-        walk.m_AnimSpeedMultiplier = pace;
-        walk.m_MoveSpeedMultiplier = pace;
-
-        root.AddComponent<HealthManager>().Health = PedestrianHealth;
-        Reactions(root);
+        Walker(root, pace, AICharacterControl.WalkerStop);
 
         var ai = root.AddComponent<AICharacterControl>();
         ai.PedType = PedTypes.Ped;
@@ -75,6 +57,68 @@ public static class StreetPeople
         root.AddComponent<StreetCalm>();
         root.SetActive(true);
         return root;
+    }
+
+    /// <summary>How near the hero must come before an alert pedestrian turns on him.</summary>
+    public const float AlertRange = 4.5f;
+
+    /// <summary>
+    /// An alert pedestrian stops this short of where it walks; found by the hero it keeps the distance as
+    /// a fighter (the role is taken straight), which is arm's length: its fists land from there.
+    /// </summary>
+    public const float AlertReach = 0.9f;
+
+    public const int AlertDamage = 10;
+
+    /// <summary>
+    /// A pedestrian who minds his own business until the hero comes within reach, then turns on him
+    /// with his fists. He looks like anyone else on the pavement.
+    /// </summary>
+    public static SceneObject AlertPedestrian(Vector3 at, float yaw, int look, float pace, Transform? parent = null)
+    {
+        var root = new SceneObject("Alert Pedestrian", parent, active: false) { Tag = Tags.Ped, Layer = Layers.Hurt };
+        root.Transform.SetPositionAndRotation(at, Platform.Math.MathX.Euler(0f, yaw, 0f));
+        HumanoidRig.Build(root, HumanoidLooks.Pedestrian(look));
+        Walker(root, pace, AlertReach);
+        var parts = root.GetComponent<HumanoidParts>()!;
+        var fists = root.AddComponent<PlayerFightController>();
+        fists.Layer = HumanoidLayers.Fight;
+        fists.HitTypes = FighterKit.BrawlerCycle();
+        fists.HitDelay = 0.8f;
+        fists.SwingClip = CombatSounds.SwingSound;
+        fists.RightHand = Arm(parts.RightHandHitBox, Hits.Right_Jab, AlertDamage);
+        fists.LeftHand = Arm(parts.LeftHandHitBox, Hits.Left_Hook, AlertDamage);
+        fists.RightFoot = Arm(parts.RightFootHitBox, Hits.Right_Kick_Straight, AlertDamage);
+        fists.LeftFoot = Arm(parts.LeftFootHitBox, Hits.Right_Kick_Straight, AlertDamage);
+        var ai = root.AddComponent<MyAiCharactarConroler>();
+        ai.PedType = PedesTypes.Ped;
+        ai.Range = AlertRange;
+        ai.playerRoot = parts.RagdollRoot;
+        ai.deathSoundClips = DeathClips();
+        root.AddComponent<StreetCalm>();
+        root.SetActive(true);
+        return root;
+    }
+
+    // What every walker has: body, animation, voice, agent on the pavements, feet, health and reactions.
+    private static void Walker(SceneObject root, float pace, float stop)
+    {
+        Body(root, kinematic: false);
+        root.AddComponent<Animator>().Graph = HumanoidGraphs.Pedestrian;
+        Voice(root);
+        var agent = root.AddComponent<NavMeshAgent>();
+        agent.areaMask = NavMesh.GetAreaMask(Tags.Ped);
+        agent.radius = CapsuleRadius;
+        agent.stoppingDistance = stop;
+        agent.speed = 1f;
+        var walk = root.AddComponent<ThirdPersonCharacterLocomotion>();
+        walk.GroundLayer = GroundMask;
+        walk.headLayer = Layers.StaticWorldMask;
+        walk.m_GroundCheckDistance = 0.3f;
+        walk.m_AnimSpeedMultiplier = pace;
+        walk.m_MoveSpeedMultiplier = pace;
+        root.AddComponent<HealthManager>().Health = PedestrianHealth;
+        Reactions(root);
     }
 
     /// <summary>
@@ -112,10 +156,10 @@ public static class StreetPeople
         brawler.navAgent = agent;
         brawler.punchRate = ThugPunchRate;
         brawler.States = (string[])HumanoidGraphs.BrawlerAttacks.Clone();
-        brawler.RightHand = Arm(parts.RightHandHitBox, Hits.Right_Jab);
-        brawler.LeftHand = Arm(parts.LeftHandHitBox, Hits.Left_Hook);
-        brawler.RightFoot = Arm(parts.RightFootHitBox, Hits.Right_Kick_Straight);
-        brawler.LeftFoot = Arm(parts.LeftFootHitBox, Hits.Right_Kick_Straight);
+        brawler.RightHand = Arm(parts.RightHandHitBox, Hits.Right_Jab, FighterKit.BrawlerDamage);
+        brawler.LeftHand = Arm(parts.LeftHandHitBox, Hits.Left_Hook, FighterKit.BrawlerDamage);
+        brawler.RightFoot = Arm(parts.RightFootHitBox, Hits.Right_Kick_Straight, FighterKit.BrawlerDamage);
+        brawler.LeftFoot = Arm(parts.LeftFootHitBox, Hits.Right_Kick_Straight, FighterKit.BrawlerDamage);
 
         var ai = root.AddComponent<AICharacterControl>();
         ai.PedType = PedTypes.Fighter;
@@ -160,14 +204,14 @@ public static class StreetPeople
         reactions.DefaultClip = CombatSounds.GruntSound;
     }
 
-    private static CapsuleCollider? Arm(CapsuleCollider? limb, Hits kind)
+    private static CapsuleCollider? Arm(CapsuleCollider? limb, Hits kind, int damage)
     {
         if (limb == null)
         {
             return null;
         }
         var box = limb.SceneObject.AddComponent<HitBox>();
-        box.HitValue = FighterKit.BrawlerDamage;
+        box.HitValue = damage;
         box.hit = kind;
         box.clip = CombatSounds.JabSound;
         return limb;

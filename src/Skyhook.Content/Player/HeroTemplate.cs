@@ -41,8 +41,8 @@ public static class HeroTemplate
     /// <summary>Footstep clips; the scene fills them before the hero spawns.</summary>
     public static AudioClip[] FootstepClips { get; set; } = System.Array.Empty<AudioClip>();
 
-    /// <summary>What the rope can hit: buildings, the ground and streets, props, characters and their limbs.</summary>
-    public static readonly int ShootMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props) | Layers.Mask(Layers.Characters) | Layers.Mask(Layers.Ragdoll);
+    /// <summary>What the rope can hit: buildings, the ground and streets, props, characters (their capsules are on the struck layer) and their limbs.</summary>
+    public static readonly int ShootMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props) | Layers.Mask(Layers.Characters) | Layers.Mask(Layers.Ragdoll) | Layers.Mask(Layers.Hurt);
 
     /// <summary>The rope's look: near-white and glowing, so it reads on the blue sky and on any facade.</summary>
     public static readonly Color32 RopeColor = new(250, 252, 255);
@@ -153,5 +153,7 @@ public static class HeroTemplate
         HeroGuns.Equip(root);
 
         root.AddComponent<ThirdPersonUserControl>();
+        // Getting into the cars and onto the bikes of the street.
+        root.AddComponent<Skyhook.Game.Vehicles.PlayerVehicleBoarding>().handleMask = Layers.Mask(Layers.Triggers);
     }
 }

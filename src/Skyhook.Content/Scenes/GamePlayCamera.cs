@@ -11,18 +11,15 @@ namespace Skyhook.Content.Scenes;
 /// <summary>The play camera: the main camera, orbiting the hero over his right shoulder, with its crosshair.</summary>
 public static class GamePlayCamera
 {
-    /// <summary>The play camera's lens, as the flow of play sets it when a level starts.</summary>
-    public const float PlayFieldOfView = 50f;
-
     public const float PlayFarClip = 300f;
 
     public static SceneObject Build(Transform hero)
     {
         var obj = new SceneObject("Main Camera", null, active: false) { Tag = Tags.MainCamera };
         var cam = obj.AddComponent<Camera>();
-        // The lens of play from the first frame, so the view behind the briefing does not zoom in
+        // The player's lens from the first frame, so the view behind the briefing does not zoom in
         // and lose its far blocks the moment Start is pressed.
-        cam.fieldOfView = PlayFieldOfView;
+        cam.fieldOfView = Skyhook.Platform.Services.PlayerOptions.VerticalFieldOfView;
         cam.nearClip = 0.15f;
         cam.farClip = PlayFarClip;
         var orbit = obj.AddComponent<PlayerCamera>();

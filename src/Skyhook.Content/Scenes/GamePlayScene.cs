@@ -6,11 +6,13 @@ using Skyhook.Content.Flow;
 using Skyhook.Content.Missions;
 using Skyhook.Content.Npc;
 using Skyhook.Content.Player;
+using Skyhook.Content.Vehicles;
 using Skyhook.Content.World;
 using Skyhook.Game.Controls;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
 using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Content.Scenes;
@@ -44,8 +46,10 @@ public sealed class GamePlayScene : IContentModule
         {
             built.Camera = GamePlayCamera.Build(built.Hero!);
             built.Controls = KitControls();
+            built.Kit = StreetVehicles.Cameras(built.Camera);
             links.Player = built.Hero!.SceneObject;
             links.Camera = built.Camera.GetComponent<Camera>();
+            links.Controls = built.Controls;
             var attacks = built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.AttackController>();
             if (attacks != null)
             {
@@ -60,6 +64,11 @@ public sealed class GamePlayScene : IContentModule
             built.Breakables = StreetBreakables.PlaceOnSquare(start.Position, start.Yaw);
         });
         GamePlayFlowContent.Build(b, links);
+        b.Step(() =>
+        {
+            built.Parked = StreetVehicles.Park(built.City!.Layout);
+            built.Traffic = StreetVehicles.Traffic(built.Hero);
+        });
         // The one burst every landed blow shows, where the fist or foot struck.
         b.Step(() =>
         {
@@ -101,11 +110,12 @@ public sealed class GamePlayScene : IContentModule
         return director;
     }
 
-    /// <summary>The hero on the city's player start, facing the way it points.</summary>
+    /// <summary>The hero on the city's player start (or the starting spot the command line names), facing the way it points.</summary>
     public static Transform SpawnHero(CityInstance city)
     {
         HeroTemplate.FootstepClips = GameSounds.Footsteps();
-        var start = city.Layout.PlayerStart;
+        // A starting state on the command line may name another spot to start from.
+        var start = GamePlayStartSpots.For(city.Layout, Application.SceneArgument);
         var hero = HeroTemplate.Template.Spawn(start.Position + new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, start.Yaw, 0f));
         hero.Name = "Player";
         return hero.Transform;
@@ -124,6 +134,14 @@ public sealed class GamePlayObjects
     public SceneObject? Camera { get; internal set; }
 
     public ControlSettings? Controls { get; internal set; }
+
+    /// <summary>The kit's controller of the two cameras of play.</summary>
+    public VehicleKitController? Kit { get; internal set; }
+
+    /// <summary>The cars and the bike parked along the kerbs; the first is the one by the hero's start.</summary>
+    public System.Collections.Generic.List<SceneObject> Parked { get; internal set; } = new();
+
+    public TrafficSpawner? Traffic { get; internal set; }
 
     /// <summary>The smashable street objects on the square.</summary>
     public SceneObject[] Breakables { get; internal set; } = System.Array.Empty<SceneObject>();

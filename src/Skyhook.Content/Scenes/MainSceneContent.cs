@@ -35,7 +35,8 @@ public sealed class MainSceneContent : IContentModule
         PanelStyle.Label(root, "Title", "SKYHOOK", 120, new Vector2(0f, 380f), new Vector2(1400f, 150f), PanelStyle.Accent);
         PanelStyle.Label(root, "Subtitle", "Choose a mode and a level", PanelStyle.BodySize, new Vector2(0f, 285f), new Vector2(1400f, 60f), PanelStyle.TextMuted);
 
-        MenuQualityRow.Build(root);
+        var quality = MenuQualityRow.Build(root, out var markQuality);
+        _ = quality;
 
         var modeButtons = new PanelStyle.Choice[Modes.Length];
         for (int i = 0; i < Modes.Length; i++)
@@ -65,6 +66,11 @@ public sealed class MainSceneContent : IContentModule
             var manager = GlobalManager.instance.Exists() ? GlobalManager.instance : overlays;
             manager.instantiateQuitPanel();
         });
+
+        var options = OptionsPanel.Build();
+        // The graphics row shows what the options chose, once they close.
+        options.Closed += markQuality;
+        PanelStyle.Button(root, "OptionsButton", "Options", new Vector2(570f, 460f), new Vector2(260f, 80f), primary: false, options.Open);
 
         void Refresh()
         {

@@ -21,7 +21,7 @@ internal static class MenuQualityRow
     private const float FirstX = -860f;
     private const float Step = 120f;
 
-    public static GameSetting Build(Transform menuRoot)
+    public static GameSetting Build(Transform menuRoot, out System.Action mark)
     {
         var panelObj = new SceneObject("GameSetting", menuRoot, active: false);
         var panel = panelObj.AddComponent<GameSetting>();
@@ -42,6 +42,7 @@ internal static class MenuQualityRow
             }
         }
         Mark(buttons);
+        mark = () => Mark(buttons);
         panelObj.SetActive(true);
         return panel;
     }

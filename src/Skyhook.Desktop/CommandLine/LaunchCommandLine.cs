@@ -154,7 +154,11 @@ internal static class LaunchCommandLine
         };
         if (TryParseSize(r.GetValue(s.Windowed), out int w, out int h))
         {
-            o = o with { WindowWidth = w, WindowHeight = h };
+            o = o with { WindowWidth = w, WindowHeight = h, WindowChosen = true };
+        }
+        if (o.Fullscreen)
+        {
+            o = o with { WindowChosen = true };
         }
         return o;
     }

@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The command line named the window's size or full screen, so the player's stored choice waits for this run.</summary>
+    public bool WindowChosen { get; init; }
+
     /// <summary>"touch" or "simple".</summary>
     public string? Control { get; init; }
 

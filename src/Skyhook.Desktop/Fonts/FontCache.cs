@@ -144,8 +144,8 @@ internal sealed class FontCache : IDisposable
         {
             list.Add(c);
         }
-        // Punctuation and symbols the interface uses: dashes, quotes, bullet, ellipsis, euro, arrows, star, check, cross.
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715 });
+        // Punctuation and symbols the interface uses: dashes, quotes, bullet, ellipsis, angle quotes, euro, arrows, minus, star, check, cross.
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2605, 0x2606, 0x2713, 0x2715 });
         return list.ToArray();
     }
 }

@@ -191,6 +191,8 @@ internal sealed class GameSession : IDisposable
             Settings.SetInt(Skyhook.Game.Flow.ProgressKeys.Quality, q);
             RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
         }
+        // The player's options before anything reads them: look, lens, window, volumes, bindings.
+        Skyhook.Game.FrontEnd.GameOptions.Load();
         engine.AddSystem(new SettingsNoticeSystem());
         if (_replay != null)
         {

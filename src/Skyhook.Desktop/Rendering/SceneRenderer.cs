@@ -86,9 +86,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             return;
         }
 
-        bool scaled = profile.RenderScale < 0.999f;
-        int w = scaled ? Math.Max(1, (int)(screenW * profile.RenderScale)) : screenW;
-        int h = scaled ? Math.Max(1, (int)(screenH * profile.RenderScale)) : screenH;
+        // The quality level's own scale, then the player's choice of 3D resolution on top.
+        float renderScale = profile.RenderScale * Math.Clamp(Skyhook.Platform.Services.PlayerOptions.ResolutionScale, 0.25f, 1f);
+        bool scaled = renderScale < 0.999f;
+        int w = scaled ? Math.Max(1, (int)(screenW * renderScale)) : screenW;
+        int h = scaled ? Math.Max(1, (int)(screenH * renderScale)) : screenH;
 
         var t = cam.Transform;
         var eye = t.Position;

@@ -116,6 +116,15 @@ internal sealed class UiRenderer : IEngineSystem, IDisposable
         {
             return;
         }
+        var rt = img.RectTransform;
+        if (rt.Rotation != 0f && color.A > 0)
+        {
+            // A turned element (a needle) is drawn as a plain bar about its pivot; the window's y runs down, so the turn flips.
+            var pivot = new Vector2(rect.Width * rt.Pivot.X, rect.Height * (1f - rt.Pivot.Y));
+            var at = new Rectangle(rect.X + pivot.X, rect.Y + pivot.Y, rect.Width, rect.Height);
+            Raylib.DrawRectanglePro(at, pivot, -rt.Rotation, rl);
+            return;
+        }
         if (img.Fill == ImageFill.Radial360 && fill < 1f)
         {
             DrawRadial(img, rect, fill, rl);

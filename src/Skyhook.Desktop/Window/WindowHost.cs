@@ -140,10 +140,12 @@ internal static class WindowHost
         }
         try
         {
+            RaylibLog.Opening = true;
             Raylib.InitWindow(width, height, "Skyhook");
         }
         finally
         {
+            RaylibLog.Opening = false;
             Environment.CurrentDirectory = current;
         }
         return scratch;
@@ -173,6 +175,7 @@ internal static class WindowHost
         double last = Raylib.GetTime();
         bool wasFocused = true;
         bool cursorLocked = false;
+        var display = new DisplayChoices(options, automated);
         for (int frame = 1; frames <= 0 || frame <= frames; frame++)
         {
             if (frame == SteadyFrom)
@@ -184,7 +187,12 @@ internal static class WindowHost
             {
                 break;
             }
-            int wantFps = automated ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DisplayRate();
+            if (display.Apply())
+            {
+                input.DiscardNextMouseDelta();
+            }
+            int cap = PlayerOptions.FrameRateCap;
+            int wantFps = automated ? 0 : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : cap > 0 ? cap : DisplayRate();
             if (wantFps != targetFps)
             {
                 targetFps = wantFps;
@@ -208,6 +216,7 @@ internal static class WindowHost
             }
             wasFocused = focused;
             bool paused = !focused && PauseOnFocusLoss;
+            AudioSettings.Muted = !focused && PlayerOptions.MuteWhenUnfocused;
             // The game asks for an awake screen; it is held only while play runs (a pause, a
             // lost focus or an end panel freezes time and lets the screen blank again).
             sleep.Update(Application.NeverSleep && focused && !paused && Time.TimeScale > 0f, now);
@@ -239,6 +248,7 @@ internal static class WindowHost
             if (GameInput.GetButtonDown(DefaultBindings.Fullscreen))
             {
                 Raylib.ToggleBorderlessWindowed();
+                display.Toggled();
                 input.DiscardNextMouseDelta();
             }
             if (GameInput.GetButtonDown(DefaultBindings.Screenshot))
@@ -253,6 +263,7 @@ internal static class WindowHost
             _lastFrame = frame;
         }
         _steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        AudioSettings.Muted = false;
     }
 
     // Frames before this one warm up (scene build, first uploads, font loads); allocation is counted after.

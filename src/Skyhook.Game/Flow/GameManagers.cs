@@ -140,7 +140,7 @@ public sealed partial class GameManagers : Behaviour
         if (camera.Exists())
         {
             camera.farClip = 300f;
-            camera.fieldOfView = 50f;
+            camera.fieldOfView = Skyhook.Platform.Services.PlayerOptions.VerticalFieldOfView;
         }
         Show(player_hud);
         string mode = Settings.GetString(ProgressKeys.Mode);
@@ -171,6 +171,11 @@ public sealed partial class GameManagers : Behaviour
 
     public void OnClickPause()
     {
+        // On the way out of the scene a pause would freeze the leaving bar for good.
+        if (_leaving)
+        {
+            return;
+        }
         Time.TimeScale = 0f;
         AllowLook(false);
         DisableUI();
@@ -181,6 +186,11 @@ public sealed partial class GameManagers : Behaviour
 
     public void OnResume()
     {
+        // A resume in the same moment as Restart or Main Menu would run a second bar beside the leaving one.
+        if (_leaving)
+        {
+            return;
+        }
         Time.TimeScale = 1f;
         AllowLook(false);
         is_loading = true;

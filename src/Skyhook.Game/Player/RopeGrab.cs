@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Skyhook.Game.Controls;
 using Skyhook.Game.Flow;
+using Skyhook.Game.Npc;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Math;
@@ -292,13 +293,19 @@ public class RopeGrab : Behaviour
     /// <summary>Flings the body hit upward and spins it, whatever it weighs.</summary>
     private void Yank()
     {
+        // A character is thrown into ragdoll by its own controller (struck on its capsule or on a limb).
+        var character = hit.collider.Exists() ? hit.collider.SceneObject.GetComponentInParent<AICharacterControl>() : null;
+        if (character != null)
+        {
+            character.StartRagdollUnDead(true);
+            return;
+        }
         var body = hit.rigidBody;
         if (!body.Exists())
         {
             return;
         }
-        // A character is thrown into ragdoll by its own controller once characters have one; any
-        // other body (a crate, a limp ragdoll's limb) takes the fling.
+        // Any other body (a crate, a barrel, a limp ragdoll's limb) takes the fling.
         float m = body.mass;
         body.AddForce(Vector3.UnitY * (m * 1000f), ForceMode.Force);
         // Spun about its right and forward axes. A torque of mass × 1000 for a step would spin a crate at
@@ -334,6 +341,10 @@ public class RopeGrab : Behaviour
         yield return Wait.RealSeconds(t);
         ShowLine(false);
         ReleaseDummy();
+        if (Mover.Exists() && Mover != Transform)
+        {
+            Mover.SceneObject.GetComponent<AICharacterControl>()?.StartRagdollUnDead(true);
+        }
         FinishUpdateRope = true;
     }
 

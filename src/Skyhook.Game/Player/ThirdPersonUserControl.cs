@@ -26,6 +26,8 @@ public class ThirdPersonUserControl : Behaviour
 
     // Raised by a frame, consumed by the next physics step: a press is never lost nor used twice.
     private bool m_Jump;
+    private bool m_CrouchLatched;
+    private bool m_WalkLatched;
 
     /// <summary>True while fire is held; mirrored into the animation parameter "Firing".</summary>
     public bool Firing;
@@ -143,7 +145,7 @@ public class ThirdPersonUserControl : Behaviour
             h = ARInputManager.GetAxis("HorizontalJoystick");
             v = ARInputManager.GetAxis("VerticalJoystick");
         }
-        bool crouch = !behindPanel && GameInput.GetButton(DefaultBindings.Crouch);
+        bool crouch = !behindPanel && Held(DefaultBindings.Crouch, FrontEnd.GameOptions.CrouchToggle, ref m_CrouchLatched);
 
         if (m_Cam.Exists())
         {
@@ -155,12 +157,27 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.UnitZ + h * Vector3.UnitX;
         }
-        if (!behindPanel && GameInput.GetButton(DefaultBindings.Walk))
+        if (!behindPanel && Held(DefaultBindings.Walk, FrontEnd.GameOptions.WalkToggle, ref m_WalkLatched))
         {
             m_Move *= 0.5f;
         }
         m_Character?.Move(m_Move, crouch, m_Jump);
         m_Jump = false;
+    }
+
+    // Held down, or (where the player chose a press to toggle) switched on by one press and off by the next.
+    private static bool Held(string action, FrontEnd.GameOption toggle, ref bool latched)
+    {
+        if (!FrontEnd.GameOptions.IsOn(toggle))
+        {
+            latched = false;
+            return GameInput.GetButton(action);
+        }
+        if (GameInput.GetButtonDown(action))
+        {
+            latched = !latched;
+        }
+        return latched;
     }
 
     public void UpdateAnimator()

@@ -36,9 +36,27 @@ public class WebBall : Behaviour
 
     protected override void OnStart()
     {
+        _body = GetComponent<RigidBody>();
         if (FlightSeconds > 0f)
         {
             Invoke(nameof(Expire), FlightSeconds);
+        }
+    }
+
+    private RigidBody? _body;
+
+    protected override void OnPhysicsStep()
+    {
+        // The ball faces the way it flies, so "ahead" is along its flight as it arcs down.
+        _body ??= GetComponent<RigidBody>();
+        if (_body != null && !_body.IsDestroyed && !_caught)
+        {
+            var v = _body.velocity;
+            if (v.LengthSquared() > 1f)
+            {
+                // From its exact pose: a body drawn between steps would otherwise be set back to where it was drawn.
+                Transform.SetPositionAndRotation(_body.position, MathX.LookRotation(v));
+            }
         }
     }
 
@@ -55,9 +73,17 @@ public class WebBall : Behaviour
             return;
         }
         var body = Col.attachedRigidBody;
-        // Only what moves is caught: a static wall or street is a surface, not a catch, and the
-        // thrower is never caught by his own ball.
-        if (body == null || IsThrower(body.Transform))
+        if (body == null)
+        {
+            // A static wall or street is a surface, not a catch: a ball that caught nothing splats on it.
+            if (!_caught && (StickLayer & (1 << Col.SceneObject.Layer)) != 0)
+            {
+                Splat();
+            }
+            return;
+        }
+        // The thrower is never caught by his own ball.
+        if (IsThrower(body.Transform))
         {
             return;
         }
@@ -76,16 +102,37 @@ public class WebBall : Behaviour
             // The web holds what it caught: it neither falls nor gathers speed while it is dragged.
             body.isKinematic = true;
         }
-        if (!_caught)
-        {
-            _caught = true;
-            CancelInvoke(nameof(Expire));
-            if (BlobSeconds > 0f)
-            {
-                Invoke(nameof(Expire), BlobSeconds + 1f);
-            }
-        }
+        Caught();
         StartRoutine(MoveIt(mover, mover.Position, hit.point, mover.Rotation, Quaternion.Identity));
+        if (Web.Exists())
+        {
+            Web.SetActive(true);
+        }
+    }
+
+    private void Caught()
+    {
+        if (_caught)
+        {
+            return;
+        }
+        _caught = true;
+        CancelInvoke(nameof(Expire));
+        if (BlobSeconds > 0f)
+        {
+            Invoke(nameof(Expire), BlobSeconds + 1f);
+        }
+    }
+
+    /// <summary>Sticks where it struck a surface without catching anything: it stops, and its web shows.</summary>
+    private void Splat()
+    {
+        Caught();
+        var own = GetComponent<RigidBody>();
+        if (own != null)
+        {
+            Destroy(own);
+        }
         if (Web.Exists())
         {
             Web.SetActive(true);

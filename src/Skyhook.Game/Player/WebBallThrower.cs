@@ -33,6 +33,9 @@ public class WebBallThrower : Behaviour
     /// <summary>How far the aim looks for a target, metres; past it the ball flies at the view's far point.</summary>
     public float AimReach = 200f;
 
+    /// <summary>Where the last ball was aimed (what the view's centre looked at), for tools and replays.</summary>
+    public Vector3 LastAim;
+
     private float _ready;
     private Transform? _camera;
 
@@ -45,6 +48,23 @@ public class WebBallThrower : Behaviour
         {
             Throw();
         }
+    }
+
+    /// <summary>On his feet he turns to face the throw; clinging or hauled, his pose is the wall's or the rope's.</summary>
+    private void FaceThrow(Vector3 direction)
+    {
+        var wall = GetComponent<ThirdPersonCharacterWallLocomotion>();
+        if (wall != null && (wall.OnWall || wall.Hauled))
+        {
+            return;
+        }
+        if (direction.X * direction.X + direction.Z * direction.Z < 1e-6f)
+        {
+            return;
+        }
+        var body = GetComponent<RigidBody>();
+        var at = body != null ? body.position : Transform.Position;
+        Transform.SetPositionAndRotation(at, MathX.Euler(0f, System.MathF.Atan2(direction.X, direction.Z) * MathX.Rad2Deg, 0f));
     }
 
     /// <summary>Throws a ball now unless the last one was too recent; the ball thrown, or nothing.</summary>
@@ -66,6 +86,7 @@ public class WebBallThrower : Behaviour
             var aim = Physics.Raycast(_camera.Position, look, out var hit, AimReach, AimLayer, QueryTriggerInteraction.Ignore)
                 ? hit.point
                 : _camera.Position + look * AimReach;
+            LastAim = aim;
             direction = aim - from;
             // A target right at the hand (or behind it) gives no way to throw: along the view, then.
             if (direction.LengthSquared() < 0.25f || Vector3.Dot(direction, look) <= 0f)
@@ -77,19 +98,27 @@ public class WebBallThrower : Behaviour
         {
             direction = Transform.Forward;
         }
-        direction = MathX.NormalizeSafe(direction);
-        if (direction == Vector3.Zero)
+        if (direction.LengthSquared() < 1e-8f)
         {
             return null;
         }
         _ready = Time.Elapsed + Cooldown;
+        FaceThrow(direction);
         var ball = Ball.Spawn(from, MathX.LookRotation(direction));
+        var body = ball.GetComponent<RigidBody>();
+        if (body != null && body.useGravity && Speed > 0f)
+        {
+            // The ball arcs: aim as high above the target as it will fall on the way, so it lands where the view looks.
+            float t = direction.Length() / Speed;
+            direction -= Physics.Gravity * (0.5f * t * t);
+        }
+        direction = MathX.NormalizeSafe(direction);
+        ball.Transform.Rotation = MathX.LookRotation(direction);
         var web = ball.GetComponent<WebBall>();
         if (web != null)
         {
             web.Thrower = SceneObject;
         }
-        var body = ball.GetComponent<RigidBody>();
         if (body != null)
         {
             body.velocity = direction * Speed;

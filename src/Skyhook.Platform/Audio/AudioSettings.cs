@@ -8,10 +8,10 @@ namespace Skyhook.Platform.Audio;
 /// </summary>
 public static class AudioSettings
 {
-    public const string MasterVolumeKey = "Audio.MasterVolume";
-    public const string MusicVolumeKey = "Audio.MusicVolume";
-    public const string EffectsVolumeKey = "Audio.EffectsVolume";
-    public const string VoiceVolumeKey = "Audio.VoiceVolume";
+    public const string MasterVolumeKey = "Options.MasterVolume";
+    public const string MusicVolumeKey = "Options.MusicVolume";
+    public const string EffectsVolumeKey = "Options.EffectsVolume";
+    public const string VoiceVolumeKey = "Options.VoiceVolume";
 
     public static float MasterVolume
     {
@@ -31,8 +31,14 @@ public static class AudioSettings
     /// <summary>Sets and saves a channel's volume, clamped to 0..1 (a non-number counts as full volume).</summary>
     public static void SetVolume(AudioChannel channel, float volume) => Settings.SetFloat(KeyOf(channel), Sanitize(volume));
 
+    /// <summary>
+    /// Silences every channel while set: the window sets it while it is out of focus and the player
+    /// asked for quiet then. The stored volumes stay as they are.
+    /// </summary>
+    public static bool Muted { get; set; }
+
     /// <summary>Master × channel: what a source on that channel is multiplied by.</summary>
-    public static float Effective(AudioChannel channel) => Read(MasterVolumeKey) * Read(KeyOf(channel));
+    public static float Effective(AudioChannel channel) => Muted ? 0f : Read(MasterVolumeKey) * Read(KeyOf(channel));
 
     // A hand-edited or damaged value never makes a sound louder than full or negative.
     private static float Read(string key) => Sanitize(Settings.GetFloat(key, 1f));

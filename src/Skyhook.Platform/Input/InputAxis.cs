@@ -85,6 +85,9 @@ public sealed class InputAxis
         }
     }
 
+    /// <summary>The mouse's part alone (movement or wheel), so a camera can scale the mouse and the pad apart.</summary>
+    public float MouseRaw => MouseValue();
+
     /// <summary>The smoothed value for a smoothed axis; the raw one otherwise.</summary>
     public float Value => IsSmoothed ? _smoothed : Raw;
 

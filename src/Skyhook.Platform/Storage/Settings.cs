@@ -67,6 +67,8 @@ public static class Settings
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
+    public static bool TryGetValue(string key, out SettingValue value) => Store.TryGetValue(key, out value);
+
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();

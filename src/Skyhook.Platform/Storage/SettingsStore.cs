@@ -136,6 +136,9 @@ public sealed class SettingsStore : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The stored value of any kind, so a reader can tell a value of the wrong kind from a missing one.</summary>
+    public bool TryGetValue(string key, out SettingValue value) => _values.TryGetValue(key, out value);
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))

@@ -22,6 +22,12 @@ public sealed class RectTransform : Component
     public Vector2 OffsetMax = new(50f, 50f);
 
     /// <summary>
+    /// Turn of the drawn element about the screen's normal through its pivot, degrees, counter-clockwise
+    /// as seen (a gauge's needle). Only the element itself turns: its children and its hit area do not.
+    /// </summary>
+    public float Rotation;
+
+    /// <summary>
     /// Not drawn and not hit by pointers, with everything below it, while its controls stay live
     /// (a shortcut still presses them): the on-screen controls kept behind a keyboard-and-mouse HUD.
     /// </summary>

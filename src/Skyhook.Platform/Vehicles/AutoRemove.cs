@@ -21,7 +21,7 @@ public sealed class AutoRemove : Behaviour
     {
         _driver = GetComponent<TrafficDriver>();
         // Spread the checks of many vehicles over the interval.
-        _wait = GameRandom.Range(0f, checkInterval);
+        _wait = spawner.Exists() ? spawner!.Random.Value() * checkInterval : GameRandom.Range(0f, checkInterval);
     }
 
     protected internal override void OnUpdate()

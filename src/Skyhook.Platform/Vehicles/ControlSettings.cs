@@ -20,7 +20,7 @@ public sealed class ControlSettings : Component
     }
 
     /// <summary>The settings key of the player's choice of controls: "touch" or "simple".</summary>
-    public const string SettingKey = "ControlMode";
+    public const string SettingKey = "Options.ControlMode";
 
     private static int? _launchMode;
 

@@ -4,6 +4,7 @@ using Skyhook.Platform.Input;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
 
 namespace Skyhook.Platform.Vehicles;
 
@@ -55,7 +56,7 @@ public sealed class PlayerCamera : Behaviour
     public float clingDistance = 7f;
 
     /// <summary>While the hero clings: the most the view's heading turns away from looking straight at the wall, degrees.</summary>
-    public float maxYawOffWall = 70f;
+    public float maxYawOffWall = 95f;
 
     /// <summary>Seconds over which the view glides across a sudden shift of the pivot (taking hold, an edge, letting go).</summary>
     public float edgeGlide = 0.2f;
@@ -86,6 +87,9 @@ public sealed class PlayerCamera : Behaviour
     /// <summary>In the simple mode, hide the cursor and hold it in the window for mouse look while the view may turn.</summary>
     public bool lockCursor = true;
 
+    /// <summary>Give the camera of this object the player's chosen lens every frame of play.</summary>
+    public bool applyPlayerLens = true;
+
     private float _currentDistance;
     private bool _lockedCursor;
     private bool _placed;
@@ -98,6 +102,8 @@ public sealed class PlayerCamera : Behaviour
     private float _modeDistance;
     private IOrbitSurface? _surface;
     private Transform? _surfaceOf;
+    private Rendering.Camera? _lens;
+    private bool _lensLooked;
 
     /// <summary>The distance the camera sits at now, after pulling in at walls.</summary>
     public float CurrentDistance => _currentDistance;
@@ -150,7 +156,15 @@ public sealed class PlayerCamera : Behaviour
         {
             return;
         }
+        if (applyPlayerLens)
+        {
+            ApplyLens();
+        }
         ReadOrbitInput(out float dx, out float dy);
+        if (PlayerOptions.InvertLook)
+        {
+            dy = -dy;
+        }
         yaw = MathX.Wrap360(yaw + dx);
         // Dragging up looks up: the camera drops below the pivot.
         pitch = System.Math.Clamp(pitch - dy, minPitch, maxPitch);
@@ -171,14 +185,15 @@ public sealed class PlayerCamera : Behaviour
         {
             // The pad publishes pixels; scaled to a 1080-line screen, the same swipe across the same
             // share of the screen turns the view alike in any window.
-            float perPixel = touchSensitivity * 1080f / MathF.Max(1f, GameInput.ScreenSize.Y);
+            // The right stick drags the same pad as the mouse does: while it is pushed, the drag is the pad's.
+            float perPixel = touchSensitivity * 1080f / MathF.Max(1f, GameInput.ScreenSize.Y) * (PadStickPushed() ? PadPlayerScale() : MousePlayerScale());
             dx = ControlSettings.ReadTouchAxis("Camera X") * perPixel;
             dy = ControlSettings.ReadTouchAxis("Camera Y") * perPixel;
         }
         else if (mode == ControlMode.Simple)
         {
-            dx = GameInput.GetAxis("Mouse X") * mouseSensitivity;
-            dy = GameInput.GetAxis("Mouse Y") * mouseSensitivity;
+            dx = SplitLook(InputBindings.FindAxis("Mouse X"));
+            dy = SplitLook(InputBindings.FindAxis("Mouse Y"));
         }
         else
         {
@@ -192,6 +207,41 @@ public sealed class PlayerCamera : Behaviour
         if (!float.IsFinite(dy))
         {
             dy = 0f;
+        }
+    }
+
+    // The mouse and the pad share the look axes; each gets the player's own scale for it.
+    private float SplitLook(InputAxis? axis)
+    {
+        if (axis == null)
+        {
+            return 0f;
+        }
+        float mouse = axis.MouseRaw;
+        float rest = axis.Raw - mouse;
+        return (mouse * MousePlayerScale() + rest * PadPlayerScale()) * mouseSensitivity;
+    }
+
+    private static float MousePlayerScale() => System.Math.Clamp(PlayerOptions.MouseLookScale, 0.05f, 10f);
+
+    private static float PadPlayerScale() => System.Math.Clamp(PlayerOptions.PadLookScale, 0.05f, 10f);
+
+    private static bool PadStickPushed()
+    {
+        var s = GameInput.State;
+        return s.PadConnected && s.PadRightStick.LengthSquared() > 0.15f * 0.15f;
+    }
+
+    private void ApplyLens()
+    {
+        if (!_lensLooked)
+        {
+            _lens = SceneObject.GetComponent<Rendering.Camera>();
+            _lensLooked = true;
+        }
+        if (_lens != null && lookEnabled)
+        {
+            _lens.fieldOfView = PlayerOptions.VerticalFieldOfView;
         }
     }
 
@@ -237,12 +287,13 @@ public sealed class PlayerCamera : Behaviour
         }
         else
         {
-            // Taking hold, letting go and the jump round an edge move the pivot at once: the view glides across instead.
+            // Taking hold, letting go and the jump round an edge move the pivot at once: the view glides
+            // across instead, the height too (the eased height jumps with it, so the glide alone carries it).
             var jump = want - _lastWant;
-            jump.Y = 0f;
             if (clinging != _wasClinging || (clinging && jump.LengthSquared() > 0.25f * 0.25f))
             {
                 _pivotOffset -= jump;
+                _pivotY += jump.Y;
             }
             _pivotOffset *= MathF.Exp(-deltaTime / MathF.Max(0.01f, edgeGlide));
             _pivotOffset = MathX.ClampMagnitude(_pivotOffset, 2f);
@@ -252,7 +303,7 @@ public sealed class PlayerCamera : Behaviour
         }
         _lastWant = want;
         _wasClinging = clinging;
-        var pivot = new Vector3(want.X + _pivotOffset.X, _pivotY, want.Z + _pivotOffset.Z);
+        var pivot = new Vector3(want.X + _pivotOffset.X, _pivotY + _pivotOffset.Y, want.Z + _pivotOffset.Z);
         var rotation = MathX.Euler(pitch, yaw, 0f);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
@@ -260,7 +311,8 @@ public sealed class PlayerCamera : Behaviour
         var shoulder = pivot + right * Probe(pivot, right, shoulderOffset);
         // Never farther than the first solid thing behind: a camera held off a wall by a minimum would see inside it.
         // On a wall the view stands farther off, so more of the facade round him (and its top) is in sight.
-        float modeDistance = clinging ? MathF.Max(distance, clingDistance) : distance;
+        float chosen = distance * System.Math.Clamp(PlayerOptions.CameraDistanceScale, 0.3f, 3f);
+        float modeDistance = clinging ? MathF.Max(chosen, clingDistance * System.Math.Clamp(PlayerOptions.CameraDistanceScale, 0.3f, 3f)) : chosen;
         _modeDistance = deltaTime > 0f && _modeDistance > 0f ? MathX.MoveTowards(_modeDistance, modeDistance, returnSpeed * 0.5f * deltaTime) : modeDistance;
         float wanted = Probe(shoulder, back, _modeDistance);
         if (wanted < _currentDistance || deltaTime <= 0f)

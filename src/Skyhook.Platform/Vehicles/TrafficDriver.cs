@@ -35,6 +35,9 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>Layers of what the driver brakes for ahead (vehicles, people, the player).</summary>
     public int obstacleMask = Physics.Physics.DefaultRaycastLayers;
 
+    /// <summary>Layers of people: anyone of these near the lane ahead slows the vehicle, even off its line.</summary>
+    public int peopleMask;
+
     public float nodeSearchRadius = 30f;
 
     /// <summary>Speeds, km/h.</summary>
@@ -50,6 +53,13 @@ public sealed class TrafficDriver : Behaviour
 
     /// <summary>Comfortable braking, m/s², for signals and traffic ahead.</summary>
     public float comfortBraking = 3.5f;
+
+    /// <summary>Where the driver's turns come from: its spawner's sequence, or the game's when it has none.</summary>
+    public TrafficRandom? random;
+
+    // PERF: one buffer for every driver's lane search (the game loop is single-threaded), sized so a
+    // crowded junction's nodes never make the query grow a pool in the middle of play.
+    private static readonly Collider[] Found = new Collider[512];
 
     private VehicleController? _vehicle;
     private IWaterNozzle? _nozzle;
@@ -147,7 +157,7 @@ public sealed class TrafficDriver : Behaviour
         }
         var position = body.position;
         var forward = MathX.Forward(body.rotation);
-        float speed = vehicle.vehicleSpeed / 3.6f;
+        float speed = vehicle.ForwardSpeed / 3.6f;
         if (!currentNode.Exists() || !nextNode.Exists())
         {
             if (!FindLane(position, forward))
@@ -318,15 +328,32 @@ public sealed class TrafficDriver : Behaviour
     {
         float reach = 6f + speed * speed / (2f * comfortBraking) + MathF.Abs(speed) * 0.8f;
         var from = position + forward * (_halfLength + 0.6f) + Vector3.UnitY * 0.9f;
+        float nearest = float.PositiveInfinity;
         if (Physics.Physics.SphereCast(from, 0.8f, forward, out var hit, reach, obstacleMask, QueryTriggerInteraction.Ignore))
         {
-            if (hit.rigidBody != null && hit.rigidBody == _vehicle?.Body)
+            if (hit.rigidBody == null || hit.rigidBody != _vehicle?.Body)
             {
-                return float.PositiveInfinity;
+                nearest = hit.distance;
             }
-            return hit.distance;
         }
-        return float.PositiveInfinity;
+        if (peopleMask != 0)
+        {
+            // People about to step off the kerb or crossing: anyone within a few metres of the lane ahead
+            // counts, so the vehicle is slow by the time they are in front of it.
+            float look = MathF.Min(reach, 18f);
+            int n = Physics.Physics.OverlapSphere(from + forward * (look * 0.5f), look * 0.5f + 1.5f, Found, peopleMask, QueryTriggerInteraction.Ignore);
+            var side = new Vector3(forward.Z, 0f, -forward.X);
+            for (int i = 0; i < n; i++)
+            {
+                var p = Found[i].Transform.Position - from;
+                float ahead = Vector3.Dot(p, forward);
+                if (ahead > 0f && MathF.Abs(Vector3.Dot(p, side)) < 2.6f && ahead < nearest)
+                {
+                    nearest = ahead;
+                }
+            }
+        }
+        return nearest;
     }
 
     private void Advance()
@@ -370,18 +397,19 @@ public sealed class TrafficDriver : Behaviour
             }
             return best;
         }
-        return next[GameRandom.Range(0, next.Length)];
+        return next[random != null ? random.Range(0, next.Length) : GameRandom.Range(0, next.Length)];
     }
 
     /// <summary>Finds the nearest node ahead whose lane runs the vehicle's way.</summary>
     private bool FindLane(Vector3 position, Vector3 forward)
     {
-        var found = Physics.Physics.OverlapSphere(position, nodeSearchRadius, routeNodeMask, QueryTriggerInteraction.Collide);
+        int count = Physics.Physics.OverlapSphere(position, nodeSearchRadius, Found, routeNodeMask, QueryTriggerInteraction.Collide);
         RouteNode? best = null;
         float bestScore = float.PositiveInfinity;
         var flatForward = Flat(forward);
-        foreach (var c in found)
+        for (int i = 0; i < count; i++)
         {
+            var c = Found[i];
             var node = c.GetComponent<RouteNode>();
             if (node == null || node.next.Length == 0)
             {

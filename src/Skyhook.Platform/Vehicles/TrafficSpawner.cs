@@ -52,9 +52,19 @@ public sealed class TrafficSpawner : Behaviour
     /// <summary>Parent of the vehicles made; may be absent.</summary>
     public Transform? parent;
 
+    /// <summary>Seed of the traffic's own random numbers (placements and turns).</summary>
+    public uint seed = 20261224u;
+
+    // PERF: the ring's route nodes land in this buffer, sized for a whole district, so the search never grows a pool mid-play.
+    private readonly Collider[] _found = new Collider[4096];
+
     private readonly List<TrafficDriver> _live = new(64);
+    private TrafficRandom? _random;
     private float _wait;
     private int _nextTemplate;
+
+    /// <summary>The traffic's random numbers, made from <see cref="seed"/> on first use.</summary>
+    public TrafficRandom Random => _random ??= new TrafficRandom(seed);
 
     /// <summary>The traffic vehicles in play now.</summary>
     public IReadOnlyList<TrafficDriver> Live => _live;
@@ -122,6 +132,7 @@ public sealed class TrafficSpawner : Behaviour
         var template = manager.trafficVehicles[_nextTemplate++ % manager.trafficVehicles.Length];
         var obj = template.Spawn(at, Quaternion.Identity, parent);
         var driver = obj.GetComponent<TrafficDriver>() ?? obj.AddComponent<TrafficDriver>();
+        driver.random = Random;
         var remove = obj.GetComponent<AutoRemove>() ?? obj.AddComponent<AutoRemove>();
         remove.spawner = this;
         remove.clearingDistance = clearingDistance;
@@ -188,13 +199,13 @@ public sealed class TrafficSpawner : Behaviour
         {
             return false;
         }
-        var found = Physics.Physics.OverlapSphere(centre.Value, MathF.Min(nodeSearchRadius, MaxVehicle), routeNodeMask, QueryTriggerInteraction.Collide);
-        int n = found.Length;
+        int n = Physics.Physics.OverlapSphere(centre.Value, MathF.Min(nodeSearchRadius, MaxVehicle), _found, routeNodeMask, QueryTriggerInteraction.Collide);
+        var found = _found;
         if (n == 0)
         {
             return false;
         }
-        int start = GameRandom.Range(0, n);
+        int start = Random.Range(0, n);
         for (int k = 0; k < n; k++)
         {
             var c = found[(start + k) % n];

@@ -82,6 +82,12 @@ public sealed partial class VehicleController
     private void AutomaticShift(float kmh)
     {
         bool standing = MathF.Abs(kmh) < StandingSpeed;
+        if (currentGear == 0 && !allowReverse)
+        {
+            // Handed to traffic or left standing: no one to reverse it, and a held brake must not drive it backwards.
+            Shift(1);
+            return;
+        }
         if (currentGear == 0)
         {
             // Reversing: the accelerator at a standstill puts it back into first.

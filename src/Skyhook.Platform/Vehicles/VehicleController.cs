@@ -134,8 +134,11 @@ public sealed partial class VehicleController : Behaviour
     public bool gearDownRequest;
 
     // The gauges.
-    /// <summary>Speed along the vehicle's heading, km/h (negative backwards).</summary>
+    /// <summary>Speed over the road, km/h, whichever way (the speedometer's figure).</summary>
     public float vehicleSpeed;
+
+    /// <summary>Speed along the heading, km/h: negative while reversing.</summary>
+    public float ForwardSpeed => _forwardKmh;
 
     public bool automaticGear = true;
 
@@ -171,6 +174,7 @@ public sealed partial class VehicleController : Behaviour
     private float _steerInput;
     private float _wheelBase;
     private float _lean;
+    private float _forwardKmh;
     private float _steerAngle;
     private float _shiftTimer;
     private int _groundedWheels;
@@ -216,7 +220,8 @@ public sealed partial class VehicleController : Behaviour
         var up = MathX.Up(rotation);
         var forward = MathX.Forward(rotation);
         float forwardSpeed = Vector3.Dot(body.velocity, forward);
-        vehicleSpeed = forwardSpeed * 3.6f;
+        _forwardKmh = forwardSpeed * 3.6f;
+        vehicleSpeed = MathF.Abs(_forwardKmh);
         UpdateSteering(dt, forwardSpeed);
         float wheelForce = Drivetrain(dt, forwardSpeed);
         // Pedals as the wheels see them: in reverse the brake pedal drives and the accelerator brakes.
@@ -240,6 +245,7 @@ public sealed partial class VehicleController : Behaviour
     private void ReadGaugesAtRest()
     {
         vehicleSpeed = 0f;
+        _forwardKmh = 0f;
         motorRPM = engineOn ? MathX.MoveTowards(motorRPM, idleRPM, 4000f * Time.DeltaTime) : 0f;
         _braking = false;
         UpdateLights();
@@ -385,6 +391,7 @@ public sealed partial class VehicleController : Behaviour
         brake = 0f;
         steer = 0f;
         vehicleSpeed = 0f;
+        _forwardKmh = 0f;
         _shiftTimer = 0f;
         if (automaticGear)
         {

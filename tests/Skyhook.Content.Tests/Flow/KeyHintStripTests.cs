@@ -48,7 +48,7 @@ public sealed class KeyHintStripTests
             Assert.True(Hidden(f.Managers.player_Controler!));
             Assert.False(Hidden(strip.SceneObject));
             Assert.Equal(
-                new[] { "MOVE=WASD", "LOOK=Mouse", "JUMP=Space", "FIRE=J / LMB", "ROPE=E", "SWAP=Q / MMB", "SLAM=1", "FIRE RAIN=2", "BOLT=3", "ROCKS=R" },
+                new[] { "MOVE=WASD", "LOOK=Mouse", "JUMP=Space", "FIRE=J / LMB", "ROPE=E", "SWAP=Q / MMB", "SLAM=1", "FIRE RAIN=2", "BOLT=3", "WEB=G", "ROCKS=R" },
                 Rows(strip));
             // Hidden, the controls are still there for their keys: R still drops the rocks.
             GameInput.State.SetKey(Key.R, true);
@@ -81,7 +81,8 @@ public sealed class KeyHintStripTests
         var (r, rescue) = Play("Rescue", ControlMode.Simple);
         using (r)
         {
-            Assert.Equal(new[] { "MOVE=WASD", "LOOK=Mouse", "JUMP=Space", "ROPE=E", "ROCKS=R" }, Rows(rescue));
+            // Fire and the abilities are blanked in a rescue level; the rope and the web ball stay.
+            Assert.Equal(new[] { "MOVE=WASD", "LOOK=Mouse", "JUMP=Space", "ROPE=E", "WEB=G", "ROCKS=R" }, Rows(rescue));
         }
     }
 

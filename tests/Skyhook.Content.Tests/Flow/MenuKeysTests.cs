@@ -76,14 +76,17 @@ public sealed class MenuKeysTests
         Tap(host, Key.Tab);
         Assert.Equal("PlayButton", Focus());
         // Reading order runs from the top: after Play comes the graphics row just below it, and
-        // past its last button the focus wraps round to Quit at the top.
+        // past its last button the focus wraps round to the top row: Options, then Quit.
         Tap(host, Key.Tab);
         Assert.Equal("Quality0", Focus());
         for (int i = 0; i < 5; i++)
         {
             Tap(host, Key.Tab);
         }
+        Assert.Equal("OptionsButton", Focus());
+        Tap(host, Key.Tab);
         Assert.Equal("QuitButton", Focus());
+        Tap(host, Key.Tab, shift: true);
         Tap(host, Key.Tab, shift: true);
         Assert.Equal("Quality4", Focus());
     }

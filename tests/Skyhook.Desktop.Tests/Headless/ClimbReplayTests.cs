@@ -14,7 +14,21 @@ public sealed class ClimbReplayTests : IDisposable
 
     public ClimbReplayTests() => Directory.CreateDirectory(_dir);
 
+    private JsonDocument? _last;
+
     public void Dispose() => Directory.Delete(_dir, true);
+
+    private JsonElement FromLastDump(string path)
+    {
+        foreach (var o in _last!.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            if (o.GetProperty("path").GetString() == path)
+            {
+                return o;
+            }
+        }
+        throw new Xunit.Sdk.XunitException("no " + path + " in the dump");
+    }
 
     internal static string Replay(string name)
     {
@@ -30,12 +44,16 @@ public sealed class ClimbReplayTests : IDisposable
     }
 
     /// <summary>Plays a replay in the "GamePlay" scene and returns the dump's hero object.</summary>
-    private JsonElement PlayAndFindHero(string replay, int frames)
+    private JsonElement PlayAndFindHero(string replay, int frames, string? state = null) => PlayAndFind(replay, frames, state, "Player");
+
+    /// <summary>Plays a replay in the "GamePlay" scene (from a starting state, if named) and returns the dump's object of that path.</summary>
+    private JsonElement PlayAndFind(string replay, int frames, string? state, string path)
     {
         var options = new LaunchOptions
         {
             Headless = true,
             Scene = "GamePlay",
+            State = state,
             Frames = frames,
             SettingsFile = Path.Combine(_dir, "settings.dat"),
             DumpFile = Path.Combine(_dir, "dump.json"),
@@ -49,12 +67,13 @@ public sealed class ClimbReplayTests : IDisposable
         var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
         foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
         {
-            if (o.GetProperty("tag").GetString() == "Player" && o.GetProperty("path").GetString() == "Player")
+            if (o.GetProperty("path").GetString() == path)
             {
+                _last = doc;
                 return o.Clone();
             }
         }
-        throw new Xunit.Sdk.XunitException("no hero in the dump");
+        throw new Xunit.Sdk.XunitException("no " + path + " in the dump");
     }
 
     internal static JsonElement Fields(JsonElement obj, string typeEnd)
@@ -110,6 +129,49 @@ public sealed class ClimbReplayTests : IDisposable
         Assert.True(wall.GetProperty("OnWall").GetBoolean());
         Assert.False(wall.GetProperty("Hauled").GetBoolean());
         Assert.False(Fields(hero, ".RopeGrab").GetProperty("Mover").ValueKind == JsonValueKind.Null);
+    }
+
+    [Fact]
+    public void From_one_roof_the_rope_lands_him_upright_on_the_lower_roof_next_door()
+    {
+        var hero = PlayAndFindHero("hero-ropes-onto-roof.txt", 1900);
+        var (x, y, z) = At(hero);
+        // The seven-floor block west of the one he climbed: 319.5..331.6 by 318.5..337.8, its roof at 23.15.
+        Assert.InRange(x, 319.9f, 331.2f);
+        Assert.InRange(z, 318.9f, 337.4f);
+        Assert.InRange(y, 23.1f, 23.2f);
+        AssertUpright(hero);
+        var wall = Fields(hero, ".ThirdPersonCharacterWallLocomotion");
+        Assert.False(wall.GetProperty("OnWall").GetBoolean());
+        Assert.False(wall.GetProperty("Hauled").GetBoolean());
+    }
+
+    [Fact]
+    public void Clinging_to_a_wall_he_yanks_the_crate_at_its_foot_into_the_air_and_stays_on_the_wall()
+    {
+        var hero = PlayAndFindHero("hero-yanks-crate-from-wall.txt", 300, "crate-wall");
+        var wall = Fields(hero, ".ThirdPersonCharacterWallLocomotion");
+        Assert.True(wall.GetProperty("OnWall").GetBoolean());
+        var (_, y, _) = At(hero);
+        Assert.InRange(y, 2f, 4.5f);
+        // The crate stood on the pavement at (577.76, 0.6, 36.67); 1.3 s after the yank it is high in the air.
+        var crate = FromLastDump("City/Props/Crate 7");
+        var p = crate.GetProperty("position");
+        Assert.True(p[1].GetSingle() > 10f, $"the crate is at {p}");
+        Assert.InRange(p[0].GetSingle(), 575f, 581f);
+        // The yank's rope is gone after its half second.
+        Assert.False(FromLastDump("Player/WebLine").GetProperty("activeSelf").GetBoolean());
+    }
+
+    [Fact]
+    public void A_web_ball_thrown_at_the_market_crates_drags_what_it_catches_onto_the_ground_beyond_and_pins_it()
+    {
+        PlayAndFindHero("hero-throws-web-ball.txt", 420);
+        // Crate 4 stood at (322.15, 0.6, 244.65); the web dragged it on along the ball's flight.
+        var p = FromLastDump("City/Props/Crate 4").GetProperty("position");
+        Assert.True(p[0].GetSingle() < 305f, $"the crate is at {p}");
+        Assert.InRange(p[1].GetSingle(), -0.1f, 1f);
+        Assert.InRange(p[2].GetSingle(), 242f, 247f);
     }
 
 }

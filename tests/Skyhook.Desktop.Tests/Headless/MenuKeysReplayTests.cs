@@ -89,7 +89,8 @@ public sealed class MenuKeysReplayTests : IDisposable
         Assert.False(briefing, "Enter did not start the level from its briefing");
         Assert.True(touchHidden, "the touch layout is still drawn in the keyboard-and-mouse mode");
         Assert.False(hintsHidden, "the key hints are not shown");
-        Assert.Equal(10, hints);
+        // A row for each control of the fight layout and the rocks button.
+        Assert.Equal(11, hints);
         Assert.Equal(6, rocks);
     }
 

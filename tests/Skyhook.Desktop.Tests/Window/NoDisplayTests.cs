@@ -18,6 +18,38 @@ public sealed class NoDisplayTests : IDisposable
     [InlineData(":93")]
     public async System.Threading.Tasks.Task With_no_display_the_window_says_so_and_how_to_run_headless_and_exits_with_1(string? display)
     {
+        var (code, err) = await RunWindow(psi =>
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null)
+            {
+                psi.Environment["DISPLAY"] = display;
+            }
+        });
+        Assert.True(code == 1, $"exit code {code}; stderr: {err}");
+        Assert.Contains("No display could be opened", err);
+        Assert.Contains("--headless", err);
+        // Said on the console and in the log.
+        Assert.Contains("No display could be opened", File.ReadAllText(Path.Combine(_dir, "state", "skyhook", "skyhook.log")));
+    }
+
+    /// <summary>A display whose OpenGL stops short of 3.3 (Mesa told to offer 2.1): the window library fails after the display was found.</summary>
+    [DisplayFact]
+    public async System.Threading.Tasks.Task With_no_opengl_3_3_the_window_says_so_and_exits_with_1_instead_of_crashing()
+    {
+        var (code, err) = await RunWindow(psi =>
+        {
+            psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+            psi.Environment["MESA_GLSL_VERSION_OVERRIDE"] = "120";
+        });
+        Assert.True(code == 1, $"exit code {code}; stderr: {err}");
+        Assert.Contains("The window could not be opened (no display, or no OpenGL 3.3 driver)", err);
+        Assert.Contains("--headless", err);
+    }
+
+    private async System.Threading.Tasks.Task<(int Code, string Err)> RunWindow(Action<ProcessStartInfo> environment)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -29,12 +61,7 @@ public sealed class NoDisplayTests : IDisposable
         {
             psi.ArgumentList.Add(a);
         }
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display != null)
-        {
-            psi.Environment["DISPLAY"] = display;
-        }
+        environment(psi);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(_dir, "state");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "data");
         using var p = Process.Start(psi)!;
@@ -44,10 +71,6 @@ public sealed class NoDisplayTests : IDisposable
         await p.WaitForExitAsync(timeout.Token);
         string err = await stderr;
         await stdout;
-        Assert.True(p.ExitCode == 1, $"exit code {p.ExitCode}; stderr: {err}");
-        Assert.Contains("No display could be opened", err);
-        Assert.Contains("--headless", err);
-        // Said once, on the console and in the log.
-        Assert.Contains("No display could be opened", File.ReadAllText(Path.Combine(_dir, "state", "skyhook", "skyhook.log")));
+        return (p.ExitCode, err);
     }
 }

@@ -141,4 +141,32 @@ public class EndStateRaceTests
         scene.RunSeconds(10.5f);
         Assert.Equal("MainScene", Scenes.ActiveName);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_or_resume_after_restart_was_chosen_neither_freezes_nor_doubles_the_leaving_bar(bool resume)
+    {
+        using var scene = new PlayScene();
+        scene.Managers.StartGamePlay();
+        scene.Managers.OnClickPause();
+        // Restart and Resume on the pause panel in the same frame, or a pause key right after Restart.
+        scene.Managers.OnRestart();
+        if (resume)
+        {
+            scene.Managers.OnResume();
+        }
+        else
+        {
+            scene.Host.Step();
+            scene.Managers.OnClickPause();
+        }
+        Assert.Equal(1f, Time.TimeScale);
+        scene.RunSeconds(5.5f);
+        // One bar at its own pace: half full, the loading cover still up.
+        Assert.InRange(scene.Managers.LoadingFill, 0.5f, 0.6f);
+        Assert.True(scene.Managers.loadingPanel!.ActiveSelf);
+        scene.RunSeconds(5f);
+        Assert.Equal("GamePlay", Scenes.ActiveName);
+    }
 }

@@ -216,4 +216,40 @@ public sealed class WallLocomotionTests
         f.Host.Run(30);
         Assert.False(f.Wall.OnWall);
     }
+    [Fact]
+    public void Over_the_top_edge_the_play_camera_follows_him_onto_the_roof_without_a_jump_and_never_into_the_block()
+    {
+        using var f = new WallFixture();
+        var orbit = f.Camera.AddComponent<Skyhook.Platform.Vehicles.PlayerCamera>();
+        orbit.target = f.Hero.Transform;
+        orbit.obstacleMask = 1 << WallFixture.WallLayer;
+        f.Attach();
+        f.Stick(0f, 1f);
+        var last = f.Camera.Transform.Position;
+        float worst = 0f;
+        bool dropped = false;
+        for (int i = 0; i < 800 && !(dropped && i > 0 && f.Locomotion.IsGrounded); i++)
+        {
+            f.Host.Step();
+            dropped |= !f.Wall.OnWall;
+            var p = f.Camera.Transform.Position;
+            worst = MathF.Max(worst, Vector3.Distance(p, last));
+            last = p;
+            // Never inside the block: in front of its face, or above its roof.
+            Assert.True(p.Z < WallFixture.FaceZ - 0.1f || p.Y > WallFixture.BlockHeight + 0.1f, $"the camera is inside the block at {p}");
+            Assert.True(MathF.Abs(Vector3.Dot(f.Camera.Transform.Right, Vector3.UnitY)) < 1e-3f, "the view rolled");
+        }
+        Assert.True(dropped, "he never reached the roof");
+        f.Stick(0f, 0f);
+        for (int i = 0; i < 60; i++)
+        {
+            f.Host.Step();
+            var p = f.Camera.Transform.Position;
+            worst = MathF.Max(worst, Vector3.Distance(p, last));
+            last = p;
+        }
+        // A crawl of 3 m/s moves the view 6 cm a step; the edge may add a little, never a cut.
+        Assert.True(worst < 0.35f, $"the view jumped {worst} m in one frame");
+    }
+
 }

@@ -178,6 +178,8 @@ public sealed class WebBallTests
         var v = ball.GetComponent<RigidBody>()!.velocity;
         Assert.True(Vector3.Dot(Vector3.Normalize(v), Vector3.UnitZ) > 0.95f, $"thrown along {v}");
         Assert.Equal(thrower.Speed, v.Length(), 1);
+        // On his feet he turned to face the throw.
+        Assert.True(Vector3.Dot(MathX.Forward(f.Rotation), Vector3.Normalize(new Vector3(v.X, 0f, v.Z))) > 0.99f);
         // Hammering the button inside the cool-down throws nothing more.
         Press();
         Press();
@@ -185,10 +187,24 @@ public sealed class WebBallTests
         f.Host.Run(30);
         Press();
         Assert.Equal(2, Balls());
-        // Out of his hand, the ball never drags him; a ball that caught nothing is gone after its flight.
-        f.Host.Run(20);
+        // Out of his hand, the ball never drags him; a ball that caught nothing splats on the block ahead.
+        f.Host.Run(60);
         Assert.False(f.Body.isKinematic, "his own ball caught him");
         Assert.True(f.Position.Z < -10f, $"dragged to {f.Position}");
+        foreach (var b in Behaviour.FindObjectsOfType<WebBall>())
+        {
+            Assert.Null(b.GetComponent<RigidBody>());
+            Assert.InRange(b.Transform.Position.Z, WallFixture.FaceZ - 0.8f, WallFixture.FaceZ + 0.5f);
+        }
+
+        // One thrown at the open sky is gone after its flight.
+        foreach (var b in Behaviour.FindObjectsOfType<WebBall>())
+        {
+            b.SceneObject.Destroy();
+        }
+        f.Camera.Transform.SetPositionAndRotation(new Vector3(0.6f, 2f, -24f), MathX.LookRotation(new Vector3(0f, 1f, -0.2f)));
+        Press();
+        Assert.Equal(1, Balls());
         f.Host.Run(150);
         Assert.Equal(0, Balls());
     }

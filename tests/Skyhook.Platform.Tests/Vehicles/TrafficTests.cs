@@ -315,4 +315,62 @@ public sealed class TrafficTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_car_left_in_reverse_with_its_motor_running_stands_still_instead_of_backing_off()
+    {
+        using var host = new GameHost();
+        Ground(600f);
+        var nodes = Loop();
+        var driver = TrafficCar(nodes[1], VehicleStatus.Player);
+        var car = driver.GetComponent<VehicleController>()!;
+        ControlSettings.Instance.controlMode = ControlMode.Simple;
+        try
+        {
+            // The player holds the brake past the stop: the automatic reverses.
+            Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.S, true);
+            host.Steps(120);
+            Assert.Equal(0, car.currentGear);
+            Assert.True(car.ForwardSpeed < -3f);
+            // He gets out: the car is left standing with its motor running, and must not drive itself backwards.
+            driver.status = VehicleStatus.EmptyOn;
+            host.Steps(150);
+            Assert.Equal(1, car.currentGear);
+            Assert.True(car.GroundSpeed < 0.1f, $"the empty car still moves at {car.GroundSpeed:F2} m/s");
+        }
+        finally
+        {
+            Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.S, false);
+        }
+    }
+
+    [Fact]
+    public void Someone_at_the_edge_of_the_lane_ahead_slows_traffic_before_stepping_out()
+    {
+        using var host = new GameHost();
+        Ground(600f);
+        var nodes = Loop();
+        var driver = TrafficCar(nodes[1]);
+        driver.peopleMask = 1 << 15;
+        var car = driver.GetComponent<VehicleController>()!;
+        // A person waiting at the kerb, 2 m off the lane's line, 60 m ahead.
+        var person = new SceneObject("Pedestrian") { Layer = 15 };
+        person.Transform.Position = new Vector3(2f, 0f, 80f);
+        var capsule = person.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        float slowest = float.MaxValue;
+        for (int i = 0; i < 50 * 12 && car.Transform.Position.Z < 78f; i++)
+        {
+            host.Steps(1);
+            if (car.Transform.Position.Z > 60f)
+            {
+                slowest = MathF.Min(slowest, car.vehicleSpeed);
+            }
+        }
+        Assert.True(slowest < 5f, $"passed the person at {slowest:F0} km/h");
+        Assert.Equal(RouteStates.BrakingForTraffic, driver.routeState);
+        Assert.True(Vector3.Distance(car.Transform.Position, person.Transform.Position) > 3f);
+    }
 }

@@ -162,13 +162,15 @@ public sealed class VehiclePhysicsTests
         host.Steps(5);
         Assert.Equal(0, car.currentGear);
         host.Steps(150);
-        Assert.True(car.vehicleSpeed < -5f, $"reversing at {car.vehicleSpeed:F1} km/h");
-        Assert.True(car.vehicleSpeed > -car.maxReverseSpeed - 2f);
+        Assert.True(car.ForwardSpeed < -5f, $"reversing at {car.ForwardSpeed:F1} km/h");
+        Assert.True(car.ForwardSpeed > -car.maxReverseSpeed - 2f);
+        // The speedometer shows the speed either way.
+        Assert.Equal(-car.ForwardSpeed, car.vehicleSpeed, 3);
         car.brake = 0f;
         car.throttle = 1f;
         host.Steps(100);
         Assert.Equal(1, car.currentGear >= 1 ? 1 : car.currentGear);
-        Assert.True(car.vehicleSpeed > 0f);
+        Assert.True(car.ForwardSpeed > 0f);
     }
 
     [Fact]
