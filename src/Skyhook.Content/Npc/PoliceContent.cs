@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhook.Content.City;
 using Skyhook.Content.World;
 using Skyhook.Game.Npc;
+using Skyhook.Platform.Audio;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -23,8 +24,13 @@ public static class PoliceContent
     /// <summary>Officers appear on the pavements within this many metres of the hero.</summary>
     public const float SpawnRange = 35f;
 
-    /// <summary>Officers on the beat near the start.</summary>
+    /// <summary>Officers on the beat in the streets round the start.</summary>
     public const int Patrols = 3;
+
+    /// <summary>The beat starts a block or so from the start, out of the square's fights.</summary>
+    public const float BeatFrom = 60f;
+
+    public const float BeatTo = 140f;
 
     /// <summary>What the police step made, for tools and tests.</summary>
     public sealed class Built
@@ -39,17 +45,19 @@ public static class PoliceContent
 
         public TrafficManager Kit { get; internal set; } = null!;
 
+        public PoliceAlarm Alarm { get; internal set; } = null!;
+
         public Transform Officers { get; internal set; } = null!;
     }
 
-    public static Built Build(Transform hero, CityInstance? city, Transform? hud)
+    public static Built Build(Transform hero, CityInstance? city, Transform? hud, TrafficManager? kit = null)
     {
         var built = new Built();
         var root = new SceneObject("Police");
         built.Officers = new SceneObject("Officers").Transform;
 
         // The kit's manager holds the police counts; the traffic brings its own when it comes.
-        built.Kit = Engine.Current?.FindObjectOfType<TrafficManager>() ?? new SceneObject("TrafficManager").AddComponent<TrafficManager>();
+        built.Kit = kit ?? Engine.Current?.FindObjectOfType<TrafficManager>(true) ?? new SceneObject("TrafficManager").AddComponent<TrafficManager>();
 
         var starsObject = new SceneObject("WantedLevel", root.Transform);
         built.Stars = starsObject.AddComponent<StarsManager>();
@@ -75,6 +83,21 @@ public static class PoliceContent
             new Police { PoliceAI = PoliceOfficers.Armed, StarValue = 5 },
         };
         built.Spawner = spawner;
+
+        // Heard by the player wherever he is: the radio in his ear, the sirens across the streets.
+        var alarm = new SceneObject("PoliceAlarm", root.Transform);
+        var siren = alarm.AddComponent<AudioSource>();
+        siren.clip = PoliceSounds.SirenSound;
+        siren.loop = true;
+        var radio = new SceneObject("Radio", alarm.Transform).AddComponent<AudioSource>();
+        radio.clip = PoliceSounds.RadioSound;
+        radio.volume = 0.8f;
+        built.Alarm = alarm.AddComponent<PoliceAlarm>();
+        built.Alarm.Spawner = spawner;
+        built.Alarm.Siren = siren;
+        built.Alarm.Radio = radio;
+
+        root.AddComponent<FallenOfficers>().Officers = built.Officers;
 
         if (city != null)
         {
@@ -106,7 +129,7 @@ public static class PoliceContent
         return stars;
     }
 
-    /// <summary>A few officers on the beat on the pavements in the streets round the start, walking as the people do.</summary>
+    /// <summary>A few officers keeping their posts on the pavements in the streets round the start.</summary>
     private static void PlaceBeat(CityInstance city, Transform parent)
     {
         var start = city.Layout.PlayerStart.Position;
@@ -116,7 +139,7 @@ public static class PoliceContent
         {
             var p = points[i];
             float d = Vector3.Distance(p.Position, start);
-            if (d < 20f || d > 70f)
+            if (d < BeatFrom || d > BeatTo)
             {
                 continue;
             }

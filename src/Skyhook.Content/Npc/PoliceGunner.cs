@@ -25,12 +25,15 @@ public sealed class PoliceGunner : Behaviour
     private AICharacterControl? _ai;
     private WeaponsController? _guns;
     private float _wait;
+    private Platform.Rendering.MeshRenderer? _baton;
 
     protected override void OnStart()
     {
         _ai = GetComponent<AICharacterControl>();
         _guns = GetComponent<WeaponsController>();
         _wait = Cadence;
+        var fists = GetComponent<PlayerFightController>();
+        _baton = fists != null && fists.RightHand != null ? fists.RightHand.SceneObject.GetComponent<Platform.Rendering.MeshRenderer>() : null;
     }
 
     protected override void OnUpdate()
@@ -47,6 +50,11 @@ public sealed class PoliceGunner : Behaviour
         var aim = _ai.target.Position + new Vector3(0f, 1.2f, 0f);
         float d = Vector3.Distance(_ai.target.Position, Transform.Position);
         bool drawn = gun.SceneObject.ActiveSelf;
+        // One hand: the baton shows while the pistol is away.
+        if (_baton.Exists() && _baton.Enabled == drawn)
+        {
+            _baton.Enabled = !drawn;
+        }
         if (d < CloseRange)
         {
             if (drawn)
@@ -79,5 +87,7 @@ public sealed class PoliceGunner : Behaviour
         _ai.TurnToTarget();
         _guns.Fire(aim);
         _wait = Cadence;
+        var fists = GetComponent<PlayerFightController>();
+        _baton = fists != null && fists.RightHand != null ? fists.RightHand.SceneObject.GetComponent<Platform.Rendering.MeshRenderer>() : null;
     }
 }

@@ -9,6 +9,7 @@ using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Physics;
+using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Content.Npc;
@@ -22,10 +23,10 @@ public static class PoliceOfficers
 {
     public const float OfficerHealth = 90f;
 
-    /// <summary>An officer's fists land lighter than the hero's, heavier than a thug's.</summary>
-    public const int FistDamage = 14;
+    /// <summary>A baton blow: lighter than a thug's fist, since officers come in numbers.</summary>
+    public const int FistDamage = 9;
 
-    public const float HitDelay = 0.8f;
+    public const float HitDelay = 1.1f;
 
     /// <summary>An officer runs a little quicker than a stroll, so a chase closes in.</summary>
     public const float Pace = 1.15f;
@@ -79,10 +80,19 @@ public static class PoliceOfficers
         reactions.hitReactions = FightReactions.Table(CombatSounds.GruntSound, CombatSounds.GruntLowSound);
         reactions.DefaultClip = CombatSounds.GruntLowSound;
         ImpactEffects.Surface(root, ImpactEffects.Flesh, GunSounds.FleshHit);
-        Fists(root);
+        // An officer on the beat squares up only when he turns on the player (his post gives him his fists then):
+        // a fighter draws his opening blow as he starts, and a quiet street must not draw on the game's chances.
+        if (type != PoliceTypes.Ped)
+        {
+            Fists(root);
+        }
         if (armed)
         {
             Pistol(root);
+        }
+        if (type == PoliceTypes.Ped)
+        {
+            root.AddComponent<BeatPost>();
         }
 
         var ai = root.AddComponent<AICharacterControl>();
@@ -93,32 +103,77 @@ public static class PoliceOfficers
         root.AddComponent<WantedStarCaller>().StarValue = KillValue;
     }
 
-    private static void Fists(SceneObject root)
+    /// <summary>
+    /// An officer's blows: swings of the baton in his right hand (jab, cross, uppercut), lighter than
+    /// the hero's and slower between them. The baton is his reach: an officer squares up farther off
+    /// than a brawler does, where bare fists would fall short.
+    /// </summary>
+    public static PlayerFightController Fists(SceneObject root)
     {
         var parts = root.GetComponent<HumanoidParts>();
         var fight = root.AddComponent<PlayerFightController>();
         fight.Layer = HumanoidLayers.Fight;
-        fight.HitTypes = FighterKit.HeroCombo();
+        fight.HitTypes = BatonCycle();
         fight.HitDelay = HitDelay;
         fight.SwingClip = CombatSounds.SwingSound;
-        if (parts == null)
+        var hand = parts?.Skeleton?.Get(HumanoidBones.RightHand);
+        if (hand != null)
         {
-            return;
+            fight.RightHand = Baton(hand, root.Layer);
         }
-        fight.RightHand = Arm(parts.RightHandHitBox);
-        fight.LeftHand = Arm(parts.LeftHandHitBox);
-        fight.RightFoot = Arm(parts.RightFootHitBox);
-        fight.LeftFoot = Arm(parts.LeftFootHitBox);
+        return fight;
     }
 
-    private static CapsuleCollider? Arm(CapsuleCollider? limb)
+    /// <summary>How far the baton reaches ahead of the hand that holds it.</summary>
+    public const float BatonLength = 0.62f;
+
+    private static HitAction[] BatonCycle()
     {
-        if (limb == null)
+        var cycle = new System.Collections.Generic.List<HitAction>();
+        foreach (var move in FighterKit.HeroCombo())
         {
-            return null;
+            if (move.AssociatedCollider == HitColliders.Right_Hand)
+            {
+                cycle.Add(move);
+            }
         }
-        limb.SceneObject.AddComponent<HitBox>().HitValue = FistDamage;
-        return limb;
+        return cycle.ToArray();
+    }
+
+    private static readonly Material BatonLook = new("Baton", Color32.White);
+
+    private static Mesh? _batonMesh;
+
+    private static CapsuleCollider Baton(Transform hand, int layer)
+    {
+        var o = new SceneObject("Baton", hand) { Layer = layer };
+        // Out of the fist along the line of the arm: it hangs by his leg at rest and leads every blow.
+        var look = o.AddComponent<MeshRenderer>();
+        look.mesh = _batonMesh ??= BatonMesh();
+        look.material = BatonLook;
+        var c = o.AddComponent<CapsuleCollider>();
+        c.isTrigger = true;
+        c.direction = 1;
+        c.center = new Vector3(0f, -0.05f - BatonLength * 0.5f, 0.01f);
+        c.radius = 0.09f;
+        c.height = BatonLength + 0.18f;
+        c.Enabled = false;
+        var box = o.AddComponent<HitBox>();
+        box.HitValue = FistDamage;
+        box.clip = CombatSounds.HookSound;
+        return c;
+    }
+
+    private static Mesh BatonMesh()
+    {
+        var b = new MeshBuilder();
+        var black = new Color32(26, 28, 34, 255);
+        var grip = new Color32(60, 62, 70, 255);
+        b.AddBox(new Vector3(0f, -0.09f - BatonLength * 0.5f, 0.01f), new Vector3(0.036f, BatonLength, 0.036f), Quaternion.Identity, black, grip);
+        b.AddBox(new Vector3(0f, -0.04f, 0.01f), new Vector3(0.046f, 0.14f, 0.046f), Quaternion.Identity, grip);
+        // The side handle of a patrol baton.
+        b.AddBox(new Vector3(0f, -0.14f, 0.07f), new Vector3(0.03f, 0.03f, 0.1f), Quaternion.Identity, black);
+        return b.Build("Baton");
     }
 
     private static void Pistol(SceneObject root)

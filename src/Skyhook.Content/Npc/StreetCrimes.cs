@@ -100,6 +100,7 @@ public sealed class StreetCrimes : Behaviour
         {
             return;
         }
+        _found.Clear();
         engine.FindAllWithTag(Tags.Ped, _found);
         foreach (var o in _found)
         {

@@ -14,6 +14,7 @@ namespace Skyhook.Game.Npc;
 public sealed class CreatePoliceAI : Behaviour
 {
     private const string PedArea = "Ped";
+    private const string PlayerTag = "Player";
 
     /// <summary>How near to a spawn point characters are looked for.</summary>
     public const float CrowdRadius = 2.5f;
@@ -38,6 +39,10 @@ public sealed class CreatePoliceAI : Behaviour
 
     /// <summary>Raised with every officer put on the street (sirens, the radio); never per frame otherwise.</summary>
     public event Action<SceneObject>? Spawned;
+
+    // The police draw their chances from their own stream, seeded from the game's seed: a seeded run
+    // repeats, and officers coming do not change where the people of the streets walk.
+    private uint _chance;
 
     // PERF: the kit's manager is looked up once and kept; the crowd query reuses one buffer.
     private TrafficManager? _kit;
@@ -69,7 +74,7 @@ public sealed class CreatePoliceAI : Behaviour
             humanTimer = MathF.Max(0f, humanTimer - Time.DeltaTime);
             return;
         }
-        var pick = polices[StreetRandom.Range(0, n)];
+        var pick = polices[(int)(Next() % (uint)n)];
         if (pick != null && pick.PoliceAI != null)
         {
             CeateAIHuman(pick.PoliceAI);
@@ -119,7 +124,7 @@ public sealed class CreatePoliceAI : Behaviour
         var ai = officer.GetComponent<AICharacterControl>();
         if (ai.Exists())
         {
-            var player = VehicleKitController.PlayerTarget;
+            var player = PlayerTarget();
             ai.target = player;
             // He draws his gun when he starts out of reach: measured here, since nobody has measured it for him yet.
             if (player.Exists())
@@ -131,12 +136,42 @@ public sealed class CreatePoliceAI : Behaviour
         Spawned?.Invoke(officer);
     }
 
-    private static Vector3 InsideUnitSphere()
+    /// <summary>The player camera target; without the kit's cameras in the scene, the player himself.</summary>
+    internal static Transform? PlayerTarget()
+    {
+        var target = VehicleKitController.PlayerTarget;
+        if (target.Exists())
+        {
+            return target;
+        }
+        var player = Engine.Current?.FindWithTag(PlayerTag);
+        return player.Exists() ? player.Transform : null;
+    }
+
+    private uint Next()
+    {
+        if (_chance == 0)
+        {
+            _chance = ((uint)GameRandom.CurrentSeed * 2246822519u) ^ 0x9011_CE5Au;
+            _chance = _chance == 0 ? 1u : _chance;
+        }
+        // xorshift32.
+        uint x = _chance;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _chance = x;
+        return x;
+    }
+
+    private float Unit() => (Next() >> 8) / 16777215f * 2f - 1f;
+
+    private Vector3 InsideUnitSphere()
     {
         // Rejection sampling: uniform inside the ball, a handful of draws on average.
         for (int i = 0; i < 32; i++)
         {
-            var p = new Vector3(StreetRandom.Range(-1f, 1f), StreetRandom.Range(-1f, 1f), StreetRandom.Range(-1f, 1f));
+            var p = new Vector3(Unit(), Unit(), Unit());
             if (p.LengthSquared() <= 1f)
             {
                 return p;

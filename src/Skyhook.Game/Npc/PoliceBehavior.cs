@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skyhook.Platform.Scene;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Game.Npc;
 
@@ -46,7 +45,7 @@ public sealed class PoliceBehavior : Behaviour
                 return;
             }
         }
-        var player = VehicleKitController.PlayerTarget;
+        var player = CreatePoliceAI.PlayerTarget();
         if (!player.Exists())
         {
             return;
@@ -58,8 +57,12 @@ public sealed class PoliceBehavior : Behaviour
         }
         _ai.Hit();
         // A struck walker only wanders on with the player as its target: an officer fights him.
-        if (_ai.PedType == PedTypes.Ped && _ai.target.Exists())
+        if (_ai.PedType == PedTypes.Ped)
         {
+            if (!_ai.target.Exists())
+            {
+                _ai.target = player;
+            }
             _ai.DistanceFromTarget = d;
             _ai.SwitchType(PedTypes.Fighter);
         }
