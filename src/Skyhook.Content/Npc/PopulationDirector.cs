@@ -4,6 +4,7 @@ using Skyhook.Content.City;
 using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
+using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -71,6 +72,9 @@ public sealed class PopulationDirector : Behaviour
     private int _made;
 
     private const int SliceSize = 10;
+
+    /// <summary>The room walkers leave round the hero, metres (his capsule and a hair).</summary>
+    public const float HeroRoom = 0.35f;
 
     /// <summary>The walkers now in the city (alive or fallen).</summary>
     public int PedestrianCount => _walkers.Count;
@@ -144,6 +148,12 @@ public sealed class PopulationDirector : Behaviour
         {
             _heroFight = Hero.GetComponent<PlayerFightController>();
             _heroGuns = Hero.GetComponent<WeaponsController>();
+            if (Hero.GetComponent<NavMeshObstacle>() == null)
+            {
+                // Walkers step round the hero rather than into him; the fighters' reach lies just outside it.
+                var obstacle = Hero.AddComponent<NavMeshObstacle>();
+                obstacle.radius = HeroRoom;
+            }
         }
         // At the start nothing is on screen yet: the first walkers may stand anywhere in the ring.
         for (int i = 0; i < Pedestrians; i++)

@@ -202,9 +202,13 @@ public sealed partial class Engine
         Invokes.RunDue();
         long t3 = Clock.Ticks;
 
+        long ta = t3;
         foreach (var s in _systemsSnapshot)
         {
             Guard(s, static (sys, d) => sys.OnAnimationPass(d), dt);
+            long tb = Clock.Ticks;
+            Timings.RecordSystem(s, tb - ta);
+            ta = tb;
         }
         long t4 = Clock.Ticks;
 

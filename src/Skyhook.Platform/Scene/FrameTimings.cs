@@ -1,3 +1,6 @@
+using System.Collections.Generic;
+using System.Runtime.InteropServices;
+
 namespace Skyhook.Platform.Scene;
 
 /// <summary>Per-phase timings of the last frame and their running means, in milliseconds.</summary>
@@ -9,6 +12,10 @@ public sealed class FrameTimings
 
     private readonly double[] _last = new double[PhaseCount];
     private readonly double[] _sum = new double[PhaseCount];
+
+    // The animation pass runs every engine system in turn (the skeletons, the agents' steering, the
+    // bodies' drawn poses, the effects): each one's share is kept apart so the split can name it.
+    private readonly Dictionary<IEngineSystem, double> _systemSum = new(ReferenceEqualityComparer.Instance);
 
     public long Frames { get; private set; }
 
@@ -45,9 +52,17 @@ public sealed class FrameTimings
         Frames++;
     }
 
+    /// <summary>The mean milliseconds a frame's animation pass spent in one engine system (0 if it never ran).</summary>
+    public double SystemMean(IEngineSystem system) =>
+        Frames == 0 || !_systemSum.TryGetValue(system, out double sum) ? 0 : sum / Frames;
+
+    internal void RecordSystem(IEngineSystem system, long ticks) =>
+        CollectionsMarshal.GetValueRefOrAddDefault(_systemSum, system, out _) += Clock.TicksToMilliseconds(ticks);
+
     public void Reset()
     {
         System.Array.Clear(_sum);
+        _systemSum.Clear();
         Frames = 0;
     }
 }

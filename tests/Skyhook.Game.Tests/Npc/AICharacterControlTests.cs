@@ -120,6 +120,25 @@ public sealed class AICharacterControlTests
     }
 
     [Fact]
+    public void A_wanderer_whose_path_is_still_being_planned_does_not_move()
+    {
+        using var f = new NpcFixture(new Vector3(39f, 0f, 39f));
+        var walker = NpcFixture.Character("Walker", new Vector3(20f, 0f, 20f), "Ped", PedTypes.Ped, feet: true);
+        var animator = walker.GetComponent<Animator>()!;
+        // No path is served: his request waits in the queue.
+        var planner = NavigationSystem.Ensure();
+        planner.PathBudgetPerFrame = 0;
+        f.Seconds(1f);
+        Assert.True(walker.agent!.pathPending);
+        Assert.Equal(0f, animator.GetFloat("Forward"));
+        planner.PathBudgetPerFrame = 16;
+        f.Seconds(0.5f);
+        Assert.False(walker.agent.pathPending);
+        // On his way at half the agent's speed: the walk.
+        Assert.InRange(animator.GetFloat("Forward"), 0.3f, 0.55f);
+    }
+
+    [Fact]
     public void A_roped_enemy_takes_five_hundred_after_five_seconds_and_vanishes_five_seconds_later()
     {
         using var f = new NpcFixture(new Vector3(39f, 0f, 39f));

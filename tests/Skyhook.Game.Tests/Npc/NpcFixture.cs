@@ -42,7 +42,25 @@ internal sealed class NpcFixture : IDisposable
 
     public SceneObject Player { get; }
 
-    public static AICharacterControl Character(string name, Vector3 at, string tag, PedTypes role, bool fists = false)
+    /// <summary>A graph with the locomotion's parameters and one idle state, for a character on its feet.</summary>
+    public static AnimatorGraph FeetGraph()
+    {
+        var g = new AnimatorGraph("feet");
+        g.AddFloat("Forward");
+        g.AddFloat("Turn");
+        g.AddBool("Crouch");
+        g.AddBool("OnGround", true);
+        g.AddFloat("Jump");
+        g.AddFloat("JumpLeg");
+        g.AddFloat("Height");
+        g.AddLayer("Base").AddState("Grounded", new ClipBuilder("idle", 1f, true).Build());
+        // Idle fight and reaction layers where the reaction table looks: a calm character's agent keeps its speed.
+        g.AddLayer("Fight").AddState("None", null);
+        g.AddLayer("Reaction").AddState("None", null);
+        return g;
+    }
+
+    public static AICharacterControl Character(string name, Vector3 at, string tag, PedTypes role, bool fists = false, bool feet = false)
     {
         var o = new SceneObject(name, null, active: false) { Tag = tag };
         o.Transform.Position = at;
@@ -51,10 +69,14 @@ internal sealed class NpcFixture : IDisposable
         capsule.height = 1.8f;
         capsule.center = new Vector3(0f, 0.9f, 0f);
         o.AddComponent<RigidBody>().isKinematic = true;
-        o.AddComponent<Animator>().Graph = CombatFixture.Graph();
+        o.AddComponent<Animator>().Graph = feet ? FeetGraph() : CombatFixture.Graph();
         o.AddComponent<Platform.Audio.AudioSource>();
         o.AddComponent<HealthManager>().Health = 100f;
         o.AddComponent<ReactionController>().ReactionLayer = CombatFixture.ReactionLayer;
+        if (feet)
+        {
+            o.AddComponent<Game.Player.ThirdPersonCharacterLocomotion>();
+        }
         if (fists)
         {
             var fc = o.AddComponent<PlayerFightController>();

@@ -28,4 +28,36 @@ public class EngineSystemTests
         Assert.Equal(3, first.Draws);
         Assert.Single(host.Engine.Systems, s => s is DrawCounter);
     }
+
+    private sealed class SlowPass : IEngineSystem
+    {
+        public int Order { get; init; }
+
+        public int SpinMs { get; init; }
+
+        void IEngineSystem.OnAnimationPass(float deltaTime)
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (sw.Elapsed.TotalMilliseconds < SpinMs)
+            {
+            }
+        }
+    }
+
+    [Fact]
+    public void Each_systems_share_of_the_animation_pass_is_timed_apart_and_a_reset_clears_it()
+    {
+        using var host = new GameHost(1f / 60f);
+        var slow = new SlowPass { Order = 1, SpinMs = 3 };
+        var idle = new DrawCounter();
+        host.Engine.AddSystem(slow);
+        host.Engine.AddSystem(idle);
+        host.Run(4);
+
+        var t = host.Engine.Timings;
+        Assert.InRange(t.SystemMean(slow), 2.9, t.Mean(3) + 1e-9);
+        Assert.True(t.SystemMean(idle) < t.SystemMean(slow));
+        t.Reset();
+        Assert.Equal(0, t.SystemMean(slow));
+    }
 }

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Skyhook.Platform.Effects;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Game.Npc;
+
+/// <summary>
+/// A fire truck's water cannon. The kit's traffic driver calls it every frame while the truck
+/// stands at its fire; the water plays on the fire until the flames are all but gone, then the
+/// truck leaves the scene for good.
+/// </summary>
+public sealed class FireBrigadeWaterNozel : Behaviour, IWaterNozzle
+{
+    /// <summary>Flames this small (their scale's distance from nothing) count as out.</summary>
+    public const float OutScale = 0.1f;
+
+    /// <summary>The cannon aims this far above the fire's base.</summary>
+    public const float AimHeight = 2f;
+
+    /// <summary>The cannon (content); it carries the water's particles.</summary>
+    public Transform? Nozel;
+
+    public ParticleSystem? Nozel_prtcle;
+
+    public Transform? Target;
+
+    public bool IsOn;
+
+    private DeadCarFire? _fire;
+    private Transform? _fireOf;
+
+    protected override void OnStart()
+    {
+        if (Nozel_prtcle == null && Nozel.Exists())
+        {
+            Nozel_prtcle = Nozel!.SceneObject.GetComponentInChildren<ParticleSystem>(true);
+        }
+        Nozel_prtcle?.Stop(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!IsOn)
+        {
+            if (Nozel_prtcle.Exists() && Nozel_prtcle!.IsPlaying)
+            {
+                Nozel_prtcle.Stop(true);
+            }
+            return;
+        }
+        if (!Target.Exists())
+        {
+            return;
+        }
+        var fire = FireOf(Target!);
+        if (fire != null && fire.Fire.Exists() && Vector3.Distance(fire.Fire!.Transform.LocalScale, Vector3.Zero) <= OutScale)
+        {
+            Nozel_prtcle?.Stop(true);
+            IsOn = false;
+            fire.StopPuttingOutTheFire();
+            Target = null;
+            _fire = null;
+            _fireOf = null;
+            // The truck is the nozzle's vehicle; traffic may sit under a group object, which must stay.
+            var truck = GetComponentInParent<TrafficDriver>();
+            Destroy(truck.Exists() ? truck!.SceneObject : Transform.Root.SceneObject);
+            return;
+        }
+        fire?.PutOutTheFire();
+        if (Nozel.Exists())
+        {
+            Nozel!.LookAt(Target!.Position + Vector3.UnitY * AimHeight);
+        }
+    }
+
+    /// <summary>Aims the water at a fire and opens it.</summary>
+    public void SetTarget(Transform? pose)
+    {
+        if (pose != Target)
+        {
+            // The driver repeats the call every frame at the scene; the log says it once per fire.
+            Log.Info("Set Target");
+        }
+        Target = pose;
+        if (Nozel_prtcle.Exists() && !Nozel_prtcle!.IsPlaying)
+        {
+            Nozel_prtcle.Play(true);
+        }
+    }
+
+    public void StartTakingOutFire() => IsOn = true;
+
+    public void StopTakingOutFire() => IsOn = false;
+
+    /// <summary>The kit's call while the truck stands at its target.</summary>
+    void IWaterNozzle.Spray(Vector3 target)
+    {
+        var driver = GetComponentInParent<TrafficDriver>();
+        var pose = driver.Exists() ? driver!.target : null;
+        if (!pose.Exists())
+        {
+            return;
+        }
+        if (pose != Target)
+        {
+            Log.Info("firebrigade");
+        }
+        SetTarget(pose);
+        StartTakingOutFire();
+    }
+
+    private DeadCarFire? FireOf(Transform target)
+    {
+        if (target != _fireOf || (_fire != null && !_fire.Exists()))
+        {
+            _fireOf = target;
+            _fire = target.SceneObject.GetComponent<DeadCarFire>() ?? target.SceneObject.GetComponentInChildren<DeadCarFire>();
+        }
+        return _fire.Exists() ? _fire : null;
+    }
+}
