@@ -177,10 +177,11 @@ public sealed class PopulationDirector : Behaviour
             return;
         }
         var hero = HeroAt;
-        int n = _walkers.Count;
-        for (int k = 0; k < SliceSize && n > 0; k++)
+        // Look can take a walker out of the list (gone, or cleared while fallen), so the count is
+        // read afresh on every pass rather than once for the whole slice.
+        for (int k = 0; k < SliceSize && _walkers.Count > 0; k++)
         {
-            _cursor = (_cursor + 1) % n;
+            _cursor = (_cursor + 1) % _walkers.Count;
             Look(_cursor, hero);
         }
         while (_walkers.Count < Pedestrians && SpawnWalker(ignoreView: false))

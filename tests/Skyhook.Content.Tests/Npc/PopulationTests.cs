@@ -57,6 +57,25 @@ public sealed class PopulationTests
     }
 
     [Fact]
+    public void Walkers_that_go_in_the_middle_of_a_look_round_break_nothing_and_are_made_up()
+    {
+        using var host = new GameHost();
+        var built = Load(host);
+        var people = built.People!;
+        host.Run(60);
+        using var log = Log.Capture();
+        // Most of the street gone at once (a level clearing it, a pile-up): one look round the
+        // walkers then meets many that are no longer there and takes them out of the list as it goes.
+        foreach (var w in people.PedestrianObjects.Take(35).ToList())
+        {
+            w.Destroy();
+        }
+        host.Run(120);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(people.PedestrianCount > 5, $"the street was not filled again ({people.PedestrianCount} walkers)");
+    }
+
+    [Fact]
     public void Walkers_far_from_the_hero_walk_the_cheap_way_and_near_ones_on_their_own_feet()
     {
         using var host = new GameHost();
