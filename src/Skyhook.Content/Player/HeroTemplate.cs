@@ -75,6 +75,7 @@ public static class HeroTemplate
 
         var rope = root.AddComponent<RopeGrab>();
         rope.ShootLayer = ShootMask;
+        rope.StopLayer = Layers.Mask(Layers.IgnoreRaycast);
         rope.WebLine = line;
         rope.ShootPoint = root.Transform.FindDeep(HumanoidBones.RightHand);
         rope.DummyWeblinePoint = dummy;

@@ -30,6 +30,13 @@ public class RopeGrab : Behaviour
     /// <summary>The layers the rope can hit.</summary>
     public int ShootLayer;
 
+    /// <summary>
+    /// Layers the rope flies into and stops at without taking hold: the town's invisible edge. Rays
+    /// pass through the edge, so without this a shot across it hooks the fields beyond and the pull
+    /// carries him out through it.
+    /// </summary>
+    public int StopLayer;
+
     /// <summary>Carries the rope's two-point line; shown only while a rope is out.</summary>
     public SceneObject? WebLine;
 
@@ -112,7 +119,16 @@ public class RopeGrab : Behaviour
             target = default;
             return false;
         }
-        return Physics.Raycast(cam.Position, cam.Forward, out target, Reach, ShootLayer, QueryTriggerInteraction.Ignore);
+        if (!Physics.Raycast(cam.Position, cam.Forward, out target, Reach, ShootLayer, QueryTriggerInteraction.Ignore))
+        {
+            return false;
+        }
+        if (StopLayer != 0 && Physics.Raycast(cam.Position, cam.Forward, out _, target.distance, StopLayer, QueryTriggerInteraction.Ignore))
+        {
+            target = default;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Shoots the rope along the view.</summary>

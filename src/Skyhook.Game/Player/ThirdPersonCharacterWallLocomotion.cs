@@ -162,6 +162,13 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
         // C: a surface across the way he crawls (an inner corner, an overhang).
         if (!Physics.Raycast(pos, up, out var across, HeadWallCheckDistance, WallLayer, QueryTriggerInteraction.Ignore))
         {
+            if (!chest && !Physics.Raycast(pos, forward, out _, FrontWallCheckDistance, WallLayer, QueryTriggerInteraction.Ignore))
+            {
+                // Clear of the surface altogether, over the top of one too thin to stand on (a panel, a
+                // sign): nothing in front of him, over the edge or across his way is left to hold, so he
+                // lets go rather than crawl on up through the air.
+                DropPlayer();
+            }
             return;
         }
         StickTo(across);

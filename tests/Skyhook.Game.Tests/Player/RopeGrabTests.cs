@@ -98,6 +98,36 @@ public sealed class RopeGrabTests
         Assert.Equal(lands, f.Line.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shot_across_the_towns_invisible_edge_takes_no_hold_beyond_it(bool edge)
+    {
+        // The edge lets rays through (its layer is skipped by every ordinary ray); the rope must still
+        // stop at it, or the pull hauls him out of the town through a wall that cannot hold him back.
+        using var f = new RopeFixture(withBlock: false);
+        f.Rope.StopLayer = 1 << Physics.IgnoreRaycastLayer;
+        if (edge)
+        {
+            var wall = new SceneObject("Edge") { Layer = Physics.IgnoreRaycastLayer };
+            wall.Transform.Position = new Vector3(0f, 20f, 30f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(80f, 40f, 4f);
+        }
+        WallFixture.Box("Past the edge", new Vector3(0f, 20f, 60.5f), new Vector3(40f, 40f, 1f));
+        f.W.Host.Run(5);
+        f.Aim(new Vector3(0f, 10f, 0f), new Vector3(0f, 10f, 60f));
+        Assert.Equal(!edge, f.Rope.Aim(out _));
+        f.Press();
+        f.W.Host.Run(15);
+        Assert.Equal(!edge, f.W.Body.isKinematic);
+        Assert.Equal(!edge, f.Line.ActiveSelf);
+        f.W.Host.Run(120);
+        if (edge)
+        {
+            Assert.True(f.W.Position.Z < 28f, $"pulled out through the edge to {f.W.Position}");
+        }
+    }
+
     [Fact]
     public void On_foot_the_pull_waits_for_the_shot_then_hauls_him_to_the_wall_where_he_clings()
     {

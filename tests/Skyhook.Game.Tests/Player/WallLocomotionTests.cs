@@ -82,6 +82,22 @@ public sealed class WallLocomotionTests
     }
 
     [Fact]
+    public void Climbing_past_the_top_of_a_thin_panel_lets_go_instead_of_crawling_on_into_the_sky()
+    {
+        // A panel thinner than his reach past its face: over its top edge he finds neither more
+        // panel in front of him nor a top face to stand on, and there is nothing to hold.
+        using var f = new WallFixture(withBlock: false);
+        WallFixture.Box("Panel", new Vector3(0f, 1.5f, WallFixture.FaceZ + 0.025f), new Vector3(6f, 3f, 0.05f));
+        f.Attach();
+        f.Stick(0f, 1f);
+        Assert.True(f.RunUntil(() => !f.Wall.OnWall, 600), $"still clinging at {f.Position}");
+        Assert.True(f.Position.Y < 4f, $"let go only at {f.Position}");
+        Assert.False(f.Body.isKinematic);
+        f.Host.Run(300);
+        Assert.True(f.Position.Y < 4f, $"went on up to {f.Position}");
+    }
+
+    [Fact]
     public void A_horizontal_overhang_over_the_climb_drops_him_facing_away_from_the_wall()
     {
         using var f = new WallFixture(withBlock: false);
