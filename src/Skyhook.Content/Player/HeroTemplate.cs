@@ -151,6 +151,8 @@ public static class HeroTemplate
         FighterKit.EquipHero(root);
         // His three guns, hidden in his right hand until the weapon button brings one out.
         HeroGuns.Equip(root);
+        // The ground punch, the rain of fire and lightning, each on its own button.
+        AbilityKit.Equip(root);
 
         root.AddComponent<ThirdPersonUserControl>();
         // Getting into the cars and onto the bikes of the street.

@@ -76,6 +76,7 @@ public sealed class GamePlayScene : IContentModule
             {
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
                 CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
+                AbilityKit.WireHud(built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.MyActions>(), links.Flow.Managers);
             }
         });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.

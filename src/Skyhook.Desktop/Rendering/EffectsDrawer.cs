@@ -31,6 +31,8 @@ internal sealed class EffectsDrawer : IDisposable
         for (int pass = 0; pass < 2; pass++)
         {
             bool additive = pass == 1;
+            // Glowing sparks, muzzle flashes and blasts are what flashes; the player may ask for them dimmed.
+            float glow = additive && Skyhook.Platform.Services.PlayerOptions.ReducedFlashes ? Skyhook.Platform.Services.PlayerOptions.ReducedFlashShare : 1f;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(_soft.Id);
             Rlgl.Begin(DrawMode.Quads);
@@ -59,7 +61,7 @@ internal sealed class EffectsDrawer : IDisposable
                     var r = camRight * h;
                     var u = camUp * h;
                     Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.Color4ub(c.R, c.G, c.B, glow < 1f ? (byte)(c.A * glow) : c.A);
                     Rlgl.TexCoord2f(0f, 0f);
                     Vertex(at - r + u);
                     Rlgl.TexCoord2f(0f, 1f);

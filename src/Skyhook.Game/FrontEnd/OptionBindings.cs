@@ -20,15 +20,11 @@ public static class OptionBindings
 
     private static readonly List<InputAction> Rows = new();
     private static int _rowsVersion = -1;
-    private static readonly Dictionary<string, KeyChord[]> DefaultKeys = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, PadButton[]> DefaultPads = new(StringComparer.Ordinal);
 
     static OptionBindings() => Engine.RegisterStaticReset(static () =>
     {
         Rows.Clear();
         _rowsVersion = -1;
-        DefaultKeys.Clear();
-        DefaultPads.Clear();
     });
 
     /// <summary>Whether an action is one the player may rebind: those of play on foot and behind the wheel.</summary>
@@ -58,7 +54,6 @@ public static class OptionBindings
     /// <summary>Puts the stored bindings into the table; a stored value that does not parse is logged once and dropped.</summary>
     public static void Load()
     {
-        RememberDefaults();
         foreach (var a in Actions)
         {
             var keys = a.Keys.ToArray();
@@ -147,15 +142,11 @@ public static class OptionBindings
     /// <summary>Every rebindable action back to the game's own keys and buttons, and the stored ones forgotten.</summary>
     public static void ResetAll()
     {
-        RememberDefaults();
         foreach (var a in Actions)
         {
             Settings.DeleteKey(KeysPrefix + a.Name);
             Settings.DeleteKey(PadPrefix + a.Name);
-            if (DefaultKeys.TryGetValue(a.Name, out var keys) && DefaultPads.TryGetValue(a.Name, out var pads))
-            {
-                a.Rebind(keys, a.MouseButton, pads);
-            }
+            a.RestoreDefaults();
         }
     }
 
@@ -189,27 +180,8 @@ public static class OptionBindings
         return sb.ToString();
     }
 
-    /// <summary>A pad button as a player reads it ("A", "RT", "D-pad up").</summary>
-    public static string PadName(PadButton b) => b switch
-    {
-        PadButton.South => "A",
-        PadButton.East => "B",
-        PadButton.West => "X",
-        PadButton.North => "Y",
-        PadButton.LeftShoulder => "LB",
-        PadButton.RightShoulder => "RB",
-        PadButton.LeftTrigger => "LT",
-        PadButton.RightTrigger => "RT",
-        PadButton.Select => "Back",
-        PadButton.Start => "Start",
-        PadButton.LeftStick => "L3",
-        PadButton.RightStick => "R3",
-        PadButton.DPadUp => "D-pad up",
-        PadButton.DPadDown => "D-pad down",
-        PadButton.DPadLeft => "D-pad left",
-        PadButton.DPadRight => "D-pad right",
-        _ => b.ToString(),
-    };
+    /// <summary>A pad button as the list names it ("A", "RT", "D-pad up").</summary>
+    public static string PadName(PadButton b) => PadButtonNames.Long(b);
 
     /// <summary>The name of the action (or axis) that <paramref name="key"/> would clash with, or null.</summary>
     public static string? KeyOwner(InputAction action, KeyChord key)
@@ -267,20 +239,6 @@ public static class OptionBindings
         return otherGroup == group || otherGroup == InputGroup.Window || group == InputGroup.Window ||
             group == InputGroup.Play && otherName == DefaultBindings.GetInOut ||
             action.Name == DefaultBindings.GetInOut && otherGroup == InputGroup.Play;
-    }
-
-    private static void RememberDefaults()
-    {
-        if (DefaultKeys.Count > 0)
-        {
-            return;
-        }
-        // The table of a fresh engine is the defaults; stored bindings are only put on after this.
-        foreach (var a in Actions)
-        {
-            DefaultKeys[a.Name] = a.Keys.ToArray();
-            DefaultPads[a.Name] = a.PadButtons.ToArray();
-        }
     }
 
     private static void Drop(string key, SettingValue v)

@@ -20,6 +20,7 @@ public class ThirdPersonUserControl : Behaviour
 {
     private ThirdPersonCharacterLocomotion? m_Character;
     private AttackController? m_AttackController;
+    private MyActions? m_Actions;
     private Transform? m_Cam;
     private Vector3 m_CamForward;
     private Vector3 m_Move;
@@ -62,6 +63,7 @@ public class ThirdPersonUserControl : Behaviour
         }
         m_Character = GetComponent<ThirdPersonCharacterLocomotion>();
         m_AttackController = GetComponent<AttackController>();
+        m_Actions = GetComponent<MyActions>();
         m_Animator = GetComponent<Animator>();
     }
 
@@ -86,6 +88,7 @@ public class ThirdPersonUserControl : Behaviour
         {
             // The briefing or a loading bar is up: the keys wait for play, as the hidden on-screen controls do.
             Firing = false;
+            PollAbilities(0);
         }
         else if (mode == ControlMode.Simple)
         {
@@ -99,6 +102,7 @@ public class ThirdPersonUserControl : Behaviour
             {
                 Fire();
             }
+            PollAbilities(mode);
         }
         else if (mode == ControlMode.Touch)
         {
@@ -115,6 +119,7 @@ public class ThirdPersonUserControl : Behaviour
             {
                 Fire();
             }
+            PollAbilities(mode);
         }
         else
         {
@@ -163,6 +168,32 @@ public class ThirdPersonUserControl : Behaviour
         }
         m_Character?.Move(m_Move, crouch, m_Jump);
         m_Jump = false;
+    }
+
+    // Every record is overwritten each frame, so a press reads true for exactly the frame it happened in.
+    // The keyboard reads the binding table's button of the same name: on the desktop the abilities
+    // are on keys 1 to 3 and the pad's d-pad as well as on their on-screen buttons.
+    private void PollAbilities(int mode)
+    {
+        if (!m_Actions.Exists())
+        {
+            return;
+        }
+        var actions = m_Actions.AllActions;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            if (a == null)
+            {
+                continue;
+            }
+            a.ButtonDown = !string.IsNullOrEmpty(a.ButtonName) && mode switch
+            {
+                ControlMode.Simple => GameInput.GetButtonDown(a.ButtonName),
+                ControlMode.Touch => ARInputManager.GetButtonDown(a.ButtonName),
+                _ => false,
+            };
+        }
     }
 
     // Held down, or (where the player chose a press to toggle) switched on by one press and off by the next.

@@ -135,6 +135,16 @@ public sealed class ParticleSystem : Component, ISlotted
         }
     }
 
+    /// <summary>Sizes the particle buffer for the current cap at once, so an effect spawned in play allocates when it is made, not at its first emission.</summary>
+    public void Reserve()
+    {
+        int cap = EffectiveMaxParticles;
+        if (_particles.Length < cap)
+        {
+            Array.Resize(ref _particles, cap);
+        }
+    }
+
     /// <summary>Stops emitting; live particles fade out over their life unless <paramref name="clear"/> removes them now.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {

@@ -111,7 +111,8 @@ public static class DefaultBindings
         // The left mouse button fires only on a click that lands on no button, so it never eats a press meant for one.
         Button(Fire, "Fire, or punch", keys: [Key.J], mouse: LeftMouse, pad: [PadButton.West, PadButton.RightTrigger]);
         Button(NextWeapon, "Next weapon", keys: [Key.Q], mouse: MiddleMouse, mouseAnywhere: true, pad: [PadButton.North]);
-        Button(Rope, "Shoot the rope", keys: [Key.E], pad: [PadButton.RightShoulder]);
+        // The triggers are the pad's fire and rope, as a shooter's pad has them; the shoulder keeps the rope too.
+        Button(Rope, "Shoot the rope", keys: [Key.E], pad: [PadButton.LeftTrigger, PadButton.RightShoulder]);
         Button(WebBall, "Throw a web ball", keys: [Key.G], pad: [PadButton.LeftShoulder]);
         Button(PunchGround, "First ability: ground slam", keys: [Key.Alpha1], pad: [PadButton.DPadLeft]);
         Button(Rof, "Second ability: rain of fire", keys: [Key.Alpha2], pad: [PadButton.DPadUp]);

@@ -19,10 +19,17 @@ public static partial class GameInput
     /// </summary>
     public static bool CursorLocked { get; set; }
 
+    /// <summary>
+    /// Whether the pad was the last device the player used: the badges of the on-screen controls and
+    /// the key hints then name pad buttons. A key, a click, the mouse moving or a finger hands them back.
+    /// </summary>
+    public static bool PadLastUsed { get; private set; }
+
     internal static void Reset()
     {
         State = new InputState();
         CursorLocked = false;
+        PadLastUsed = false;
         ResetAxes();
     }
 
@@ -47,6 +54,48 @@ public static partial class GameInput
         System.Array.Copy(s.PadHeld, s.PadSeen, s.PadHeld.Length);
         s.MarkEventsSeen();
         UpdateAxes(realDelta);
+        NoteLastDevice(s);
+    }
+
+    private static void NoteLastDevice(InputState s)
+    {
+        bool pad = false;
+        if (s.PadConnected)
+        {
+            for (int b = 0; b < (int)PadButton.Count && !pad; b++)
+            {
+                pad = GetPadButtonDown((PadButton)b);
+            }
+            // A stick pushed well over, not one resting a little off its centre.
+            pad |= s.PadLeftStick.LengthSquared() > 0.25f || s.PadRightStick.LengthSquared() > 0.25f || s.PadLeftTrigger > 0.5f || s.PadRightTrigger > 0.5f;
+        }
+        if (pad)
+        {
+            if (!PadLastUsed)
+            {
+                PadLastUsed = true;
+                InputBindings.Changed();
+            }
+            return;
+        }
+        if (!PadLastUsed)
+        {
+            return;
+        }
+        bool other = s.MouseDelta.LengthSquared() > 4f || s.TouchCount > 0;
+        for (int k = 1; k < (int)Key.Count && !other; k++)
+        {
+            other = GetKeyDown((Key)k);
+        }
+        for (int m = 0; m < InputState.MouseButtons && !other; m++)
+        {
+            other = GetMouseButtonDown(m);
+        }
+        if (other)
+        {
+            PadLastUsed = false;
+            InputBindings.Changed();
+        }
     }
 
     public static bool GetKey(Key key) => State.KeysHeld[(int)key] || State.KeysTapped[(int)key];

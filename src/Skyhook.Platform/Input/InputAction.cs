@@ -12,6 +12,9 @@ public sealed class InputAction
 {
     private KeyChord[] _keys;
     private PadButton[] _padButtons;
+    private readonly KeyChord[] _defaultKeys;
+    private readonly PadButton[] _defaultPadButtons;
+    private readonly int _defaultMouseButton;
 
     internal InputAction(string name, InputGroup group, string description, KeyChord[] keys, int mouseButton, bool mouseAnywhere, PadButton[] padButtons, PadStick stick)
     {
@@ -23,6 +26,9 @@ public sealed class InputAction
         MouseAnywhere = mouseAnywhere;
         _padButtons = padButtons;
         Stick = stick;
+        _defaultKeys = keys;
+        _defaultPadButtons = padButtons;
+        _defaultMouseButton = mouseButton;
     }
 
     /// <summary>The name the game reads ("Jump", "Fire", …).</summary>
@@ -51,8 +57,14 @@ public sealed class InputAction
     /// <summary>A pad stick that drags the on-screen control as a finger would (the camera pad's look).</summary>
     public PadStick Stick { get; private set; }
 
-    /// <summary>The first key's name, shown in the corner of the on-screen control; empty without a key.</summary>
-    public string Badge => _keys.Length > 0 ? _keys[0].DisplayName : "";
+    /// <summary>
+    /// The first key's name, shown in the corner of the on-screen control (the first pad button's while
+    /// the pad was the last device used); empty with neither.
+    /// </summary>
+    public string Badge => GameInput.PadLastUsed && _padButtons.Length > 0 ? PadButtonNames.Short(_padButtons[0]) : KeyBadge;
+
+    /// <summary>The first key's name whatever the last device was; empty without a key.</summary>
+    public string KeyBadge => _keys.Length > 0 ? _keys[0].DisplayName : "";
 
     public bool Held
     {
@@ -182,6 +194,9 @@ public sealed class InputAction
             };
         }
     }
+
+    /// <summary>Back to the keys, mouse button and pad buttons of the default table.</summary>
+    public void RestoreDefaults() => Rebind(_defaultKeys, _defaultMouseButton, _defaultPadButtons);
 
     /// <summary>Binds it anew (the options screen's rebinding); every shortcut and badge follows from the next frame.</summary>
     public void Rebind(KeyChord[] keys, int mouseButton, PadButton[] padButtons)

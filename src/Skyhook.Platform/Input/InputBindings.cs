@@ -47,6 +47,10 @@ public static class InputBindings
     {
         var h = FindAxis(horizontal);
         var v = FindAxis(vertical);
+        if (GameInput.PadLastUsed && h != null && h.Pad is PadAxis.LeftStickX or PadAxis.RightStickX)
+        {
+            return h.Pad == PadAxis.LeftStickX ? "LS" : "RS";
+        }
         if (h == null || v == null || h.Positive.Length == 0 || h.Negative.Length == 0 || v.Positive.Length == 0 || v.Negative.Length == 0)
         {
             return "";

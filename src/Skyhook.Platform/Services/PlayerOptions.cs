@@ -67,6 +67,12 @@ public static class PlayerOptions
     /// <summary>Bright flashes dimmed.</summary>
     public static bool ReducedFlashes { get; private set; }
 
+    /// <summary>How much of a glowing effect's light is left with flashes reduced.</summary>
+    public const float ReducedFlashShare = 0.35f;
+
+    /// <summary>What a camera shake should be multiplied by: a quarter with shake reduced.</summary>
+    public static float ShakeScale => ReducedShake ? 0.25f : 1f;
+
     /// <summary>The vertical field of view of <see cref="FieldOfView"/>, as the camera takes it (the game's own 50° when unchanged).</summary>
     public static float VerticalFieldOfView => FieldOfView == DefaultFieldOfView ? DefaultVerticalFieldOfView : VerticalOf(FieldOfView);
 

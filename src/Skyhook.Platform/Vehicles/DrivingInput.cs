@@ -26,10 +26,13 @@ public static class DrivingInput
         else if (mode == ControlMode.Touch)
         {
             var kit = ControlSettings.Instance;
-            throttle = Held(kit.throttleButton) ? 1f : 0f;
-            brake = Held(kit.brakeButton) ? 1f : 0f;
-            steer = (Held(kit.steerRightButton) ? 1f : 0f) - (Held(kit.steerLeftButton) ? 1f : 0f);
-            handBrake = Held(kit.handBrakeButton) || InputBindings.Action(DefaultBindings.HandBrake).PadHeld;
+            // The pedals' keys count as held however they went down: a key already held when the
+            // driving buttons appear (W kept down through the door shutting) would not press them.
+            throttle = Held(kit.throttleButton) || GameInput.GetButton(DefaultBindings.Throttle) ? 1f : 0f;
+            brake = Held(kit.brakeButton) || GameInput.GetButton(DefaultBindings.Brake) ? 1f : 0f;
+            steer = (Held(kit.steerRightButton) || GameInput.GetButton(DefaultBindings.SteerRight) ? 1f : 0f)
+                - (Held(kit.steerLeftButton) || GameInput.GetButton(DefaultBindings.SteerLeft) ? 1f : 0f);
+            handBrake = Held(kit.handBrakeButton) || GameInput.GetButton(DefaultBindings.HandBrake);
         }
         if (mode != 0)
         {

@@ -213,8 +213,10 @@ public sealed class GameOptionsTests : IDisposable
             Assert.True(OptionBindings.TryBindKey(fire, Key.K, out _));
             Assert.Equal("K", fire.Badge);
             Assert.True(InputBindings.Version > version);
-            Assert.True(OptionBindings.TryBindPad(fire, PadButton.LeftTrigger, out _));
-            Assert.Equal(PadButton.LeftTrigger, fire.PadButtons[0]);
+            Assert.True(OptionBindings.TryBindPad(fire, PadButton.LeftStick, out _));
+            Assert.Equal(PadButton.LeftStick, fire.PadButtons[0]);
+            // The rope has the left trigger, so fire may not take it.
+            Assert.False(OptionBindings.TryBindPad(fire, PadButton.LeftTrigger, out _));
             Assert.Equal("K", Settings.GetString("Options.Keys.Fire"));
 
             // Space jumps on foot, F gets in, F3 is the window's: each is refused, and nothing moves.
@@ -240,7 +242,7 @@ public sealed class GameOptionsTests : IDisposable
             Settings.Use(store);
             GameOptions.Load();
             Assert.Equal("K", InputBindings.Action("Fire").Badge);
-            Assert.Equal(PadButton.LeftTrigger, InputBindings.Action("Fire").PadButtons[0]);
+            Assert.Equal(PadButton.LeftStick, InputBindings.Action("Fire").PadButtons[0]);
             Assert.Equal("T", InputBindings.Action("Rope").Badge);
             OptionBindings.ResetAll();
             Assert.Equal("J", InputBindings.Action("Fire").Badge);

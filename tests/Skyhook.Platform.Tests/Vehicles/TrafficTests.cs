@@ -267,8 +267,10 @@ public sealed class TrafficTests
         Assert.Equal(6, spawner.Live.Count);
     }
 
-    [Fact]
-    public void Parked_and_standing_cars_hold_still_and_the_player_drives_with_the_keys()
+    [Theory]
+    [InlineData(ControlMode.Simple)]
+    [InlineData(ControlMode.Touch)]   // W held since before the driving buttons showed still drives
+    public void Parked_and_standing_cars_hold_still_and_the_player_drives_with_the_keys(int mode)
     {
         using var host = new GameHost();
         Ground(600f);
@@ -282,9 +284,10 @@ public sealed class TrafficTests
         host.Steps(10);
         Assert.True(car.engineOn);
         Assert.True(car.GroundSpeed < 0.1f);
-        ControlSettings.Instance.controlMode = ControlMode.Simple;
-        driver.status = VehicleStatus.Player;
+        ControlSettings.Instance.controlMode = mode;
         Skyhook.Platform.Input.GameInput.State.SetKey(Skyhook.Platform.Input.Key.W, true);
+        host.Steps(2);
+        driver.status = VehicleStatus.Player;
         host.Steps(100);
         Assert.True(car.vehicleSpeed > 15f);
         Assert.Equal(RouteStates.Player, driver.routeState);

@@ -1,0 +1,91 @@
+using System;
+using System.Diagnostics;
+using System.Numerics;
+using Skyhook.Content.Combat;
+using Skyhook.Content.Player;
+using Skyhook.Content.World;
+using Skyhook.Game.Combat;
+using Skyhook.Platform.Effects;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Storage;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Bench;
+
+/// <summary>
+/// Ten heroes with their abilities unlocked and watched every frame, each with a rain of fire
+/// coming down, a shock ring racing out and a bolt flickering: the frames while the effects play
+/// (their spawns are outside the measured window).
+/// </summary>
+internal sealed class AbilitiesBenchmark : IBenchmark
+{
+    private const int Heroes = 10;
+    private const int Frames = 150;
+
+    public string Name => "abilities-10";
+
+    public string Run()
+    {
+        using var host = new GameHost(1f / 60f);
+        ControlSettings.Instance.controlMode = ControlMode.Touch;
+        Settings.SetInt("PunchGround", 1);
+        Settings.SetInt("ROF", 1);
+        Settings.SetInt("Lightning", 1);
+        var ground = new SceneObject("Street") { Layer = Layers.Roads };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+        new SceneObject("Main Camera") { Tag = "MainCamera" }.Transform.Position = new Vector3(0f, 4f, -6f);
+        for (int i = 0; i < Heroes; i++)
+        {
+            HeroTemplate.Template.Spawn(new Vector3(i * 30f, 0f, 0f), Quaternion.Identity);
+        }
+        host.Run(3);
+        double mean = 0, max = 0;
+        long alloc = 0;
+        int landed = 0;
+        // Two rounds: the first warms every path (and the allocator), the second is measured.
+        for (int round = 0; round < 2; round++)
+        {
+            var rains = new FireRain[Heroes];
+            for (int i = 0; i < Heroes; i++)
+            {
+                var at = new Vector3(i * 30f, 0f, 0f);
+                rains[i] = AbilityEffects.RainOfFire.Spawn(at + new Vector3(0f, 0f, 5f), Quaternion.Identity).GetComponent<FireRain>()!;
+                AbilityEffects.GroundPunchBlast.Spawn(at + new Vector3(0f, 0.1f, 0.7f), Quaternion.Identity);
+                var bolt = AbilityEffects.LightningBolt.Spawn(at + new Vector3(0f, 1.3f, 0.45f), Quaternion.Identity);
+                var line = bolt.GetComponent<LineRenderer>()!;
+                line.SetPosition(0, at + new Vector3(0f, 1.3f, 0.45f));
+                line.SetPosition(1, at + new Vector3(0f, 1.3f, 60f));
+                bolt.Destroy(MyActions.BoltSeconds);
+            }
+            host.Run(2);
+            GC.Collect();
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            long ticks = 0, worst = 0;
+            for (int f = 0; f < Frames; f++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                long t = Stopwatch.GetTimestamp() - t0;
+                ticks += t;
+                worst = Math.Max(worst, t);
+            }
+            alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+            mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
+            max = worst * 1000.0 / Stopwatch.Frequency;
+            landed = 0;
+            foreach (var r in rains)
+            {
+                landed += r.Landed;
+            }
+            host.Run(240);
+            foreach (var r in rains)
+            {
+                r.SceneObject.Destroy();
+            }
+            host.Run(2);
+        }
+        return FormattableString.Invariant($"heroes={Heroes} frames={Frames} fireballs_landed={landed} frame_mean_ms={mean:0.000} frame_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+    }
+}
