@@ -13,8 +13,8 @@ using Skyhook.Platform.Scene;
 namespace Skyhook.Bench;
 
 /// <summary>
-/// The "GamePlay" city in play with everything in it at once: 60 pedestrians and 10 fighters in two
-/// gangs of five, the first gang set on the hero's way, the hero running a scripted route through
+/// The "GamePlay" city in play with everything in it at once: 60 pedestrians, 10 fighters in two
+/// gangs of five (the first gang set on the hero's way) and 20 cars of traffic, the hero running a scripted route through
 /// them by real input (<see cref="RouteInput"/>). 3,000 frames at 1/60 s after a warm-up of 600,
 /// then the same with twice the people. Prints the frame's mean and 99th percentile, the bytes a
 /// steady frame allocates, the gen-2 collections in the measured frames, the per-phase split and
@@ -25,6 +25,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
     public const int Pedestrians = 60;
     public const int Fighters = 10;
     public const int GangSize = 5;
+    public const int Cars = 20;
     private const int Warm = 600;
     private const int Frames = 3000;
 
@@ -42,11 +43,11 @@ internal sealed class CityAliveBenchmark : IBenchmark
     }
 
     private readonly record struct Figures(
-        int People, int Fighters, int Objects, double Mean, double P99, double Median, double Alloc, int AllocFrames,
+        int People, int Fighters, int Cars, int Objects, double Mean, double P99, double Median, double Alloc, int AllocFrames,
         int Gen2, double HeroRan, double Physics, double Update, double Late, double Animation, double Navigation, double OtherPass)
     {
         public string Line(string p) => string.Create(CultureInfo.InvariantCulture,
-            $"{p}pedestrians={People} {p}fighters={Fighters} {p}objects={Objects} {p}hero_ran_m={HeroRan:0} {p}frame_mean_ms={Mean:0.000} {p}frame_p99_ms={P99:0.000} {p}frame_median_ms={Median:0.000} {p}alloc_bytes_per_frame={Alloc:0.0} {p}allocating_frames={AllocFrames} {p}gen2_collections={Gen2} [{p}physics={Physics:0.000} {p}update={Update:0.000} {p}late={Late:0.000} {p}animation={Animation:0.000} {p}navigation={Navigation:0.000} {p}other_systems={OtherPass:0.000}]");
+            $"{p}pedestrians={People} {p}fighters={Fighters} {p}cars={Cars} {p}objects={Objects} {p}hero_ran_m={HeroRan:0} {p}frame_mean_ms={Mean:0.000} {p}frame_p99_ms={P99:0.000} {p}frame_median_ms={Median:0.000} {p}alloc_bytes_per_frame={Alloc:0.0} {p}allocating_frames={AllocFrames} {p}gen2_collections={Gen2} [{p}physics={Physics:0.000} {p}update={Update:0.000} {p}late={Late:0.000} {p}animation={Animation:0.000} {p}navigation={Navigation:0.000} {p}other_systems={OtherPass:0.000}]");
     }
 
     private static Figures Measure(int scale)
@@ -68,9 +69,16 @@ internal sealed class CityAliveBenchmark : IBenchmark
             throw new InvalidOperationException("GamePlay never finished building");
         }
         var hero = GamePlayObjects.Current.Hero!;
+        var traffic = GamePlayObjects.Current.Traffic;
+        if (traffic != null)
+        {
+            traffic.vehicleCount = Cars * scale;
+        }
         Behaviour.FindObjectOfType<GameManagers>()?.StartGamePlay();
         host.Engine.InputSource = new RouteInput();
         host.Run(Warm);
+        traffic?.FillNow();
+        host.Run(60);
 
         var times = new double[Frames];
         long allocated = 0;
@@ -124,7 +132,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
             }
         }
         return new Figures(
-            people.PedestrianCount, people.ThugCount, host.Engine.ObjectCount,
+            people.PedestrianCount, people.ThugCount, traffic?.Live.Count ?? 0, host.Engine.ObjectCount,
             sum / Frames, times[(int)(Frames * 0.99) - 1], times[Frames / 2], (double)allocated / Frames, allocating,
             gen2, ran, tm.Mean(1), tm.Mean(2), tm.Mean(4), anim, nav, other);
     }

@@ -42,10 +42,24 @@ internal static class VehicleHudContent
         kit ??= ControlSettings.Instance;
         ui.panels.vehicleControl = DrivingButtons(parent, kit);
         ui.panels.playerControl = gm.player_Controler;
+        ui.mapUI.playerIcon = PlayerIcon;
         kit.getInButton = GetInButton(parent);
         obj.SetActive(true);
         return ui;
     }
+
+    /// <summary>The player's arrow for the map: a flat marker the map will carry over the hero; spawned and kept hidden until there is a map.</summary>
+    public static readonly Template PlayerIcon = new("Player icon", o =>
+    {
+        var b = new MeshBuilder();
+        b.AddTriangle(new Vector3(0f, 0f, 1.2f), new Vector3(0.8f, 0f, -0.8f), new Vector3(-0.8f, 0f, -0.8f), new Color32(60, 200, 255));
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = b.Build("Player icon");
+        r.material = IconMaterial;
+        r.castShadows = false;
+    });
+
+    private static readonly Material IconMaterial = new("Map icon", Color32.White) { Unlit = true };
 
     /// <summary>The needle's direction on the dial for a motor speed, degrees counter-clockwise from the right.</summary>
     private static float DialAngle(float rpm) => 90f - GameUI.NeedleAngle(rpm);

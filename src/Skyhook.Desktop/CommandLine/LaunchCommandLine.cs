@@ -37,6 +37,7 @@ internal static class LaunchCommandLine
         public readonly Option<bool> Stats = new("--stats") { Description = "Print frame timings at the end." };
         public readonly Option<string> State = new("--state") { Description = "A starting state for the scene (for example the animation viewer's).", HelpName = "NAME" };
         public readonly Option<bool> ShowNavMesh = new("--show-navmesh") { Description = "Draw the navigation mesh over the world." };
+        public readonly Option<bool> Bot = new("--bot") { Description = "Let the play-testing bot play: seeded random keys, pointer and touches (the seed is --seed); prints its figures at the end." };
     }
 
     /// <summary>Parses the arguments; help and errors go to the writers given.</summary>
@@ -46,7 +47,7 @@ internal static class LaunchCommandLine
         var root = new RootCommand("Skyhook: an open-world action game in a low-poly city.")
         {
             s.Headless, s.Scene, s.Frames, s.Seed, s.Settings, s.Input, s.Dump, s.Screenshot, s.ScreenshotAt,
-            s.Hidden, s.Windowed, s.Fullscreen, s.Control, s.Quality, s.Verbose, s.Stats, s.State, s.ShowNavMesh,
+            s.Hidden, s.Windowed, s.Fullscreen, s.Control, s.Quality, s.Verbose, s.Stats, s.State, s.ShowNavMesh, s.Bot,
         };
         s.Frames.CustomParser = r => WholeNumber(r, "--frames") ?? 0;
         s.Seed.CustomParser = r => WholeNumber(r, "--seed");
@@ -93,6 +94,10 @@ internal static class LaunchCommandLine
             if (r.GetResult(s.Fullscreen) != null && r.GetValue(s.Fullscreen) && r.GetResult(s.Windowed) != null)
             {
                 r.AddError("--fullscreen and --windowed cannot be used together");
+            }
+            if (r.GetValue(s.Bot) && r.GetResult(s.Input) != null)
+            {
+                r.AddError("--bot and --input cannot be used together: the bot makes its own input");
             }
             if (r.GetResult(s.ScreenshotAt) != null && r.GetResult(s.Screenshot) == null)
             {
@@ -151,6 +156,7 @@ internal static class LaunchCommandLine
             Stats = r.GetValue(s.Stats),
             State = r.GetValue(s.State),
             ShowNavMesh = r.GetValue(s.ShowNavMesh),
+            Bot = r.GetValue(s.Bot),
         };
         if (TryParseSize(r.GetValue(s.Windowed), out int w, out int h))
         {

@@ -48,4 +48,7 @@ internal sealed record LaunchOptions
     public string? State { get; init; }
 
     public bool ShowNavMesh { get; init; }
+
+    /// <summary>The play-testing bot plays instead of the devices.</summary>
+    public bool Bot { get; init; }
 }

@@ -32,6 +32,8 @@ internal sealed class GameSession : IDisposable
     private readonly string _scene;
     private readonly ReplayInput? _replay;
     private FileLogSink? _fileLog;
+    private PlayBot? _bot;
+    private PlayBotWatch? _botWatch;
     private bool _started;
 
     private GameSession(LaunchOptions options, TextWriter output, string scene, ReplayInput? replay, SettingsStore store, FileLogSink? fileLog)
@@ -198,6 +200,14 @@ internal sealed class GameSession : IDisposable
         {
             engine.InputSource = _replay;
         }
+        else if (_options.Bot)
+        {
+            _bot = new PlayBot(seed, _options.Headless ? null : WindowScreenSize);
+            _botWatch = new PlayBotWatch();
+            engine.InputSource = _bot;
+            engine.AddSystem(_botWatch);
+            Log.AddSink(_botWatch);
+        }
         Log.Info(Store.FilePath != null
             ? $"Starting '{_scene}' with seed {seed}; settings in '{Store.FilePath}'"
             : $"Starting '{_scene}' with seed {seed}; settings kept in memory only, nothing is saved");
@@ -220,6 +230,11 @@ internal sealed class GameSession : IDisposable
                 Log.Error($"The scene dump could not be written to '{_options.DumpFile}': {ex.Message}");
                 ExitCode = 1;
             }
+        }
+        if (_bot != null && _botWatch != null)
+        {
+            Log.RemoveSink(_botWatch);
+            _output.WriteLine(_botWatch.Report(_bot));
         }
         // The window prints its own line, with the renderer's figures beside these.
         if (_options.Stats && _options.Headless)

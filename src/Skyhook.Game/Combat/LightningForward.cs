@@ -30,7 +30,7 @@ public class LightningForward : Behaviour
     public float Offset = 1f;
 
     /// <summary>The bolt's colour at full brightness, and the share of it after the flicker.</summary>
-    public Color32 BrightColor = new(235, 240, 255, 255);
+    public Color32 BrightColor = new(205, 225, 255, 255);
 
     public float DimShare = 0.55f;
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Flow;
 using Skyhook.Game.Player;
+using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Navigation;
@@ -93,6 +94,10 @@ public partial class AICharacterControl : Behaviour
     /// <summary>True while the limbs are simulated.</summary>
     public bool IsLimp => _ragdoll != null && _ragdoll.IsSimulated;
 
+    private DriveVehicleAI? _driver;
+    private SceneObject? _carOf;
+    private CarComponents? _car;
+
     protected override void OnEnable()
     {
         agent = GetComponentInChildren<NavMeshAgent>(true);
@@ -100,6 +105,7 @@ public partial class AICharacterControl : Behaviour
         m_FighterCharacter = GetComponent<PlayerFightController>();
         m_WeaponsController = GetComponent<WeaponsController>();
         m_ReactionController = GetComponent<ReactionController>();
+        _driver = GetComponent<DriveVehicleAI>();
         FindParts();
     }
 
@@ -269,10 +275,17 @@ public partial class AICharacterControl : Behaviour
             {
                 if (ReportingVehicle.Exists())
                 {
-                    // The vehicle's boarding (the worker's own driver part and the vehicle's handle) is not in the
-                    // game yet: the worker walks back to the vehicle itself and waits there.
+                    // Back to the vehicle: its driver part boards it once the worker reaches the handle.
+                    if (!_driver.Exists())
+                    {
+                        _driver = GetComponent<DriveVehicleAI>();
+                    }
+                    if (_driver.Exists())
+                    {
+                        _driver.GetIn = true;
+                    }
                     agent!.stoppingDistance = WalkerStop;
-                    agent.SetDestination(ReportingVehicle.Transform.Position);
+                    agent.SetDestination(HandleOf(ReportingVehicle));
                 }
                 else
                 {
@@ -309,6 +322,17 @@ public partial class AICharacterControl : Behaviour
         }
         tCount += Time.DeltaTime;
         return false;
+    }
+
+    // The vehicle's handle (its door) when it has one; its own position otherwise.
+    private Vector3 HandleOf(SceneObject vehicle)
+    {
+        if (!ReferenceEquals(vehicle, _carOf))
+        {
+            _carOf = vehicle;
+            _car = vehicle.GetComponent<CarComponents>() ?? vehicle.GetComponentInChildren<CarComponents>();
+        }
+        return _car.Exists() && _car.handleTrigger.Exists() ? _car.handleTrigger.Position : vehicle.Transform.Position;
     }
 
     private void MoveBody(float share)

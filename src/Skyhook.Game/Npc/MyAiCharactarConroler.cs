@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Player;
+using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Physics;
@@ -73,6 +74,10 @@ public partial class MyAiCharactarConroler : Behaviour
     /// <summary>Radius of the sphere in which the player is noticed, metres.</summary>
     public float Range = 8f;
 
+    private DriveVehicleAI? _driver;
+    private SceneObject? _carOf;
+    private CarComponents? _car;
+
     protected override void OnEnable()
     {
         agent = GetComponentInChildren<NavMeshAgent>(true);
@@ -80,6 +85,7 @@ public partial class MyAiCharactarConroler : Behaviour
         m_FighterCharacter = GetComponent<PlayerFightController>();
         m_WeaponsController = GetComponent<WeaponsController>();
         m_ReactionController = GetComponent<ReactionController>();
+        _driver = GetComponent<DriveVehicleAI>();
         FindParts();
     }
 
@@ -248,9 +254,17 @@ public partial class MyAiCharactarConroler : Behaviour
             {
                 if (ReportingVehicle.Exists())
                 {
-                    // The vehicle's boarding is not in the game yet: the worker walks back to the vehicle and waits.
+                    // Back to the vehicle: its driver part boards it once the worker reaches the handle.
+                    if (!_driver.Exists())
+                    {
+                        _driver = GetComponent<DriveVehicleAI>();
+                    }
+                    if (_driver.Exists())
+                    {
+                        _driver.GetIn = true;
+                    }
                     agent!.stoppingDistance = WalkerStop;
-                    agent.SetDestination(ReportingVehicle.Transform.Position);
+                    agent.SetDestination(HandleOf(ReportingVehicle));
                 }
                 else
                 {
@@ -286,6 +300,17 @@ public partial class MyAiCharactarConroler : Behaviour
         }
         tCount += Time.DeltaTime;
         return false;
+    }
+
+    // The vehicle's handle (its door) when it has one; its own position otherwise.
+    private Vector3 HandleOf(SceneObject vehicle)
+    {
+        if (!ReferenceEquals(vehicle, _carOf))
+        {
+            _carOf = vehicle;
+            _car = vehicle.GetComponent<CarComponents>() ?? vehicle.GetComponentInChildren<CarComponents>();
+        }
+        return _car.Exists() && _car.handleTrigger.Exists() ? _car.handleTrigger.Position : vehicle.Transform.Position;
     }
 
     private void MoveBody(float share)

@@ -81,6 +81,25 @@ public class LaunchCommandLineTests
     }
 
     [Fact]
+    public void The_bot_is_asked_for_by_its_option_and_never_with_a_replay()
+    {
+        Assert.True(Parse("--headless", "--bot").Outcome.Options!.Bot);
+        Assert.False(Parse("--headless").Outcome.Options!.Bot);
+        string input = Path.GetTempFileName();
+        try
+        {
+            var (r, _, err) = Parse("--bot", "--input", input);
+            Assert.Null(r.Options);
+            Assert.Equal(LaunchCommandLine.BadUsage, r.ExitCode);
+            Assert.Contains("--bot and --input cannot be used together", err);
+        }
+        finally
+        {
+            File.Delete(input);
+        }
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_runs_nothing()
     {
         var (r, output, _) = Parse("--help");

@@ -279,4 +279,40 @@ public sealed class AICharacterControlTests
         f.Seconds(9.5f);
         Assert.Equal(thrown, walkerObject.IsDestroyed);
     }
+
+    [Fact]
+    public void An_ambulance_worker_revives_the_fallen_after_three_seconds_at_the_scene_and_goes_back_to_board_his_vehicle()
+    {
+        using var f = new NpcFixture(new Vector3(39f, 0f, 39f));
+        var fallen = NpcFixture.Character("Fallen", new Vector3(10f, 0f, 10f), "Ped", PedTypes.Ped);
+        var worker = NpcFixture.Character("Worker", new Vector3(10.8f, 0f, 10f), "Untagged", PedTypes.Ped);
+        var driver = worker.SceneObject.AddComponent<Skyhook.Game.Vehicles.DriveVehicleAI>();
+        var van = new SceneObject("Ambulance");
+        van.Transform.Position = new Vector3(20f, 0f, 10f);
+        var handle = new SceneObject("Handle", van.Transform);
+        handle.Transform.LocalPosition = new Vector3(-1.2f, 0f, 0.5f);
+        van.AddComponent<Skyhook.Game.Vehicles.CarComponents>().handleTrigger = handle.Transform;
+        f.Seconds(0.2f);
+        fallen.StartRagdollUnDead(false, 0f);
+        Assert.False(fallen.GetComponent<CapsuleCollider>()!.Enabled);
+        worker.agent!.stoppingDistance = 9f;
+        worker.target = fallen.Transform;
+        worker.ReportingVehicle = van;
+        // The crew's dispatcher measured the distance when it sent him (only the enemies' search measures it).
+        worker.DistanceFromTarget = 0.8f;
+        worker.SwitchType(PedTypes.AmbulanceWorker);
+        // Off his vehicle he has no way planned yet (the wandering he did before is forgotten).
+        worker.agent.ResetPath();
+        f.Seconds(2.5f);
+        Assert.False(worker.turntoCar);
+        Assert.False(fallen.GetComponent<CapsuleCollider>()!.Enabled);
+        f.Seconds(1.2f);
+        Assert.True(worker.turntoCar);
+        Assert.True(fallen.GetComponent<CapsuleCollider>()!.Enabled, "the fallen is still down");
+        f.Seconds(0.5f);
+        Assert.True(driver.GetIn);
+        Assert.Equal(AICharacterControl.WalkerStop, worker.agent.stoppingDistance);
+        Assert.True(Vector3.Distance(worker.agent.destination, handle.Transform.Position) < 0.5f, $"he heads for {worker.agent.destination}");
+    }
 }
+

@@ -129,6 +129,40 @@ public sealed class PlayerControlTests
         Assert.Equal(0.9f, f.Capsule.height, 4);
     }
 
+    [Fact]
+    public void With_press_to_toggle_chosen_one_tap_of_c_crouches_and_the_next_stands_him_up()
+    {
+        using var f = new HeroFixture(withControl: true);
+        Skyhook.Game.FrontEnd.GameOptions.Set(Skyhook.Game.FrontEnd.GameOptions.CrouchToggle, 1f);
+        Skyhook.Game.FrontEnd.GameOptions.Set(Skyhook.Game.FrontEnd.GameOptions.WalkToggle, 1f);
+        var keys = new Keys();
+        f.Host.Engine.InputSource = keys;
+        void Tap(Key k)
+        {
+            keys.Held[(int)k] = true;
+            f.Host.Step();
+            keys.Held[(int)k] = false;
+            f.Host.Step();
+        }
+        Tap(Key.C);
+        f.Host.Run(10);
+        Assert.True(f.Locomotion.IsCrouching);
+        Tap(Key.C);
+        f.Host.Run(10);
+        Assert.False(f.Locomotion.IsCrouching);
+
+        // Walk latches the same way: a tap of Shift halves the move until the next tap.
+        ARInputManager.RegisterVirtualAxis(new VirtualAxis("VerticalJoystick") { Value = 1f });
+        f.Host.Run(5);
+        Assert.Equal(1f, f.Control!.LastMove.Z, 3);
+        Tap(Key.LeftShift);
+        f.Host.Run(5);
+        Assert.Equal(0.5f, f.Control.LastMove.Z, 3);
+        Tap(Key.LeftShift);
+        f.Host.Run(5);
+        Assert.Equal(1f, f.Control.LastMove.Z, 3);
+    }
+
     [Theory]
     [InlineData(ControlMode.Touch)]
     [InlineData(ControlMode.Simple)]

@@ -1,0 +1,74 @@
+using System;
+using System.Diagnostics;
+using Skyhook.Content.Flow;
+using Skyhook.Content.Overlays;
+using Skyhook.Game.FrontEnd;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Bench;
+
+/// <summary>
+/// The options screen sitting open over the pause panel of "GamePlay": first on a tab with nothing
+/// pressed, then waiting for a key to rebind fire (the wait scans every key each frame). Both must
+/// allocate nothing; a choice changed allocates only in the frame it changes.
+/// </summary>
+internal sealed class OptionsScreenBenchmark : IBenchmark
+{
+    private const int WarmFrames = 120;
+    private const int Frames = 2000;
+
+    public string Name => "options";
+
+    public string Run()
+    {
+        using var host = new GameHost(1f / 60f);
+        new OverlayTemplates().Register();
+        var flow = GamePlayFlowContent.Create(new GamePlayFlowLinks { Player = new SceneObject("Player") { Tag = "Player" } });
+        ControlSettings.Instance.controlMode = ControlMode.Simple;
+        host.Step();
+        flow.Managers.StartGamePlay();
+        host.Step();
+        flow.Managers.OnClickPause();
+        host.Step();
+        var screen = Behaviour.FindObjectOfType<OptionsScreen>() ?? throw new InvalidOperationException("no options screen in play");
+        screen.Open();
+        screen.ShowSection(OptionSection.Camera);
+
+        var (open, openAlloc) = Measure(_ => host.Step(), WarmFrames, Frames);
+
+        screen.ShowSection(OptionSection.Controls);
+        void Waiting(int i)
+        {
+            if (screen.Capturing == null)
+            {
+                screen.BeginCapture(1, pad: false);
+            }
+            host.Step();
+        }
+
+        // Shorter than the wait lasts, so the whole run is one wait.
+        var (wait, waitAlloc) = Measure(Waiting, 60, 400);
+        return FormattableString.Invariant($"open_mean_ms={open:F4} open_alloc_bytes_per_frame={openAlloc} waiting_mean_ms={wait:F4} waiting_alloc_bytes_per_frame={waitAlloc}");
+    }
+
+    private static (double MeanMs, long AllocPerFrame) Measure(Action<int> frame, int warm, int frames)
+    {
+        for (int i = 0; i < warm; i++)
+        {
+            frame(i);
+        }
+        GC.Collect();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long ticks = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame(warm + i);
+            ticks += Stopwatch.GetTimestamp() - t0;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        return (ticks * 1000.0 / Stopwatch.Frequency / frames, alloc / frames);
+    }
+}
