@@ -142,7 +142,9 @@ internal static class VehicleHudContent
 
     private static SceneObject GetInButton(Transform parent)
     {
-        var button = Pedal(parent, "GetInButton", "GET\nIN", new Vector2(0.5f, 0f), new Vector2(260f, 300f), 170f, DefaultBindings.GetInOut);
+        // Held to the bottom right beside the fighting cluster, clear of its widest button (the ground
+        // slam, 620 units in), so on a narrow window it does not slide over it as a centred one would.
+        var button = Pedal(parent, "GetInButton", "GET\nIN", new Vector2(1f, 0f), new Vector2(-760f, 300f), 170f, DefaultBindings.GetInOut);
         button.SceneObject.AddComponent<KitDriveToggle>().raises = true;
         button.SceneObject.SetActive(false);
         return button.SceneObject;
