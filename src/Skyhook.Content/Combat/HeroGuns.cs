@@ -46,7 +46,8 @@ public static class HeroGuns
         return guns;
     }
 
-    private static Weapon Build(SceneObject hero, Transform hand, int index, Spec spec)
+    /// <summary>One gun of the list in <paramref name="hand"/>, hidden, for <paramref name="hero"/> (or any character who carries it).</summary>
+    public static Weapon Build(SceneObject hero, Transform hand, int index, Spec spec)
     {
         var o = new SceneObject(spec.Name, hand, active: false) { Layer = hero.Layer };
         // The grip sits in the palm, a little below the wrist.

@@ -81,6 +81,8 @@ public sealed class GamePlayScene : IContentModule
         });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.
         b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
+        // The wanted level, its stars on the HUD, the watch for crimes and the police it sends.
+        b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
         b.Step(() => GamePlayObjects.Current = built);
@@ -146,6 +148,9 @@ public sealed class GamePlayObjects
     public SceneObject[] Breakables { get; internal set; } = System.Array.Empty<SceneObject>();
     /// <summary>The director of the people in the streets.</summary>
     public PopulationDirector? People { get; internal set; }
+
+    /// <summary>The wanted level and the police.</summary>
+    public PoliceContent.Built? Police { get; internal set; }
 
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }

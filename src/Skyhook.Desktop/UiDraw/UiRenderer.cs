@@ -168,6 +168,15 @@ internal sealed class UiRenderer : IEngineSystem, IDisposable
             case ImageShape.RoundedRectangle:
                 Raylib.DrawRectangleRounded(rect, Roundness(img.CornerRadius * _scale, rect), 10, rl);
                 break;
+            case ImageShape.Star:
+                StarPoints(rect);
+                var mid = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+                for (int i = 0; i < StarCorners; i++)
+                {
+                    // Raylib fills a triangle whose corners run counter-clockwise on screen.
+                    Raylib.DrawTriangle(mid, _star[(i + 1) % StarCorners], _star[i], rl);
+                }
+                break;
             default:
                 Raylib.DrawRectangleRec(rect, rl);
                 break;
@@ -186,9 +195,36 @@ internal sealed class UiRenderer : IEngineSystem, IDisposable
             case ImageShape.RoundedRectangle:
                 Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(img.CornerRadius * _scale, rect), 10, thick, rl);
                 break;
+            case ImageShape.Star:
+                StarPoints(rect);
+                for (int i = 0; i < StarCorners; i++)
+                {
+                    Raylib.DrawLineEx(_star[i], _star[(i + 1) % StarCorners], thick, rl);
+                    Raylib.DrawCircleV(_star[i], thick * 0.5f, rl);
+                }
+                break;
             default:
                 Raylib.DrawRectangleLinesEx(rect, thick, rl);
                 break;
+        }
+    }
+
+    private const int StarCorners = 10;
+
+    // PERF: one kept buffer for the star's corners; a HUD of stars draws without allocating.
+    private readonly Vector2[] _star = new Vector2[StarCorners];
+
+    // Outer points and inner corners in turn, clockwise on screen from the top point.
+    private void StarPoints(Rectangle rect)
+    {
+        var c = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        float outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        float inner = outer * 0.45f;
+        for (int i = 0; i < StarCorners; i++)
+        {
+            float a = -MathF.PI * 0.5f + i * MathF.PI / 5f;
+            float r = (i & 1) == 0 ? outer : inner;
+            _star[i] = new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r);
         }
     }
 
