@@ -161,8 +161,9 @@ public abstract class EmergencyDispatcher : Behaviour
         var look = Target.Transform.Position - spawnAt;
         look.Y = 0f;
         var rotation = look.LengthSquared() > 1e-6f ? MathX.LookRotation(Vector3.Normalize(look)) : Quaternion.Identity;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var placed = spawnAt + right * node.laneWidth;
+        // Set down on the node's own lane: a whole lane's width to the side of a mid-lane node is the
+        // kerb or the oncoming lane. The kit's lane keeping takes it to its right-hand line.
+        var placed = spawnAt;
         var body = vehicle.GetComponent<RigidBody>();
         if (body != null)
         {

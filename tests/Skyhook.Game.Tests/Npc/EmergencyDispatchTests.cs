@@ -70,9 +70,9 @@ public sealed class EmergencyDispatchTests
         Assert.Equal(LaneSide.Right, driver.laneSide);
         Assert.Equal(VehicleStatus.AI, driver.status);
         Assert.Equal(f.Spawner.MaxVehicle, car.GetComponent<AutoRemove>()!.clearingDistance);
-        // Facing the incident (+Z), moved a lane's width to its right (+X), 0.5 above the road.
+        // Facing the incident (+Z), on the node's lane, 0.5 above the road.
         Assert.InRange(car.Transform.Forward.Z, 0.99f, 1.01f);
-        Assert.Equal(3f, car.Transform.Position.X, 2);
+        Assert.Equal(0f, car.Transform.Position.X, 2);
         Assert.Equal(0.5f, car.Transform.Position.Y, 2);
         Assert.Equal(-40f, car.Transform.Position.Z, 2);
     }

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Skyhook.Game.Npc;
+using Skyhook.Game.Vehicles;
+using Skyhook.Platform.Effects;
+using Skyhook.Platform.Physics;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
+
+namespace Skyhook.Content.Vehicles;
+
+/// <summary>
+/// The emergency services' vehicles (an ambulance, a police reporter car and a fire truck with its
+/// water cannon, each with a flashing light bar), the burnt wreck a destroyed car leaves, and the
+/// wreck's fire. Registered under "Vehicles/…".
+/// </summary>
+public sealed class ServiceVehicles : IContentModule
+{
+    public static readonly VehicleLook AmbulanceLook = VehicleTemplates.VanLook with
+    {
+        Name = "Ambulance",
+        Paints = new Color32[] { new(240, 240, 236) },
+    };
+
+    public static readonly VehicleLook ReporterLook = VehicleTemplates.SedanLook with
+    {
+        Name = "Police Reporter",
+        Paints = new Color32[] { new(30, 52, 120) },
+    };
+
+    public static readonly VehicleLook FireTruckLook = VehicleTemplates.VanLook with
+    {
+        Name = "Fire truck",
+        Body = new Vector3(2.2f, 1.1f, 6.4f),
+        Cabin = new Vector3(2.1f, 0.9f, 1.9f),
+        CabinBack = -2.0f,
+        WheelBase = 4.0f,
+        Track = 1.9f,
+        WheelRadius = 0.45f,
+        Mass = 4200f,
+        MaxSpeed = 100f,
+        MaxTorque = 1500f,
+        FlatFront = true,
+        Paints = new Color32[] { new(196, 24, 20) },
+    };
+
+    public static readonly Template Ambulance = new("Ambulance", o => BuildService(o, AmbulanceLook, new Color32(230, 30, 30), new Color32(40, 90, 255)));
+
+    public static readonly Template PoliceReporter = new("Police Reporter", o => BuildService(o, ReporterLook, new Color32(40, 90, 255), new Color32(230, 30, 30)));
+
+    public static readonly Template FireTruck = new("FireBrigade", BuildFireTruck);
+
+    /// <summary>A wreck's flames: <see cref="DeadCarFire"/> with its flames as a scaled child.</summary>
+    public static readonly Template WreckFire = new("Wreck fire", BuildFire);
+
+    /// <summary>A burnt shell that smokes, sets its fire going and clears itself away.</summary>
+    public static readonly Template Wreck = new("Wreck", BuildWreck);
+
+    private static readonly Material LampMaterial = new("Service lamp", Color32.White) { VertexEmission = 1f };
+    private static readonly Material Charred = new("Charred shell", Color32.White);
+    private static readonly Material FlameMaterial = new("Flames", Color32.White) { VertexEmission = 1f };
+
+    public int Order => 6;
+
+    public void Register()
+    {
+        Resources.Register("Vehicles/Ambulance", Ambulance);
+        Resources.Register("Vehicles/Police Reporter", PoliceReporter);
+        Resources.Register("Vehicles/FireBrigade", FireTruck);
+        Resources.Register("Vehicles/Wreck", Wreck);
+        Resources.Register("Vehicles/Wreck fire", WreckFire);
+    }
+
+    private static void BuildService(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour)
+    {
+        VehicleTemplates.BuildCar(root, look);
+        LightBar(root, look, leftColour, rightColour);
+        Destructible(root);
+    }
+
+    /// <summary>A vehicle that burns out into a wreck when its health is gone.</summary>
+    public static void Destructible(SceneObject root)
+    {
+        if (root.GetComponent<Skyhook.Game.Combat.HealthManager>() == null)
+        {
+            root.AddComponent<Skyhook.Game.Combat.HealthManager>().Health = 300f;
+        }
+        root.AddComponent<VehicleDeath>().WreckTemplate = Wreck;
+        root.AddComponent<carBodyCollisionController>();
+    }
+
+    private static void LightBar(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour)
+    {
+        float top = look.Clearance + look.Body.Y + look.Cabin.Y + 0.06f;
+        float z = -look.CabinBack + look.Cabin.Z * 0.2f;
+        var bar = new MeshBuilder();
+        bar.AddBox(new Vector3(0f, top, z), new Vector3(1.2f, 0.1f, 0.3f), new Color32(40, 40, 44));
+        Lamp("Light bar", root.Transform, bar.Build("Light bar/" + look.Name), Charred);
+        var lights = root.AddComponent<FlashingLights>();
+        lights.left = Lamp("Lamp L", root.Transform, LampMesh(new Vector3(-0.35f, top + 0.1f, z), leftColour, look.Name + "/L"), LampMaterial).SceneObject;
+        lights.right = Lamp("Lamp R", root.Transform, LampMesh(new Vector3(0.35f, top + 0.1f, z), rightColour, look.Name + "/R"), LampMaterial).SceneObject;
+        lights.right.SetActive(false);
+    }
+
+    private static Mesh LampMesh(Vector3 at, Color32 colour, string name)
+    {
+        var m = new MeshBuilder();
+        m.AddBox(at, new Vector3(0.5f, 0.14f, 0.3f), colour);
+        return m.Build("Lamp/" + name);
+    }
+
+    private static MeshRenderer Lamp(string name, Transform parent, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        r.castShadows = false;
+        return r;
+    }
+
+    private static void BuildFireTruck(SceneObject root)
+    {
+        var look = FireTruckLook;
+        VehicleTemplates.BuildCar(root, look);
+        LightBar(root, look, new Color32(230, 30, 30), new Color32(255, 150, 20));
+        Destructible(root);
+        float deck = look.Clearance + look.Body.Y;
+        var cannon = new SceneObject("Nozzle", root.Transform);
+        cannon.Transform.LocalPosition = new Vector3(0f, deck + 0.5f, -0.6f);
+        var barrel = new MeshBuilder();
+        barrel.AddBox(new Vector3(0f, 0f, 0.6f), new Vector3(0.18f, 0.18f, 1.3f), new Color32(200, 200, 196));
+        Lamp("Barrel", cannon.Transform, barrel.Build("Fire truck/Barrel"), Charred);
+        var jet = new SceneObject("Water", cannon.Transform);
+        jet.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
+        var water = jet.AddComponent<ParticleSystem>();
+        water.playOnAwake = false;
+        water.shape = ParticleShape.Cone;
+        water.shapeAngle = 3f;
+        water.shapeRadius = 0.06f;
+        water.rateOverTime = 140f;
+        water.startSpeed = new FloatRange(13f, 15f);
+        water.startLifetime = new FloatRange(0.8f, 1.1f);
+        water.startSize = new FloatRange(0.16f, 0.24f);
+        water.endSizeScale = 3f;
+        water.gravityModifier = 0.9f;
+        water.startColor = new Color32(200, 225, 255, 230);
+        water.startColorAlt = new Color32(150, 190, 250, 200);
+        water.endColor = new Color32(230, 240, 255, 0);
+        water.additive = false;
+        water.emissive = false;
+        water.maxParticles = 300;
+        var nozzle = root.AddComponent<FireBrigadeWaterNozel>();
+        nozzle.Nozel = cannon.Transform;
+        nozzle.Nozel_prtcle = water;
+    }
+
+    private static void BuildFire(SceneObject root)
+    {
+        var smoke = root.AddComponent<ParticleSystem>();
+        smoke.shape = ParticleShape.Sphere;
+        smoke.shapeRadius = 0.8f;
+        smoke.rateOverTime = 30f;
+        smoke.startSpeed = new FloatRange(1f, 2f);
+        smoke.startLifetime = new FloatRange(1.6f, 2.4f);
+        smoke.startSize = new FloatRange(0.6f, 1f);
+        smoke.endSizeScale = 3f;
+        smoke.gravityModifier = -0.15f;
+        smoke.startColor = new Color32(60, 56, 52, 170);
+        smoke.startColorAlt = new Color32(90, 86, 80, 150);
+        smoke.endColor = new Color32(120, 116, 110, 0);
+        smoke.additive = false;
+        smoke.emissive = false;
+        var flames = new SceneObject("Flames", root.Transform);
+        var m = new MeshBuilder();
+        m.AddCylinder(new Vector3(0f, 0f, 0f), 1.4f, 0.9f, new Color32(255, 120, 20), 9);
+        m.AddCylinder(new Vector3(0.4f, 0f, 0.3f), 2f, 0.45f, new Color32(255, 190, 40), 7);
+        m.AddCylinder(new Vector3(-0.5f, 0f, -0.4f), 1.7f, 0.5f, new Color32(255, 150, 30), 7);
+        Lamp("Flame body", flames.Transform, m.Build("Wreck fire/Flames"), FlameMaterial);
+        var sparks = flames.AddComponent<ParticleSystem>();
+        sparks.shape = ParticleShape.Sphere;
+        sparks.shapeRadius = 0.9f;
+        sparks.rateOverTime = 60f;
+        sparks.startSpeed = new FloatRange(1.5f, 3f);
+        sparks.startLifetime = new FloatRange(0.4f, 0.8f);
+        sparks.startSize = new FloatRange(0.25f, 0.45f);
+        sparks.endSizeScale = 0.2f;
+        sparks.gravityModifier = -0.4f;
+        sparks.startColor = new Color32(255, 200, 60);
+        sparks.startColorAlt = new Color32(255, 110, 20);
+        sparks.endColor = new Color32(200, 40, 10, 0);
+        var fire = root.AddComponent<DeadCarFire>();
+        fire.Fire = flames;
+        fire.Firepart = smoke;
+    }
+
+    private static void BuildWreck(SceneObject root)
+    {
+        var m = new MeshBuilder();
+        m.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(1.8f, 0.6f, 4.3f), new Color32(38, 34, 32));
+        m.AddBox(new Vector3(0f, 1.1f, -0.2f), new Vector3(1.55f, 0.45f, 2.1f), new Color32(28, 26, 25));
+        var shell = Lamp("Shell", root.Transform, m.Build("Wreck/Shell"), Charred).SceneObject;
+        shell.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.3f);
+        shell.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+        root.Tag = "Untagged";
+        root.AddComponent<CarDeadBody>();
+        root.AddComponent<WreckFireStarter>().fire = WreckFire;
+    }
+}
