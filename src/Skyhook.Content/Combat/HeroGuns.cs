@@ -20,13 +20,13 @@ namespace Skyhook.Content.Combat;
 public static class HeroGuns
 {
     /// <summary>One gun's numbers.</summary>
-    public readonly record struct Spec(string Name, float FireRate, int Clip, float Damage, float Reload, Vector3 Muzzle, float FlashSize);
+    public readonly record struct GunStats(string Name, float FireRate, int Clip, float Damage, float Reload, Vector3 Muzzle, float FlashSize);
 
-    public static readonly Spec Pistol = new("Pistol", 0.22f, 12, 15f, 1.3f, new Vector3(0f, 0.035f, 0.19f), 0.28f);
-    public static readonly Spec MachinePistol = new("Machine Pistol", 0.085f, 30, 7f, 1.7f, new Vector3(0f, 0.04f, 0.27f), 0.24f);
-    public static readonly Spec Shotgun = new("Shotgun", 0.75f, 6, 45f, 2.3f, new Vector3(0f, 0.045f, 0.62f), 0.45f);
+    public static readonly GunStats Pistol = new("Pistol", 0.22f, 12, 15f, 1.3f, new Vector3(0f, 0.035f, 0.19f), 0.28f);
+    public static readonly GunStats MachinePistol = new("Machine Pistol", 0.085f, 30, 7f, 1.7f, new Vector3(0f, 0.04f, 0.27f), 0.24f);
+    public static readonly GunStats Shotgun = new("Shotgun", 0.75f, 6, 45f, 2.3f, new Vector3(0f, 0.045f, 0.62f), 0.45f);
 
-    public static readonly Spec[] All = { Pistol, MachinePistol, Shotgun };
+    public static readonly GunStats[] All = { Pistol, MachinePistol, Shotgun };
 
     private static readonly Material Steel = new("Guns", Color32.White);
     private static readonly Material TracerLook = new("Tracer", Color32.White);
@@ -47,9 +47,9 @@ public static class HeroGuns
     }
 
     /// <summary>One gun of the list in <paramref name="hand"/>, hidden, for <paramref name="hero"/> (or any character who carries it).</summary>
-    public static Weapon Build(SceneObject hero, Transform hand, int index, Spec spec)
+    public static Weapon Build(SceneObject hero, Transform hand, int index, GunStats stats)
     {
-        var o = new SceneObject(spec.Name, hand, active: false) { Layer = hero.Layer };
+        var o = new SceneObject(stats.Name, hand, active: false) { Layer = hero.Layer };
         // The grip sits in the palm, a little below the wrist.
         o.Transform.LocalPosition = new Vector3(0f, -0.08f, 0.02f);
         var look = o.AddComponent<MeshRenderer>();
@@ -57,17 +57,17 @@ public static class HeroGuns
         look.material = Steel;
 
         var muzzle = new SceneObject("Muzzle", o.Transform);
-        muzzle.Transform.LocalPosition = spec.Muzzle;
+        muzzle.Transform.LocalPosition = stats.Muzzle;
 
         var gun = o.AddComponent<Weapon>();
-        gun.FireRate = spec.FireRate;
-        gun.ClipSize = spec.Clip;
-        gun.Damage = spec.Damage;
-        gun.ReloadTime = spec.Reload;
+        gun.FireRate = stats.FireRate;
+        gun.ClipSize = stats.Clip;
+        gun.Damage = stats.Damage;
+        gun.ReloadTime = stats.Reload;
         gun.ShootPoint = muzzle.Transform;
         // The player's shots never stop on the player himself.
         gun.ShotMask = Layers.DefaultRaycastMask & ~Layers.Mask(Layers.Player);
-        gun.MuzzleFlash = ImpactEffects.MuzzleFlash(muzzle.Transform, spec.FlashSize);
+        gun.MuzzleFlash = ImpactEffects.MuzzleFlash(muzzle.Transform, stats.FlashSize);
         gun.DefaultHitEffect = ImpactEffects.Puff(o.Transform);
         var voice = o.AddComponent<AudioSource>();
         voice.spatialBlend = 0.3f;

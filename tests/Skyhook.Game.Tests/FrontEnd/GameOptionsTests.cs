@@ -90,7 +90,7 @@ public sealed class GameOptionsTests : IDisposable
     {
         var keys = Table.Select(r => (string)r[0]).ToArray();
         Assert.Equal(keys, GameOptions.All.Select(o => o.Key).ToArray());
-        // The spec's quality key stays as it was; every other choice is kept under "Options.".
+        // The game's own "Quality" key stays as it was; every other choice is kept under "Options.".
         Assert.All(GameOptions.All.Where(o => o.Key != "Quality"), o => Assert.StartsWith(GameOptions.Prefix, o.Key));
     }
 
