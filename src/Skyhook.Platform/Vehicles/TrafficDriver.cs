@@ -253,9 +253,10 @@ public sealed partial class TrafficDriver : Behaviour
         if (ahead < float.PositiveInfinity)
         {
             float follow = StopSpeed(ahead - 3f);
-            // Standing behind something, it waits for a proper gap rather than inching up to it (and
-            // keeps the room to pull out round it).
-            if (MathF.Abs(speed) < 0.5f && ahead < 6f)
+            // Standing behind a vehicle or a loose thing, it waits for a proper gap rather than inching up
+            // to it (and keeps the room to pull out round it). Not behind the street's fixed things: a
+            // car facing a lamp post at a corner must still creep on and turn away from it.
+            if (MathF.Abs(speed) < 0.5f && ahead < 6f && _aheadBody != null)
             {
                 follow = 0f;
             }
