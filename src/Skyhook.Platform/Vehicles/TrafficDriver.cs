@@ -352,6 +352,8 @@ public sealed class TrafficDriver : Behaviour
                     nearest = ahead;
                 }
             }
+            // The shared buffer keeps nothing: a person left in it would keep their whole scene alive after it unloads.
+            Array.Clear(Found, 0, n);
         }
         return nearest;
     }
@@ -427,6 +429,7 @@ public sealed class TrafficDriver : Behaviour
                 best = node;
             }
         }
+        Array.Clear(Found, 0, count);
         if (best == null)
         {
             return false;
