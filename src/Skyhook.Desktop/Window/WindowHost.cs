@@ -185,6 +185,7 @@ internal static class WindowHost
                 // The split printed at the end is of steady frames too, not the scene build and the first uploads.
                 engine.Timings.Reset();
                 _steady = default;
+                _steadyStartCpu = Environment.CpuUsage.TotalTime;
             }
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
             {
@@ -276,6 +277,7 @@ internal static class WindowHost
             _lastFrame = frame;
         }
         _steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        _steadyCpu = Environment.CpuUsage.TotalTime - _steadyStartCpu;
         AudioSettings.Muted = false;
     }
 
@@ -288,6 +290,8 @@ internal static class WindowHost
     private static double _steadySeconds;
     private static int _steadyFrames;
     private static SteadySums _steady;
+    private static TimeSpan _steadyStartCpu;
+    private static TimeSpan _steadyCpu;
 
     /// <summary>Sums over the steady frames of what the frame's split does not show: the swap, the steps, the 3D passes.</summary>
     private struct SteadySums
@@ -366,13 +370,16 @@ internal static class WindowHost
         {
             double n = st.Frames;
             // Means over the steady frames: the swap (where a software renderer finishes rasterising and
-            // the picture goes to the screen), physics steps per frame, each 3D pass's share of the render phase.
+            // the picture goes to the screen), physics steps per frame, each 3D pass's share of the render phase,
+            // and the processor time of the whole process (a software renderer's threads included): the work a
+            // frame costs, which a loaded machine moves far less than the wall-clock figures.
             sb.Append(" swap_ms=").Append((st.SwapMs / n).ToString("F2", inv))
                 .Append(" steps_per_frame=").Append((st.Steps / n).ToString("F2", inv))
                 .Append(" shadow_pass_ms=").Append((st.ShadowMs / n).ToString("F2", inv))
                 .Append(" static_pass_ms=").Append((st.StaticMs / n).ToString("F2", inv))
                 .Append(" moving_pass_ms=").Append((st.MovingMs / n).ToString("F2", inv))
                 .Append(" effects_pass_ms=").Append((st.EffectsMs / n).ToString("F2", inv))
+                .Append(" cpu_ms_per_frame=").Append((_steadyCpu.TotalMilliseconds / n).ToString("F2", inv))
                 .Append(" mean_draws=").Append((st.Draws / n).ToString("F0", inv))
                 .Append(" mean_triangles=").Append((st.Triangles / n).ToString("F0", inv));
             if (st.ShadowPasses > 0)
