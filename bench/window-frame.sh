@@ -59,7 +59,7 @@ for i in $(seq 1 "$runs"); do
     exit 1
   fi
   echo "$line" >>"$tmp/lines"
-  echo "run $i: $(echo "$line" | tr ' ' '\n' | grep -E '^(frame_ms|swap_ms|tick_ms|physics_ms|render_ms|steps_per_frame|cpu_ms_per_frame)=' | tr '\n' ' ')"
+  echo "run $i: $(echo "$line" | tr ' ' '\n' | grep -E '^(frame_ms|swap_ms|tick_ms|physics_ms|render_ms|steps_per_frame|cpu_ms_per_frame|window_thread_cpu_ms)=' | tr '\n' ' ')"
 done
 python3 - "$tmp/lines" <<'PY'
 import statistics, sys

@@ -186,6 +186,7 @@ internal static class WindowHost
                 engine.Timings.Reset();
                 _steady = default;
                 _steadyStartCpu = Environment.CpuUsage.TotalTime;
+                _steadyStartThreadMs = ThreadClock.Milliseconds();
             }
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
             {
@@ -278,6 +279,7 @@ internal static class WindowHost
         }
         _steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
         _steadyCpu = Environment.CpuUsage.TotalTime - _steadyStartCpu;
+        _steadyThreadMs = ThreadClock.Milliseconds() - _steadyStartThreadMs;
         AudioSettings.Muted = false;
     }
 
@@ -292,6 +294,8 @@ internal static class WindowHost
     private static SteadySums _steady;
     private static TimeSpan _steadyStartCpu;
     private static TimeSpan _steadyCpu;
+    private static double _steadyStartThreadMs;
+    private static double _steadyThreadMs;
 
     /// <summary>Sums over the steady frames of what the frame's split does not show: the swap, the steps, the 3D passes.</summary>
     private struct SteadySums
@@ -372,7 +376,8 @@ internal static class WindowHost
             // Means over the steady frames: the swap (where a software renderer finishes rasterising and
             // the picture goes to the screen), physics steps per frame, each 3D pass's share of the render phase,
             // and the processor time of the whole process (a software renderer's threads included): the work a
-            // frame costs, which a loaded machine moves far less than the wall-clock figures.
+            // frame costs, which a loaded machine moves far less than the wall-clock figures, and the window
+            // thread's own share of it (game, drawing calls, the rasteriser's vertex work).
             sb.Append(" swap_ms=").Append((st.SwapMs / n).ToString("F2", inv))
                 .Append(" steps_per_frame=").Append((st.Steps / n).ToString("F2", inv))
                 .Append(" shadow_pass_ms=").Append((st.ShadowMs / n).ToString("F2", inv))
@@ -380,6 +385,7 @@ internal static class WindowHost
                 .Append(" moving_pass_ms=").Append((st.MovingMs / n).ToString("F2", inv))
                 .Append(" effects_pass_ms=").Append((st.EffectsMs / n).ToString("F2", inv))
                 .Append(" cpu_ms_per_frame=").Append((_steadyCpu.TotalMilliseconds / n).ToString("F2", inv))
+                .Append(" window_thread_cpu_ms=").Append((_steadyThreadMs / n).ToString("F2", inv))
                 .Append(" mean_draws=").Append((st.Draws / n).ToString("F0", inv))
                 .Append(" mean_triangles=").Append((st.Triangles / n).ToString("F0", inv));
             if (st.ShadowPasses > 0)
