@@ -85,6 +85,8 @@ public sealed class GamePlayScene : IContentModule
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
+        // The net under the city: whatever falls through the ground comes back, or goes.
+        b.Step(() => built.SafetyNet = GamePlaySafetyNet.Build(built.City!));
         b.Step(() => GamePlayObjects.Current = built);
     }));
 
@@ -154,4 +156,7 @@ public sealed class GamePlayObjects
 
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }
+
+    /// <summary>The net that puts back what falls out of the city.</summary>
+    public Skyhook.Game.Flow.CitySafetyNet? SafetyNet { get; internal set; }
 }
