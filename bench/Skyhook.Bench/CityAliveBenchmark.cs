@@ -50,7 +50,20 @@ internal sealed class CityAliveBenchmark : IBenchmark
             $"{p}pedestrians={People} {p}fighters={Fighters} {p}cars={Cars} {p}objects={Objects} {p}hero_ran_m={HeroRan:0} {p}frame_mean_ms={Mean:0.000} {p}frame_p99_ms={P99:0.000} {p}frame_median_ms={Median:0.000} {p}alloc_bytes_per_frame={Alloc:0.0} {p}allocating_frames={AllocFrames} {p}gen2_collections={Gen2} [{p}physics={Physics:0.000} {p}update={Update:0.000} {p}late={Late:0.000} {p}animation={Animation:0.000} {p}navigation={Navigation:0.000} {p}other_systems={OtherPass:0.000}]");
     }
 
-    private static Figures Measure(int scale)
+    /// <summary>The same city with the allocation probe in: which call allocated how much, on which measured frames.</summary>
+    internal static string Probe()
+    {
+        var sb = new StringBuilder();
+        foreach (int scale in new[] { 1, 2 })
+        {
+            var report = new StringBuilder();
+            var f = Measure(scale, report);
+            sb.Append('\n').Append(f.Line(scale == 1 ? "" : "double_")).Append('\n').Append(report);
+        }
+        return sb.ToString();
+    }
+
+    private static Figures Measure(int scale, StringBuilder? probeReport = null)
     {
         using var host = new GameHost(1f / 60f, 12345);
         ContentRegistry.RegisterAll();
@@ -91,13 +104,16 @@ internal sealed class CityAliveBenchmark : IBenchmark
         GC.Collect();
         int gen2 = GC.CollectionCount(2);
         host.Engine.Timings.Reset();
+        using var probe = probeReport != null ? new AllocationProbe(host.Engine) : null;
+        probe?.Reset();
         for (int i = 0; i < Frames; i++)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long a0 = GC.GetAllocatedBytesForCurrentThread() - (probe?.Overhead ?? 0);
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             long t1 = Stopwatch.GetTimestamp();
-            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            probe?.EndFrame(i);
+            long a = GC.GetAllocatedBytesForCurrentThread() - (probe?.Overhead ?? 0) - a0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             allocated += a;
             allocating += a != 0 ? 1 : 0;
@@ -106,6 +122,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
             last = now;
         }
         gen2 = GC.CollectionCount(2) - gen2;
+        probeReport?.Append(probe!.Report("  "));
 
         double sum = 0;
         foreach (double t in times)

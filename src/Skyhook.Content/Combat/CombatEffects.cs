@@ -65,6 +65,10 @@ public static class CombatEffects
         ring.startColor = new Color32(255, 250, 235, 150);
         ring.startColorAlt = new Color32(255, 230, 170, 150);
         ring.endColor = new Color32(255, 255, 255, 0);
+        // The burst is shared by every fight in the city: its buffers are sized now, not on the first blow that lands.
+        sparks.Reserve();
+        flash.Reserve();
+        ring.Reserve();
         return sparks;
     }
 

@@ -457,6 +457,10 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        if (!rec.SizedForColliders)
+        {
+            SizeForColliders(rec);
+        }
         var body = rec.Body;
         foreach (var c in rec.Colliders)
         {

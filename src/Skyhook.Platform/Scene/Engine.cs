@@ -65,6 +65,9 @@ public sealed partial class Engine
 
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>Brackets every call into a behaviour, a routine and a system when set (the benchmarks' allocation probe); null in play.</summary>
+    internal ICallProbe? CallProbe { get; set; }
+
     internal RoutineScheduler Routines { get; }
 
     internal InvokeScheduler Invokes { get; }
@@ -169,7 +172,7 @@ public sealed partial class Engine
         Input.GameInput.EndSample(real);
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static sys => sys.OnInput());
+            Guard(s, "OnInput", static sys => sys.OnInput());
         }
         long t1 = Clock.Ticks;
 
@@ -205,7 +208,7 @@ public sealed partial class Engine
         long ta = t3;
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static (sys, d) => sys.OnAnimationPass(d), dt);
+            Guard(s, "OnAnimationPass", static (sys, d) => sys.OnAnimationPass(d), dt);
             long tb = Clock.Ticks;
             Timings.RecordSystem(s, tb - ta);
             ta = tb;
@@ -217,7 +220,7 @@ public sealed partial class Engine
 
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static sys => sys.OnRender());
+            Guard(s, "OnRender", static sys => sys.OnRender());
         }
         Time.RenderedFrameCount++;
         long t6 = Clock.Ticks;
@@ -235,7 +238,7 @@ public sealed partial class Engine
         Routines.RunPhysicsStep();
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static (sys, d) => sys.OnPhysicsStep(d), Time.FixedStep);
+            Guard(s, "OnPhysicsStep", static (sys, d) => sys.OnPhysicsStep(d), Time.FixedStep);
         }
         Time.FixedTime += Time.FixedStep;
         Time.InPhysicsStep = false;
@@ -281,7 +284,7 @@ public sealed partial class Engine
         ProcessDestroys();
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static sys => sys.OnEndOfFrame());
+            Guard(s, "OnEndOfFrame", static sys => sys.OnEndOfFrame());
         }
         ProcessSceneLoads();
         CompactObjects();
@@ -502,6 +505,7 @@ public sealed partial class Engine
     /// <summary>Calls into a behaviour; an exception is logged with its type and object, and the frame goes on.</summary>
     public void SafeCall(Component c, Action<Component> call)
     {
+        CallProbe?.Enter();
         try
         {
             call(c);
@@ -510,10 +514,15 @@ public sealed partial class Engine
         {
             ReportException(ex, c);
         }
+        finally
+        {
+            CallProbe?.Exit(c, call);
+        }
     }
 
     public void SafeCall<TArg>(Component c, Action<Component, TArg> call, TArg arg)
     {
+        CallProbe?.Enter();
         try
         {
             call(c, arg);
@@ -521,6 +530,10 @@ public sealed partial class Engine
         catch (Exception ex)
         {
             ReportException(ex, c);
+        }
+        finally
+        {
+            CallProbe?.Exit(c, call);
         }
     }
 
@@ -531,8 +544,9 @@ public sealed partial class Engine
         Log.Error($"{inner.GetType().Name} in {c.GetType().Name} on '{where}': {inner.Message}\n{inner.StackTrace}");
     }
 
-    private void Guard(IEngineSystem s, Action<IEngineSystem> call)
+    private void Guard(IEngineSystem s, string point, Action<IEngineSystem> call)
     {
+        CallProbe?.Enter();
         try
         {
             call(s);
@@ -541,10 +555,15 @@ public sealed partial class Engine
         {
             Log.Error($"{ex.GetType().Name} in {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
         }
+        finally
+        {
+            CallProbe?.Exit(s, point);
+        }
     }
 
-    private void Guard(IEngineSystem s, Action<IEngineSystem, float> call, float arg)
+    private void Guard(IEngineSystem s, string point, Action<IEngineSystem, float> call, float arg)
     {
+        CallProbe?.Enter();
         try
         {
             call(s, arg);
@@ -552,6 +571,10 @@ public sealed partial class Engine
         catch (Exception ex)
         {
             Log.Error($"{ex.GetType().Name} in {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+        finally
+        {
+            CallProbe?.Exit(s, point);
         }
     }
 
@@ -634,7 +657,7 @@ public sealed partial class Engine
         ProcessDestroys();
         foreach (var s in _systems.ToArray())
         {
-            Guard(s, static sys => sys.OnShutdown());
+            Guard(s, "OnShutdown", static sys => sys.OnShutdown());
         }
         Routines.Clear();
         Invokes.Clear();
