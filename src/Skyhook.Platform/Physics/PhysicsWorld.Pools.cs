@@ -175,6 +175,7 @@ internal sealed partial class PhysicsWorld
                 islands.Push(island);
             }
         }
+        SizeIslandSearch(target);
         if (ArbiterPool.GetValue(_world) is Stack<Arbiter> arbiters)
         {
             arbiters.EnsureCapacity(pairs);
@@ -329,6 +330,40 @@ internal sealed partial class PhysicsWorld
         foreach (var q in queries)
         {
             Ensure(q.GetType().GetField("Hits", Inner)?.GetValue(q), CcdHitsPerShape);
+        }
+    }
+
+    private static readonly Type? IslandHelperType = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly string[] IslandSearchLists = { "leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight" };
+
+    /// <summary>
+    /// When a contact or joint between two bodies goes, Jitter walks both sides to see whether the
+    /// island split, in lists of its own kept per thread, made on the first split and grown to the
+    /// largest walk: a pile of crates knocked over, the first time in a session. Made and sized here,
+    /// on the thread that steps the world, for every moving body there may be.
+    /// </summary>
+    private static void SizeIslandSearch(int bodies)
+    {
+        if (IslandHelperType == null)
+        {
+            return;
+        }
+        foreach (string name in IslandSearchLists)
+        {
+            var f = IslandHelperType.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
+            if (f == null)
+            {
+                continue;
+            }
+            var list = f.GetValue(null);
+            if (list == null)
+            {
+                f.SetValue(null, Activator.CreateInstance(f.FieldType, bodies));
+            }
+            else
+            {
+                Ensure(list, bodies);
+            }
         }
     }
 
