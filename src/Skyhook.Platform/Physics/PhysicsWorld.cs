@@ -259,6 +259,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             }
         }
         PruneTriggerPairs();
+        ForgetQueryResults();
     }
 
     void IEngineSystem.OnShutdown() => Dispose();

@@ -20,21 +20,21 @@ public sealed class UiEvent
     public void AddListener(Action listener)
     {
         _listeners.Add(listener);
-        _stale = true;
+        Changed();
     }
 
     public void RemoveListener(Action listener)
     {
         if (_listeners.Remove(listener))
         {
-            _stale = true;
+            Changed();
         }
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _stale = true;
+        Changed();
     }
 
     public void Invoke()
@@ -63,6 +63,20 @@ public sealed class UiEvent
         finally
         {
             _running--;
+        }
+    }
+
+    // Outside a call the copy is taken at once (a listener removed is let go of at once); during
+    // one it waits for the next call, which the running one must not see.
+    private void Changed()
+    {
+        if (_running > 0)
+        {
+            _stale = true;
+        }
+        else
+        {
+            TakeSnapshot();
         }
     }
 

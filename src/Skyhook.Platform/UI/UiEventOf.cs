@@ -20,21 +20,21 @@ public sealed class UiEvent<T>
     public void AddListener(Action<T> listener)
     {
         _listeners.Add(listener);
-        _stale = true;
+        Changed();
     }
 
     public void RemoveListener(Action<T> listener)
     {
         if (_listeners.Remove(listener))
         {
-            _stale = true;
+            Changed();
         }
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _stale = true;
+        Changed();
     }
 
     public void Invoke(T arg)
@@ -63,6 +63,20 @@ public sealed class UiEvent<T>
         finally
         {
             _running--;
+        }
+    }
+
+    // Outside a call the copy is taken at once (a listener removed is let go of at once); during
+    // one it waits for the next call, which the running one must not see.
+    private void Changed()
+    {
+        if (_running > 0)
+        {
+            _stale = true;
+        }
+        else
+        {
+            TakeSnapshot();
         }
     }
 
