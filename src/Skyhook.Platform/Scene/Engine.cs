@@ -16,12 +16,15 @@ public sealed partial class Engine
     private readonly List<SceneObject> _objects = new();
     // One list per per-frame row of the callback table, in its order.
     private readonly CallbackList[] _lists = NewLists();
-    private readonly List<Component> _startQueue = new();
-    private List<SceneObject> _destroyQueue = new();
-    private List<SceneObject> _destroyBatch = new();
-    private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new();
-    private List<Component> _removals = new();
-    private List<Component> _removalBatch = new();
+    // PERF: room from the start for a busy frame's starts, destroys and removals: the first shell
+    // or spark of a session that goes after a delay must not grow these mid-play.
+    private readonly List<Component> _startQueue = new(QueueRoom);
+    private List<SceneObject> _destroyQueue = new(QueueRoom);
+    private List<SceneObject> _destroyBatch = new(QueueRoom);
+    private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new(QueueRoom);
+    private List<Component> _removals = new(QueueRoom);
+    private List<Component> _removalBatch = new(QueueRoom);
+    private const int QueueRoom = 64;
     private readonly Stack<List<SceneObject>> _treeLists = new();
     private bool _processingDestroys;
     private long _serial;
