@@ -25,11 +25,15 @@ internal sealed class FigureBatcher : IDisposable
     /// <summary>Frames a figure may go unseen before its record is dropped (it is made again when seen).</summary>
     public const int IdleFrames = 600;
 
+    /// <summary>Marks a moving renderer that is no segment of a body (the static merger overwrites it).</summary>
+    public static readonly object NoSegment = new();
+
     private readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Skeleton, Figure> _figures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<LayoutKey, GpuMesh> _palettes = new();
     private readonly List<Figure> _touched = new();
     private readonly List<Figure> _idle = new();
+    private readonly Stack<Figure> _spare = new();
     private readonly PlatformMesh[] _probeMeshes = new PlatformMesh[MaxParts];
     private readonly int[] _probeVersions = new int[MaxParts];
 
@@ -48,13 +52,25 @@ internal sealed class FigureBatcher : IDisposable
     /// </summary>
     public bool TryTake(MeshRenderer r, in Matrix4x4 world, Vector3 center, float radius)
     {
+        // PERF: most moving things (lamps, cars, crates) are no segment; they are marked so on their own
+        // renderer, and only segments take a place in the table (thousands of lamps would keep growing it).
+        if (ReferenceEquals(r.DrawData, NoSegment))
+        {
+            return false;
+        }
         if (!_slots.TryGetValue(r, out var slot))
         {
             slot = Resolve(r);
+            if (slot.Figure == null)
+            {
+                r.DrawData ??= NoSegment;
+                return false;
+            }
             _slots[r] = slot;
         }
-        if (slot.Figure is { Dead: true })
+        if (slot.Figure != null && slot.Figure.Generation != slot.Generation)
         {
+            // Its figure was dropped (and may serve another body now): look the skeleton up again.
             slot = Resolve(r);
             _slots[r] = slot;
         }
@@ -98,10 +114,12 @@ internal sealed class FigureBatcher : IDisposable
                 {
                     if (!_figures.TryGetValue(skeleton, out var figure))
                     {
-                        figure = new Figure(skeleton);
+                        // PERF: walkers come and go all the time; their records are kept and handed on.
+                        figure = _spare.Count > 0 ? _spare.Pop() : new Figure();
+                        figure.Skeleton = skeleton;
                         _figures[skeleton] = figure;
                     }
-                    return new Slot(figure, i);
+                    return new Slot(figure, i, figure.Generation);
                 }
             }
             // Carried by a character (a gun in the hand, a cap) but no segment of its body.
@@ -279,8 +297,23 @@ internal sealed class FigureBatcher : IDisposable
     {
         if (_figures.Remove(s, out var f))
         {
-            f.Dead = true;
+            Retire(f);
         }
+    }
+
+    // Segments still naming it see the generation move on and look their skeleton up again.
+    private void Retire(Figure f)
+    {
+        f.Generation++;
+        f.Skeleton = null;
+        f.Count = 0;
+        f.Frame = -1;
+        f.Palette = null;
+        f.LayoutCount = 0;
+        Array.Clear(f.LayoutMeshes);
+        Array.Clear(f.Parts);
+        f.Material = null;
+        _spare.Push(f);
     }
 
     private void DropIdle()
@@ -296,9 +329,8 @@ internal sealed class FigureBatcher : IDisposable
         }
         foreach (var f in _idle)
         {
-            // Segments still pointing at it look their skeleton up again when next seen.
-            _figures.Remove(f.Skeleton);
-            f.Dead = true;
+            _figures.Remove(f.Skeleton!);
+            Retire(f);
         }
         _idle.Clear();
     }
@@ -308,6 +340,7 @@ internal sealed class FigureBatcher : IDisposable
     {
         _slots.Clear();
         _figures.Clear();
+        _spare.Clear();
         _touched.Clear();
         Drawn.Clear();
         Loose.Clear();
@@ -320,7 +353,7 @@ internal sealed class FigureBatcher : IDisposable
 
     public void Dispose() => Clear();
 
-    private readonly record struct Slot(Figure? Figure, int Bone);
+    private readonly record struct Slot(Figure? Figure, int Bone, int Generation);
 
     /// <summary>One segment of a figure this frame.</summary>
     internal struct Part
@@ -344,17 +377,15 @@ internal sealed class FigureBatcher : IDisposable
     /// <summary>A skeleton's segments, gathered each frame it is seen.</summary>
     internal sealed class Figure
     {
-        public Figure(Skeleton skeleton) => Skeleton = skeleton;
-
-        public Skeleton Skeleton { get; }
+        public Skeleton? Skeleton;
 
         public readonly Part[] Parts = new Part[MaxParts];
         public int Count;
         public int Frame = -1;
         public bool Overflow;
 
-        /// <summary>Dropped from the batcher: a segment that still names it looks its skeleton up again.</summary>
-        public bool Dead;
+        /// <summary>Moves on each time the record is dropped, so a segment that still names it looks again.</summary>
+        public int Generation;
 
         public readonly PlatformMesh?[] LayoutMeshes = new PlatformMesh?[MaxParts];
         public readonly int[] LayoutVersions = new int[MaxParts];
