@@ -80,7 +80,7 @@ public sealed class GamePlayScene : IContentModule
             }
         });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.
-        b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
+        b.Step(() => GamePlayStartSpots.Populate(built.People = SpawnPeople(built.Hero!, built.City!), built.Traffic, built.City!.Layout, Application.SceneArgument));
         // The wanted level, its stars on the HUD, the watch for crimes and the police it sends.
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
