@@ -15,7 +15,7 @@ using Skyhook.Platform.UI;
 namespace Skyhook.Content.Combat;
 
 /// <summary>
-/// The pull charge of play: the HUD's "PULL" button (T), the field it opens and how the field
+/// The pull charge of play: the HUD's "PULL" button (V), the field it opens and how the field
 /// looks and sounds. The field catches vehicles, loose props and people round it (not the hero,
 /// nor the street's fixed things) every <see cref="SweepSeconds"/>, and drags them in a little
 /// harder than a car's tyres hold, so cars slide across the street into a heap and walkers are
