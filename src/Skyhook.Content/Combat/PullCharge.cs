@@ -12,7 +12,7 @@ using Skyhook.Platform.UI;
 namespace Skyhook.Content.Combat;
 
 /// <summary>
-/// The pull charge's button: the hero throws a charge a few steps ahead of him onto the street,
+/// The pull charge's button: the hero throws a charge a few steps ahead onto the street, the way the view looks,
 /// where it opens a pull field for a few seconds: cars slide in across their tyres, crates and
 /// rocks roll in, walkers are thrown off their feet and dragged along. The one field object is
 /// placed anew at every throw; a cool-down keeps the button grey until the charge is ready again.
@@ -78,7 +78,9 @@ public sealed class PullCharge : Behaviour
         {
             return;
         }
-        var forward = MathX.Forward(Hero.Rotation);
+        // Where the player looks, as every throw of the hero goes; his own facing without a view.
+        var view = Camera.Main;
+        var forward = view != null ? view.Transform.Forward : MathX.Forward(Hero.Rotation);
         forward.Y = 0f;
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var at = Hero.Position + forward * Reach;
