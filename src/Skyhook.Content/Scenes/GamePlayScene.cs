@@ -77,6 +77,7 @@ public sealed class GamePlayScene : IContentModule
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
                 CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
                 AbilityKit.WireHud(built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.MyActions>(), links.Flow.Managers);
+                built.Pull = PullFieldContent.Build(links.Flow.Managers.player_hud?.Transform, built.Hero);
             }
         });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.
@@ -153,6 +154,9 @@ public sealed class GamePlayObjects
 
     /// <summary>The wanted level and the police.</summary>
     public PoliceContent.Built? Police { get; internal set; }
+
+    /// <summary>The pull charge's button and its field.</summary>
+    public PullCharge? Pull { get; internal set; }
 
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }
