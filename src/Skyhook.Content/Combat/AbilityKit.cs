@@ -28,7 +28,7 @@ public static class AbilityKit
     /// <summary>Where the landing spot of a blast and of a fireball is sought.</summary>
     public static readonly int GroundMask = Layers.GroundMask | Layers.Mask(Layers.Roofs) | Layers.Mask(Layers.Props);
 
-    private static readonly Skyhook.Platform.Rendering.Color32 LockFace = new(8, 10, 16, 215);
+    private static readonly Skyhook.Platform.Rendering.Color32 LockFace = new(8, 10, 16, 255);
 
     public static MyActions Equip(SceneObject hero)
     {
@@ -104,7 +104,9 @@ public static class AbilityKit
         actions.watchvideo_panel = panel;
     }
 
-    // The disc of the button shows the cool-down as a pie that closes as it refills; the lock sits on the face, so a mode that blanks the face hides it too.
+    // The disc of the button shows the cool-down as a pie that closes as it refills. The lock sits
+    // on the face, so a mode that blanks the face hides it too: solid over the label, which it
+    // stands in for while the power is locked, and under the key badge, which stays readable.
     private static Image? Pie(Transform? button)
     {
         var disc = button?.SceneObject.GetComponent<Image>();
@@ -120,6 +122,11 @@ public static class AbilityKit
         lockFace.OutlineColor = PanelStyle.Accent.WithAlpha(0.7f);
         lockFace.OutlineWidth = 3f;
         lockFace.RectTransform.Fill();
+        var badge = face.Find("Shortcut");
+        if (badge != null)
+        {
+            lockFace.Transform.SetSiblingIndex(badge.GetSiblingIndex());
+        }
         var text = UiKit.Text("LockLabel", lockFace.Transform, "LOCKED", PanelStyle.SmallSize - 10f, PanelStyle.Accent, TextAlignment.Center);
         text.Bold = true;
         text.RectTransform.Fill();
