@@ -376,6 +376,8 @@ public sealed partial class TrafficDriver : Behaviour
                     _aheadBody = null;
                 }
             }
+            // The shared buffer keeps nothing: a person left in it would keep their whole scene alive after it unloads.
+            Array.Clear(Found, 0, n);
         }
         return nearest;
     }
@@ -451,6 +453,7 @@ public sealed partial class TrafficDriver : Behaviour
                 best = node;
             }
         }
+        Array.Clear(Found, 0, count);
         if (best == null)
         {
             return false;
