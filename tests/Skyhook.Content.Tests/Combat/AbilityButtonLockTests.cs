@@ -1,4 +1,4 @@
-using Skyhook.Content.Scenes;
+using Skyhook.Content.Tests.Scenes;
 using Skyhook.Game.Combat;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.UI;
@@ -16,10 +16,7 @@ public sealed class AbilityButtonLockTests
     public void A_locked_power_s_button_hides_its_label_under_the_lock_and_shows_its_key_badge_over_it(int power)
     {
         using var host = new GameHost(1f / 60f);
-        ContentRegistry.RegisterAll();
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
+        GamePlayLoad.Into(host);
         host.Run(2);
 
         var actions = Assert.Single(Behaviour.FindObjectsOfType<MyActions>());
