@@ -28,6 +28,7 @@ public static class AbilityKit
     /// <summary>Where the landing spot of a blast and of a fireball is sought.</summary>
     public static readonly int GroundMask = Layers.GroundMask | Layers.Mask(Layers.Roofs) | Layers.Mask(Layers.Props);
 
+    // Opaque: the button's own label would show through a see-through lock as a second text.
     private static readonly Skyhook.Platform.Rendering.Color32 LockFace = new(8, 10, 16, 255);
 
     public static MyActions Equip(SceneObject hero)
@@ -104,9 +105,7 @@ public static class AbilityKit
         actions.watchvideo_panel = panel;
     }
 
-    // The disc of the button shows the cool-down as a pie that closes as it refills. The lock sits
-    // on the face, so a mode that blanks the face hides it too: solid over the label, which it
-    // stands in for while the power is locked, and under the key badge, which stays readable.
+    // The disc of the button shows the cool-down as a pie that closes as it refills; the lock sits on the face, so a mode that blanks the face hides it too.
     private static Image? Pie(Transform? button)
     {
         var disc = button?.SceneObject.GetComponent<Image>();
@@ -122,14 +121,15 @@ public static class AbilityKit
         lockFace.OutlineColor = PanelStyle.Accent.WithAlpha(0.7f);
         lockFace.OutlineWidth = 3f;
         lockFace.RectTransform.Fill();
+        var text = UiKit.Text("LockLabel", lockFace.Transform, "LOCKED", PanelStyle.SmallSize - 10f, PanelStyle.Accent, TextAlignment.Center);
+        text.Bold = true;
+        text.RectTransform.Fill();
+        // The key badge stays on top of the lock, so the locked button still says which key opens its offer.
         var badge = face.Find("Shortcut");
         if (badge != null)
         {
             lockFace.Transform.SetSiblingIndex(badge.GetSiblingIndex());
         }
-        var text = UiKit.Text("LockLabel", lockFace.Transform, "LOCKED", PanelStyle.SmallSize - 10f, PanelStyle.Accent, TextAlignment.Center);
-        text.Bold = true;
-        text.RectTransform.Fill();
         return disc;
     }
 }
