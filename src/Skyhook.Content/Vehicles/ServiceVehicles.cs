@@ -75,19 +75,10 @@ public sealed class ServiceVehicles : IContentModule
     {
         VehicleTemplates.BuildCar(root, look);
         LightBar(root, look, leftColour, rightColour);
-        Destructible(root);
     }
 
     /// <summary>A vehicle that burns out into a wreck when its health is gone.</summary>
-    public static void Destructible(SceneObject root)
-    {
-        if (root.GetComponent<Skyhook.Game.Combat.HealthManager>() == null)
-        {
-            root.AddComponent<Skyhook.Game.Combat.HealthManager>().Health = 300f;
-        }
-        root.AddComponent<VehicleDeath>().WreckTemplate = Wreck;
-        root.AddComponent<carBodyCollisionController>();
-    }
+    public static void Destructible(SceneObject root) => VehicleWrecking.Destructible(root);
 
     private static void LightBar(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour)
     {
@@ -124,7 +115,6 @@ public sealed class ServiceVehicles : IContentModule
         var look = FireTruckLook;
         VehicleTemplates.BuildCar(root, look);
         LightBar(root, look, new Color32(230, 30, 30), new Color32(255, 150, 20));
-        Destructible(root);
         float deck = look.Clearance + look.Body.Y;
         var cannon = new SceneObject("Nozzle", root.Transform);
         cannon.Transform.LocalPosition = new Vector3(0f, deck + 0.5f, -0.6f);
@@ -203,7 +193,11 @@ public sealed class ServiceVehicles : IContentModule
         shell.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.3f);
         shell.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
         root.Tag = "Untagged";
-        root.AddComponent<CarDeadBody>();
-        root.AddComponent<WreckFireStarter>().fire = WreckFire;
+        // The shell's clearing away waits while it burns; its fire starter lets it go.
+        var shellLife = root.AddComponent<CarDeadBody>();
+        shellLife.Enabled = false;
+        var starter = root.AddComponent<WreckFireStarter>();
+        starter.fire = WreckFire;
+        starter.shell = shellLife;
     }
 }

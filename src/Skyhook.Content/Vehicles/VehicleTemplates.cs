@@ -225,6 +225,7 @@ public sealed class VehicleTemplates : IContentModule
         parts.cameraViewSetting.height = look.Body.Y > 0.8f ? 3.4f : 2.7f;
         parts.cameraViewSetting.Angle = 12f;
         parts.cameraViewSetting.cameraViews.Add(bonnet.Transform);
+        VehicleWrecking.Destructible(root, look);
     }
 
     public static void BuildBike(SceneObject root)
