@@ -12,10 +12,10 @@ namespace Skyhook.Content.Vehicles;
 public static class CityFireBrigade
 {
     /// <summary>The truck starts on a lane this far from the fire, and no nearer…</summary>
-    public const float MinDistance = 30f;
+    public const float MinDistance = 25f;
 
     /// <summary>…and no farther.</summary>
-    public const float MaxDistance = 75f;
+    public const float MaxDistance = 50f;
 
     public static FireBrigadeHandler Build(TrafficSpawner? traffic)
     {

@@ -19,8 +19,8 @@ public static class VehicleWrecking
     /// <summary>A car's health: a few hard crashes, a dozen punches or some thirty pistol shots.</summary>
     public const float CarHealth = 300f;
 
-    /// <summary>Stars a wreck the hero made is worth.</summary>
-    public const float WreckStars = 1f;
+    /// <summary>Stars a wreck the hero made is worth: vandalism, like striking a passer-by; two wrecks bring the police.</summary>
+    public const float WreckStars = 0.5f;
 
     /// <summary>Makes a car destructible (once; a second call changes nothing).</summary>
     public static void Destructible(SceneObject root, VehicleLook? look = null)

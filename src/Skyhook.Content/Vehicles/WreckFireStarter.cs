@@ -1,5 +1,6 @@
 using Skyhook.Game.Npc;
 using Skyhook.Game.Vehicles;
+using Skyhook.Platform.Effects;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Content.Vehicles;
@@ -13,7 +14,7 @@ namespace Skyhook.Content.Vehicles;
 public sealed class WreckFireStarter : Behaviour
 {
     /// <summary>The longest a wreck burns waiting for the fire brigade.</summary>
-    public const float MaxBurnSeconds = 40f;
+    public const float MaxBurnSeconds = 60f;
 
     public Template? fire;
 
@@ -29,6 +30,28 @@ public sealed class WreckFireStarter : Behaviour
     public bool Dying;
 
     private DeadCarFire? _fire;
+    private ParticleSystem? _steam;
+
+    /// <summary>Steam rises from the fire while the water is on flames still worth the name.</summary>
+    private void Steam()
+    {
+        if (!_steam.Exists())
+        {
+            return;
+        }
+        bool want = _fire.Exists() && _fire!.BeingExtiguished && _fire.Fire.Exists() && _fire.Fire!.Transform.LocalScale.Length() > FireBrigadeWaterNozel.OutScale;
+        if (want != _steam!.IsEmitting)
+        {
+            if (want)
+            {
+                _steam.Play(false);
+            }
+            else
+            {
+                _steam.Stop(false);
+            }
+        }
+    }
 
     protected override void OnStart()
     {
@@ -39,6 +62,7 @@ public sealed class WreckFireStarter : Behaviour
         }
         Burning = fire.Spawn(Transform.Position, Transform.Rotation);
         _fire = Burning.GetComponent<DeadCarFire>();
+        _steam = Burning.Transform.Find("Steam")?.SceneObject.GetComponent<ParticleSystem>();
         if (_fire != null)
         {
             // Held back before its first frame: its burn-out starts when the water comes.
@@ -55,6 +79,7 @@ public sealed class WreckFireStarter : Behaviour
 
     protected override void OnUpdate()
     {
+        Steam();
         if (Dying)
         {
             return;
