@@ -82,6 +82,22 @@ public static class HumanoidLooks
         HiVisBands = true,
     };
 
+    /// <summary>The police reporter: a plain-clothes man in a sand jacket over a white shirt, press-blue cap.</summary>
+    public static readonly HumanoidLook Reporter = new()
+    {
+        Name = "Reporter",
+        Top = new Color32(196, 168, 112),
+        Accent = new Color32(240, 240, 236),
+        Forearms = new Color32(196, 168, 112),
+        Hands = new Color32(214, 170, 130),
+        Skin = new Color32(214, 170, 130),
+        Legs = new Color32(48, 52, 64),
+        Feet = new Color32(70, 44, 28),
+        Headwear = Headwear.Cap,
+        HeadwearColor = new Color32(30, 70, 150),
+        ChestEmblem = true,
+    };
+
     public static readonly HumanoidLook FireCrew = new()
     {
         Name = "FireCrew",

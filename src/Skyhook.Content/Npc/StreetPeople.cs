@@ -174,7 +174,7 @@ public static class StreetPeople
         return root;
     }
 
-    private static void Body(SceneObject root, bool kinematic)
+    internal static void Body(SceneObject root, bool kinematic)
     {
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = CapsuleRadius;
@@ -187,7 +187,7 @@ public static class StreetPeople
         body.freezeRotation = true;
     }
 
-    private static void Voice(SceneObject root)
+    internal static void Voice(SceneObject root)
     {
         var voice = root.AddComponent<AudioSource>();
         voice.spatialBlend = 1f;
@@ -196,7 +196,7 @@ public static class StreetPeople
         voice.maxDistance = 25f;
     }
 
-    private static void Reactions(SceneObject root)
+    internal static void Reactions(SceneObject root)
     {
         var reactions = root.AddComponent<ReactionController>();
         reactions.ReactionLayer = FightReactions.Layer;
@@ -219,5 +219,5 @@ public static class StreetPeople
 
     private static AudioClip[]? _deathClips;
 
-    private static AudioClip[] DeathClips() => _deathClips ??= new[] { CombatSounds.GruntSound, CombatSounds.GruntLowSound };
+    internal static AudioClip[] DeathClips() => _deathClips ??= new[] { CombatSounds.GruntSound, CombatSounds.GruntLowSound };
 }

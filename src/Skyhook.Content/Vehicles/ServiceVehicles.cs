@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Content.Characters;
 using Skyhook.Game.Npc;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Effects;
@@ -44,9 +45,17 @@ public sealed class ServiceVehicles : IContentModule
         Paints = new Color32[] { new(196, 24, 20) },
     };
 
-    public static readonly Template Ambulance = new("Ambulance", o => BuildService(o, AmbulanceLook, new Color32(230, 30, 30), new Color32(40, 90, 255)));
+    public static readonly Template Ambulance = new("Ambulance", o =>
+    {
+        BuildService(o, AmbulanceLook, new Color32(230, 30, 30), new Color32(40, 90, 255));
+        Crewed(o, AmbulanceLook, HumanoidLooks.Paramedic, PedTypes.AmbulanceWorker, "Paramedic");
+    });
 
-    public static readonly Template PoliceReporter = new("Police Reporter", o => BuildService(o, ReporterLook, new Color32(40, 90, 255), new Color32(230, 30, 30)));
+    public static readonly Template PoliceReporter = new("Police Reporter", o =>
+    {
+        BuildService(o, ReporterLook, new Color32(40, 90, 255), new Color32(230, 30, 30));
+        Crewed(o, ReporterLook, HumanoidLooks.Reporter, PedTypes.PoliceReporter, "Reporter");
+    });
 
     public static readonly Template FireTruck = new("FireBrigade", BuildFireTruck);
 
@@ -75,6 +84,14 @@ public sealed class ServiceVehicles : IContentModule
     {
         VehicleTemplates.BuildCar(root, look);
         LightBar(root, look, leftColour, rightColour);
+    }
+
+    /// <summary>A crew in the driver's seat who gets out at the scene, and the vehicle taken away as traffic is once it drives on.</summary>
+    private static void Crewed(SceneObject root, VehicleLook vehicle, HumanoidLook look, PedTypes role, string name)
+    {
+        ServiceCrew.Seat(root, look, role, name, vehicle.Body);
+        root.AddComponent<CrewCallout>();
+        root.AddComponent<AutoRemove>();
     }
 
     /// <summary>A vehicle that burns out into a wreck when its health is gone.</summary>
