@@ -58,7 +58,7 @@ public sealed class CityWreckTests
         Assert.True(fire.Fire!.Transform.LocalScale.Length() <= 0.1f);
         // The fire and the shell then go by their own clocks.
         Assert.True(host.RunUntil(() => !fire.Exists() && !wreck.Exists(), 10 * 60));
-        Assert.True(built.Police!.Stars.StarValue >= 1f);
+        Assert.Equal(VehicleWrecking.WreckStars, built.Police!.Stars.StarValue);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 }
