@@ -85,6 +85,32 @@ public sealed class FrontHoldTests
     }
 
     [Fact]
+    public void Once_vehicles_have_held_it_their_while_more_of_them_do_not_until_the_way_has_been_clear()
+    {
+        using var host = new GameHost(Frame);
+        var (driver, front) = TrafficCar();
+        var first = Thing("Vehicle", new Vector3(0f, 0f, 8f));
+        host.Run(2);
+        Assert.True(driver.queued, "a car held in line says so to the traffic behind");
+        host.Run(5 * 50);
+        Assert.Equal(VehicleStatus.AI, driver.status);
+        Assert.False(driver.queued);
+        // In a jammed junction cars come and go in front: none of them holds it again.
+        var second = Thing("Vehicle", new Vector3(0.4f, 0f, 5f));
+        host.Run(2);
+        Assert.Equal(VehicleStatus.AI, driver.status);
+        Assert.Equal(2, front.Inside);
+        first.position = new Vector3(-30f, 0f, 0f);
+        second.position = new Vector3(30f, 0f, 0f);
+        host.Run(2);
+        Assert.Equal(0, front.Inside);
+        // The way was clear: the next one in front stops the car again.
+        first.position = new Vector3(0f, 0f, 6f);
+        host.Run(2);
+        Assert.Equal(VehicleStatus.EmptyOn, driver.status);
+    }
+
+    [Fact]
     public void A_front_switched_off_while_holding_lets_its_car_go()
     {
         using var host = new GameHost(Frame);
