@@ -228,6 +228,9 @@ public sealed class ServiceVehicles : IContentModule
         var shell = Lamp("Shell", root.Transform, m.Build("Wreck/Shell"), Charred).SceneObject;
         shell.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.3f);
         shell.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+        // On the vehicles' layer, so traffic (and the fire truck) brake for a wreck in the lane
+        // rather than run into it; untagged, so no front trigger takes it for a car to wait behind.
+        shell.Layer = Skyhook.Content.World.Layers.Vehicles;
         root.Tag = "Untagged";
         // The shell's clearing away waits while it burns; its fire starter lets it go.
         var shellLife = root.AddComponent<CarDeadBody>();
