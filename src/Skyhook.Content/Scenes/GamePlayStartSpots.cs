@@ -15,6 +15,9 @@ public static class GamePlayStartSpots
     /// <summary>Facing a building's wall with a crate at its foot, three metres to his right.</summary>
     public const string CrateWall = "crate-wall";
 
+    /// <summary>On the square's pavement beside the saloon parked by the start, facing its side, a step off.</summary>
+    public const string SaloonSide = "saloon-side";
+
     /// <summary>The hero's start: the city's own, or the named spot.</summary>
     public static SpawnPoint For(CityLayout city, string? state)
     {
@@ -26,8 +29,24 @@ public static class GamePlayStartSpots
         {
             return spot;
         }
-        Log.Warning($"GamePlay: no starting spot \"{state}\" (known: {CrateWall}); the hero starts on the square");
+        if (string.Equals(state, SaloonSide, StringComparison.Ordinal) && FindSaloonSide(city) is { } side)
+        {
+            return side;
+        }
+        Log.Warning($"GamePlay: no starting spot \"{state}\" (known: {CrateWall}, {SaloonSide}); the hero starts on the square");
         return city.PlayerStart;
+    }
+
+    /// <summary>The saloon stands half on the square's south kerb, its side to the square: he stands 0.4 m off that side, facing south.</summary>
+    private static SpawnPoint? FindSaloonSide(CityLayout city)
+    {
+        var kerb = Skyhook.Content.Vehicles.StreetVehicles.StartSaloonKerb(city);
+        if (kerb.Y < 0f)
+        {
+            return null;
+        }
+        float sideOfCar = kerb.Z + 0.05f + Skyhook.Content.Vehicles.VehicleTemplates.SedanLook.Body.X * 0.5f;
+        return new SpawnPoint(new Vector3(kerb.X - 0.3f, city.Settings.KerbHeight, sideOfCar + 0.4f), 180f);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using System.Numerics;
+using Skyhook.Desktop.CommandLine;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -11,14 +12,17 @@ public sealed class WreckReplayTests
     /// <summary>Where the saloon stands parked by the hero's start.</summary>
     private static readonly Vector3 Saloon = new(362.75f, 0.07f, 236.3f);
 
+    /// <summary>He starts at the saloon's side, facing it.</summary>
+    private static readonly LaunchOptions Start = new() { State = "saloon-side" };
+
     [Fact]
     public void The_hero_punches_the_parked_saloon_until_it_burns_and_the_fire_truck_puts_it_out_and_leaves()
     {
         using var run = new ReplayRun("wreck");
 
-        // Twenty seconds in: the saloon is a burning wreck, half a star is lit, the truck stands in
+        // Fourteen seconds in: the saloon is a burning wreck, half a star is lit, the truck stands in
         // the road beside it with its water on the flames, and the hero is unhurt on the square.
-        using (var mid = run.Play("wreck-and-fire-truck.txt", 1200, name: "mid"))
+        using (var mid = run.Play("wreck-and-fire-truck.txt", 840, options: Start, name: "mid"))
         {
             Assert.DoesNotContain(mid.All("Parked vehicles/Parked Sedan"), s => Vector3.Distance(ReplayDump.Position(s), Saloon) < 1f);
             var wreck = mid.Get("Wreck");
@@ -37,9 +41,9 @@ public sealed class WreckReplayTests
             Assert.Contains("Set Target", mid.Log, StringComparison.Ordinal);
         }
 
-        // Thirty seconds in: the truck has gone, the shell and the fire have cleared away, and
+        // Some twenty-three seconds in: the truck has gone, the shell and the fire have cleared away, and
         // nothing more is burning; the star stays.
-        using var end = run.Play("wreck-and-fire-truck.txt", 1800, name: "end");
+        using var end = run.Play("wreck-and-fire-truck.txt", 1400, options: Start, name: "end");
         Assert.Null(end.Find("FireBrigade"));
         Assert.Null(end.Find("Wreck"));
         Assert.Null(end.Find("Wreck fire"));
