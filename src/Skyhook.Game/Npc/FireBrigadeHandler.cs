@@ -34,6 +34,15 @@ public sealed class FireBrigadeHandler : EmergencyDispatcher
         }
     }
 
+    protected override void OnDestroy()
+    {
+        // The scene that held it is going: the next scene finds its own, and the old one is let go.
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
     /// <summary>Content event: an incident that needs this service.</summary>
     public void CallForFirebrigade(SceneObject? Target) => Dispatch(Target);
 }
