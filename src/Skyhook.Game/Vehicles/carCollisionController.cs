@@ -17,7 +17,7 @@ public sealed class carCollisionController : Behaviour
 
     /// <summary>How long a vehicle in front (and no player) holds the car, seconds: two cars nose to
     /// nose at a junction, or a car behind a parked one, would otherwise stand there for good.</summary>
-    public float vehicleHoldSeconds = 4f;
+    public float vehicleHoldSeconds = 1f;
 
     private TrafficDriver? _driver;
     private int _inside;

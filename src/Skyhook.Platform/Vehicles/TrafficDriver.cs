@@ -253,9 +253,10 @@ public sealed partial class TrafficDriver : Behaviour
         if (ahead < float.PositiveInfinity)
         {
             float follow = StopSpeed(ahead - 3f);
-            // Standing behind something, it waits for a proper gap rather than inching up to it (and
-            // keeps the room to pull out round it).
-            if (MathF.Abs(speed) < 0.5f && ahead < 6f)
+            // Standing behind a vehicle or a loose thing, it waits for a proper gap rather than inching up
+            // to it (and keeps the room to pull out round it). Not behind the street's fixed things: a
+            // car facing a lamp post at a corner must still creep on and turn away from it.
+            if (MathF.Abs(speed) < 0.5f && ahead < 6f && _aheadBody != null)
             {
                 follow = 0f;
             }
@@ -375,6 +376,8 @@ public sealed partial class TrafficDriver : Behaviour
                     _aheadBody = null;
                 }
             }
+            // The shared buffer keeps nothing: a person left in it would keep their whole scene alive after it unloads.
+            Array.Clear(Found, 0, n);
         }
         return nearest;
     }
@@ -450,6 +453,7 @@ public sealed partial class TrafficDriver : Behaviour
                 best = node;
             }
         }
+        Array.Clear(Found, 0, count);
         if (best == null)
         {
             return false;

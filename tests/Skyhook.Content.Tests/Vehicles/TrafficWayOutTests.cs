@@ -109,17 +109,21 @@ public sealed class TrafficWayOutTests
         var south = lane.Oncoming(120f);
         float closest = float.MaxValue;
         bool stood = false;
-        // They meet half way; by 22 s each is well on its way, the south one short of the end of its lane.
-        for (int f = 0; f < 22 * Second; f++)
+        // They meet half way and stand; a couple of seconds after they are past each other, both drive on.
+        int passedAt = -1;
+        for (int f = 0; f < 30 * Second && (passedAt < 0 || f < passedAt + 2 * Second); f++)
         {
             lane.Host.Step();
             closest = MathF.Min(closest, Vector3.Distance(north.Transform.Position, south.Transform.Position));
             stood |= TrafficLane.Speed(north) < 0.5f && TrafficLane.Speed(south) < 0.5f && f > Second;
+            if (passedAt < 0 && north.Transform.Position.Z > south.Transform.Position.Z + 6f)
+            {
+                passedAt = f;
+            }
         }
         Assert.True(stood, "the two never met");
-        // Each has gone on the other's far side, and both are driving.
-        Assert.True(north.Transform.Position.Z > south.Transform.Position.Z + 20f, $"north at {north.Transform.Position.Z:F1}, south at {south.Transform.Position.Z:F1}");
-        Assert.True(TrafficLane.Speed(north) > 15f && TrafficLane.Speed(south) > 15f);
+        Assert.True(passedAt > 0, $"still nose to nose: north at {north.Transform.Position.Z:F1}, south at {south.Transform.Position.Z:F1}");
+        Assert.True(TrafficLane.Speed(north) > 15f && TrafficLane.Speed(south) > 15f, $"{TrafficLane.Speed(north):F0} and {TrafficLane.Speed(south):F0} km/h after passing");
         Assert.True(closest > 1.5f, $"they came within {closest:F2} m centre to centre");
     }
 

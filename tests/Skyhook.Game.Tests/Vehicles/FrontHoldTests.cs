@@ -42,8 +42,8 @@ public sealed class FrontHoldTests
 
     [Theory]
     [InlineData("Player", 30f, VehicleStatus.EmptyOn)]
-    [InlineData("Vehicle", 3.5f, VehicleStatus.EmptyOn)]
-    [InlineData("Vehicle", 4.5f, VehicleStatus.AI)]
+    [InlineData("Vehicle", 0.8f, VehicleStatus.EmptyOn)]
+    [InlineData("Vehicle", 1.3f, VehicleStatus.AI)]
     public void The_player_holds_a_car_for_as_long_as_he_stands_there_a_vehicle_only_for_a_while(string tag, float seconds, VehicleStatus expected)
     {
         using var host = new GameHost(Frame);
