@@ -21,7 +21,7 @@ public static class CityFireBrigade
     {
         var brigade = new SceneObject("Fire brigade");
         var handler = brigade.AddComponent<FireBrigadeHandler>();
-        handler.AIVehicles = new[] { ServiceVehicles.FireTruck };
+        handler.AIVehicles = new[] { ServiceVehicles.CityFireTruck };
         brigade.AddComponent<DispatchFromIncident>();
         // The band's settings only: inactive, so it places no traffic and no one takes it for the
         // traffic's own spawner.

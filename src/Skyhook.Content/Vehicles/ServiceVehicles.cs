@@ -59,6 +59,23 @@ public sealed class ServiceVehicles : IContentModule
 
     public static readonly Template FireTruck = new("FireBrigade", BuildFireTruck);
 
+    /// <summary>How near the city's fire truck comes to a fire before it stops and sprays.</summary>
+    public const float CityTruckReach = 12f;
+
+    /// <summary>
+    /// The city's fire truck: it sprays from a little farther off, since in the streets a wreck in the
+    /// truck's own lane has the traffic that was behind it queued between the two.
+    /// </summary>
+    public static readonly Template CityFireTruck = new("FireBrigade", o =>
+    {
+        BuildFireTruck(o);
+        var driver = o.GetComponent<TrafficDriver>();
+        if (driver != null)
+        {
+            driver.targetReach = CityTruckReach;
+        }
+    });
+
     /// <summary>A wreck's flames: <see cref="DeadCarFire"/> with its flames as a scaled child.</summary>
     public static readonly Template WreckFire = new("Wreck fire", BuildFire);
 
@@ -158,6 +175,13 @@ public sealed class ServiceVehicles : IContentModule
         water.additive = false;
         water.emissive = false;
         water.maxParticles = 600;
+        // The truck drives up to a wreck in its own lane: braking 3 m short of the shell would stop
+        // it just outside the reach at which it sprays.
+        var driver = root.GetComponent<TrafficDriver>();
+        if (driver != null)
+        {
+            driver.obstacleMask &= ~Skyhook.Content.World.Layers.Mask(Skyhook.Content.World.Layers.Wrecks);
+        }
         var nozzle = root.AddComponent<FireBrigadeWaterNozel>();
         nozzle.Nozel = cannon.Transform;
         nozzle.Nozel_prtcle = water;
@@ -228,9 +252,12 @@ public sealed class ServiceVehicles : IContentModule
         var shell = Lamp("Shell", root.Transform, m.Build("Wreck/Shell"), Charred).SceneObject;
         shell.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.3f);
         shell.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
-        // On the vehicles' layer, so traffic (and the fire truck) brake for a wreck in the lane
-        // rather than run into it; untagged, so no front trigger takes it for a car to wait behind.
-        shell.Layer = Skyhook.Content.World.Layers.Vehicles;
+        // On a layer traffic brakes for, so a wreck in the lane is not run into; untagged, so no
+        // front trigger takes it for a car to wait behind. The fire truck alone drives up to it.
+        shell.Layer = Skyhook.Content.World.Layers.Wrecks;
+        // A body that never moves: traffic stuck behind a body waits a while and then drives round
+        // it, where behind a bare collider it would stand for good.
+        root.AddComponent<RigidBody>().isKinematic = true;
         root.Tag = "Untagged";
         // The shell's clearing away waits while it burns; its fire starter lets it go.
         var shellLife = root.AddComponent<CarDeadBody>();

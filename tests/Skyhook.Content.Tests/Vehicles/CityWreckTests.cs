@@ -54,6 +54,7 @@ public sealed class CityWreckTests
         _out.WriteLine($"sent from {sentFrom:F1} m, water on after {frames / 60f:F1} s");
         Assert.True(nozzle.IsOn);
         Assert.True(fire.Exists(), "the fire burned out before the truck came");
+        Assert.True(frames / 60f < WreckFireStarter.MaxBurnSeconds, "the wreck gave up waiting for the truck");
         Assert.True(host.RunUntil(() => !truck.Exists(), 10 * 60), "the truck never left");
         Assert.True(fire.Fire!.Transform.LocalScale.Length() <= 0.1f);
         // The fire and the shell then go by their own clocks.

@@ -33,7 +33,7 @@ public sealed class WreckReplayTests
             var truck = mid.Get("FireBrigade");
             Assert.True(ReplayDump.Field(truck, "FireBrigadeWaterNozel", "IsOn")!.Value.GetBoolean());
             Assert.Equal("Wreck fire", ReplayDump.Field(truck, "TrafficDriver", "target")!.Value.GetString()!.Split('/').Last());
-            Assert.InRange(Vector3.Distance(ReplayDump.Position(truck), Saloon), 2f, 9.5f);
+            Assert.InRange(Vector3.Distance(ReplayDump.Position(truck), Saloon), 2f, 12.5f);
             Assert.Equal(0.5f, ReplayDump.Field(mid.Get("Police/WantedLevel"), "StarsManager", "StarValue")!.Value.GetSingle());
             var hero = mid.Get("Player");
             Assert.Equal(300f, ReplayDump.Field(hero, "HealthManager", "_health")!.Value.GetSingle());

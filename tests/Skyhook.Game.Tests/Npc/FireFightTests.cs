@@ -51,6 +51,7 @@ public sealed class FireFightTests
     [InlineData(3f)]
     [InlineData(6f)]
     [InlineData(9f)]
+    [InlineData(12f)]
     public void The_water_s_arc_comes_down_in_the_flames_wherever_the_truck_stopped(float distance)
     {
         using var s = new Scene();
