@@ -34,10 +34,10 @@ public sealed class FireBrigadeHandler : EmergencyDispatcher
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
     protected override void OnDestroy()
     {
-        // The scene that held it is going: the next scene finds its own, and the old one is let go.
-        if (ReferenceEquals(instance, this))
+        if (instance == this)
         {
             instance = null;
         }
