@@ -84,6 +84,8 @@ public sealed class GamePlayScene : IContentModule
         b.Step(() => GamePlayStartSpots.Populate(built.People = SpawnPeople(built.Hero!, built.City!), built.Traffic, built.City!.Layout, Application.SceneArgument));
         // The wanted level, its stars on the HUD, the watch for crimes and the police it sends.
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
+        // The fire brigade a burning wreck calls.
+        b.Step(() => built.FireBrigade = CityFireBrigade.Build(built.Traffic));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
         // The net under the city: whatever falls through the ground comes back, or goes.
@@ -154,6 +156,9 @@ public sealed class GamePlayObjects
 
     /// <summary>The wanted level and the police.</summary>
     public PoliceContent.Built? Police { get; internal set; }
+
+    /// <summary>The dispatcher of the fire trucks that put out burning wrecks.</summary>
+    public Skyhook.Game.Npc.FireBrigadeHandler? FireBrigade { get; internal set; }
 
     /// <summary>The pull charge's button and its field.</summary>
     public PullCharge? Pull { get; internal set; }
