@@ -77,10 +77,11 @@ public sealed class GamePlayScene : IContentModule
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
                 CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
                 AbilityKit.WireHud(built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.MyActions>(), links.Flow.Managers);
+                built.Pull = PullFieldContent.Build(links.Flow.Managers.player_hud?.Transform, built.Hero);
             }
         });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.
-        b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
+        b.Step(() => GamePlayStartSpots.Populate(built.People = SpawnPeople(built.Hero!, built.City!), built.Traffic, built.City!.Layout, Application.SceneArgument));
         // The wanted level, its stars on the HUD, the watch for crimes and the police it sends.
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
@@ -153,6 +154,9 @@ public sealed class GamePlayObjects
 
     /// <summary>The wanted level and the police.</summary>
     public PoliceContent.Built? Police { get; internal set; }
+
+    /// <summary>The pull charge's button and its field.</summary>
+    public PullCharge? Pull { get; internal set; }
 
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }
