@@ -23,7 +23,7 @@ public sealed class PlayBotWatchTests
     [Fact]
     public void A_full_collection_while_a_level_loads_is_not_counted_as_steady_play_but_one_in_play_is()
     {
-        Engine.RegisterScene(new SceneDefinition("WatchLoadTest", -11, b =>
+        Engine.RegisterScene(new SceneDefinition("WatchLoadTest", 9011, b =>
         {
             for (int i = 0; i < 8; i++)
             {
