@@ -207,7 +207,8 @@ public sealed class PopulationDirector : Behaviour
         if (fallen)
         {
             w.FallenFor += Time.DeltaTime * _walkers.Count / SliceSize;
-            if (w.FallenFor > ClearFallenAfter && !InView(p))
+            // One the ambulance is coming for stays where he fell: its worker has to find him there.
+            if (w.FallenFor > ClearFallenAfter && !InView(p) && !RescueComingFor(w.Root))
             {
                 w.Root.Destroy();
                 _walkers.RemoveAt(i);
@@ -235,6 +236,12 @@ public sealed class PopulationDirector : Behaviour
                 Teleport(w, at);
             }
         }
+    }
+
+    private static bool RescueComingFor(SceneObject walker)
+    {
+        var rescue = RescueWorkerHandler.instance;
+        return rescue.Exists() && rescue.OnItsWayTo(walker);
     }
 
     private void Teleport(Walker w, SpawnPoint at)
