@@ -8,7 +8,7 @@ namespace Skyhook.Game.Npc;
 /// <summary>
 /// A fire truck's water cannon. The kit's traffic driver calls it every frame while the truck
 /// stands at its fire; the water plays on the fire until the flames are all but gone, then the
-/// truck leaves the scene for good.
+/// truck leaves the scene for good (unless the hero has taken it: then it stays, his to drive).
 /// </summary>
 public sealed class FireBrigadeWaterNozel : Behaviour, IWaterNozzle
 {
@@ -64,7 +64,13 @@ public sealed class FireBrigadeWaterNozel : Behaviour, IWaterNozzle
             _fireOf = null;
             // The truck is the nozzle's vehicle; traffic may sit under a group object, which must stay.
             var truck = GetComponentInParent<TrafficDriver>();
-            Destroy(truck.Exists() ? truck!.SceneObject : Transform.Root.SceneObject);
+            var vehicle = truck.Exists() ? truck!.SceneObject : Transform.Root.SceneObject;
+            // A truck the hero is climbing into or driving is his now: it stays, its work done,
+            // rather than leaving the scene with him on its seat.
+            if (!CarriesHero(vehicle, truck))
+            {
+                Destroy(vehicle);
+            }
             return;
         }
         fire?.PutOutTheFire();
@@ -73,6 +79,27 @@ public sealed class FireBrigadeWaterNozel : Behaviour, IWaterNozzle
             Nozel!.LookAt(Target!.Position + Vector3.UnitY * AimHeight);
             ThrowWaterOnto(Target.Position + Vector3.UnitY * FlameHeight);
         }
+    }
+
+    /// <summary>Whether the hero is on board, or on his way in: seated, under it, or walking to its door with F pressed.</summary>
+    private static bool CarriesHero(SceneObject vehicle, TrafficDriver? driver)
+    {
+        if (driver.Exists() && driver!.status == VehicleStatus.Player)
+        {
+            return true;
+        }
+        if (vehicle.GetComponentInChildren<Skyhook.Game.Vehicles.PlayerVehicleBoarding>(true) != null)
+        {
+            return true;
+        }
+        var hero = Engine.Current?.FindWithTag("Player");
+        var boarding = hero.Exists() ? hero!.GetComponent<Skyhook.Game.Vehicles.PlayerVehicleBoarding>() : null;
+        if (boarding == null || !boarding.InVehicle)
+        {
+            return false;
+        }
+        var parts = (Component?)boarding.carComponents ?? boarding.bikeComponents;
+        return parts != null && parts.SceneObject == vehicle;
     }
 
     /// <summary>Where the water falls, this far above the fire's base: into the flames.</summary>
