@@ -8,7 +8,7 @@ namespace Skyhook.Desktop.Headless;
 /// The play-testing bot: a seeded random player that drives the hero through the same device
 /// snapshot a keyboard, a mouse and a touch screen fill. It picks an action, holds it a while and
 /// picks the next: walk, run, jump, turn the view (a finger on the camera pad and the mouse), fight,
-/// shoot, rope, web balls, the three abilities, rocks, crouch, get into a car and drive it, tap the
+/// shoot, rope, web balls, the three abilities, rocks, the pull charge (now and then), crouch, get into a car and drive it, tap the
 /// screen. Every half minute it taps the mission panel's button, so a briefing or a retry never
 /// holds it. It never pauses, quits or presses the test keys. The same seed gives the same play.
 /// </summary>
@@ -18,7 +18,7 @@ internal sealed class PlayBot : IInputSource
     private static readonly Key[] Keys =
     {
         Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.Space, Key.J, Key.Q, Key.E, Key.G,
-        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.R, Key.F, Key.C,
+        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.R, Key.F, Key.C, Key.V,
     };
 
     private static readonly Vector2 PanelButton = new(0.5f, 0.675f);
@@ -66,6 +66,8 @@ internal sealed class PlayBot : IInputSource
         Drive,
         TapScreen,
         Stand,
+        // Less often than the rest: a charge pulls the street's cars into a heap for seconds.
+        PullCharge,
         Count,
     }
 
@@ -141,13 +143,15 @@ internal sealed class PlayBot : IInputSource
 
     private void Next()
     {
-        _action = (Action)Range(0, (int)Action.Count);
+        // Every action has two shares, the pull charge one.
+        int pick = Range(0, 2 * (int)Action.PullCharge + 1);
+        _action = pick == 2 * (int)Action.PullCharge ? Action.PullCharge : (Action)(pick / 2);
         Actions++;
         _left = _action switch
         {
             Action.Turn => Range(20, 50),
             Action.Drive => Range(300, 600),
-            Action.TapScreen or Action.WebBall or Action.Ability or Action.Rocks => Range(20, 60),
+            Action.TapScreen or Action.WebBall or Action.Ability or Action.Rocks or Action.PullCharge => Range(20, 60),
             _ => Range(40, 240),
         };
         _tapEvery = Range(6, 16);
@@ -203,6 +207,9 @@ internal sealed class PlayBot : IInputSource
                 break;
             case Action.Rocks:
                 Once(Key.R);
+                break;
+            case Action.PullCharge:
+                Once(Key.V);
                 break;
             case Action.Crouch:
                 Hold(Key.C);
