@@ -1,9 +1,6 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -11,24 +8,9 @@ namespace Skyhook.Desktop.Tests.Headless;
 [Collection("Engine")]
 public sealed class PullFieldReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-pull-" + Guid.NewGuid().ToString("N"));
+    private readonly ReplayRun _runs = new("pull");
 
-    public PullFieldReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "pull-field.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/pull-field.txt not found above " + AppContext.BaseDirectory);
-    }
+    public void Dispose() => _runs.Dispose();
 
     private sealed class Snapshot
     {
@@ -50,26 +32,10 @@ public sealed class PullFieldReplayTests : IDisposable
 
     private Snapshot Run(int frames)
     {
-        string sub = Path.Combine(_dir, frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(sub);
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            Frames = frames,
-            SettingsFile = Path.Combine(sub, "settings.dat"),
-            DumpFile = Path.Combine(sub, "dump.json"),
-            InputFile = Replay(),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(sub, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(sub, "dump.json")));
+        using var doc = _runs.Play("pull-field.txt", frames, name: frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var s = new Snapshot();
         bool field = false;
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string path = o.GetProperty("path").GetString()!;
             if (path == "Player" && o.GetProperty("tag").GetString() == "Player")

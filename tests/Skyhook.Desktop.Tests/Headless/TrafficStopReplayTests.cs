@@ -1,9 +1,6 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -18,61 +15,20 @@ public sealed class TrafficStopReplayTests : IDisposable
     private const float LaneZ = 230.6f;
     private const float SquareKerbZ = 236.2f;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-stop-" + Guid.NewGuid().ToString("N"));
+    private readonly ReplayRun _runs = new("stop");
 
-    public TrafficStopReplayTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _runs.Dispose();
 
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "traffic-stops-for-hero.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/traffic-stops-for-hero.txt not found above " + AppContext.BaseDirectory);
-    }
-
-    private static JsonElement? Field(JsonElement obj, string component, string field)
-    {
-        foreach (var c in obj.GetProperty("components").EnumerateArray())
-        {
-            if (c.GetProperty("type").GetString()!.EndsWith(component, StringComparison.Ordinal))
-            {
-                return c.GetProperty("fields").TryGetProperty(field, out var v) ? v : null;
-            }
-        }
-        return null;
-    }
+    private static JsonElement? Field(JsonElement obj, string behaviour, string field) => ReplayDump.Field(obj, behaviour, field);
 
     private readonly record struct Car(string Path, float X, float Z, float Speed, string Status);
 
     private (float X, float Y, float Z, List<Car> Lane) Run(int frames)
     {
-        string sub = Path.Combine(_dir, frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(sub);
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            Frames = frames,
-            SettingsFile = Path.Combine(sub, "settings.dat"),
-            DumpFile = Path.Combine(sub, "dump.json"),
-            InputFile = Replay(),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(sub, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(sub, "dump.json")));
+        using var doc = _runs.Play("traffic-stops-for-hero.txt", frames, name: frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         JsonElement? hero = null;
         var lane = new List<Car>();
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string path = o.GetProperty("path").GetString()!;
             if (path == "Player" && o.GetProperty("tag").GetString() == "Player")
