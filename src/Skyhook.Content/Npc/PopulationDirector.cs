@@ -207,7 +207,7 @@ public sealed class PopulationDirector : Behaviour
         if (fallen)
         {
             w.FallenFor += Time.DeltaTime * _walkers.Count / SliceSize;
-            if (w.FallenFor > ClearFallenAfter && !InView(p))
+            if (w.FallenFor > ClearFallenAfter && !InView(p) && !(w.Calm.Exists() && w.Calm.AwaitingHelp))
             {
                 w.Root.Destroy();
                 _walkers.RemoveAt(i);

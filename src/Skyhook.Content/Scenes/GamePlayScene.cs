@@ -83,6 +83,8 @@ public sealed class GamePlayScene : IContentModule
         b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
         // The wanted level, its stars on the HUD, the watch for crimes and the police it sends.
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
+        // The ambulance and the police reporter, and the watch for the knocked down and the crimes police see.
+        b.Step(() => built.Services = EmergencyContent.Build(built.Hero!, built.Traffic, built.Police?.Crimes));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
         b.Step(() => GamePlayObjects.Current = built);
@@ -151,6 +153,9 @@ public sealed class GamePlayObjects
 
     /// <summary>The wanted level and the police.</summary>
     public PoliceContent.Built? Police { get; internal set; }
+
+    /// <summary>The ambulance and reporter dispatchers and the watch that calls them.</summary>
+    public EmergencyContent.Built? Services { get; internal set; }
 
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }
