@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyhook.Content.Characters;
 using Skyhook.Content.Combat;
+using Skyhook.Content.Vehicles;
 using Skyhook.Content.World;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Animation;
@@ -119,6 +120,8 @@ public static class HeroTemplate
         body.characterFriction = true;
         // Drawn between physics steps, so the hero (and the camera on him) move smoothly at any frame rate.
         body.interpolate = true;
+        // A vehicle that touches him is held where it is rather than shoving him down the street.
+        TrafficSensors.AddHeroSense(root, CapsuleRadius, CapsuleHeight);
 
         var animator = root.AddComponent<Animator>();
         animator.Graph = HumanoidGraphs.Hero;

@@ -216,6 +216,9 @@ public sealed class VehicleTemplates : IContentModule
         bonnet.Transform.LocalPosition = new Vector3(0f, y0 + body.Y + look.Cabin.Y * 0.7f, cabinFront + 0.3f);
         bonnet.Transform.LocalRotation = MathX.Euler(4f, 0f, 0f);
 
+        // Traffic stands for the hero and for what is in front of it.
+        TrafficSensors.AddFront(root, look.Body);
+
         var parts = root.AddComponent<CarComponents>();
         parts.handleTrigger = handle.Transform;
         parts.door = door.Transform;

@@ -51,6 +51,9 @@ public static class Layers
     /// <summary>Ragdoll limbs.</summary>
     public const int Ragdoll = 18;
 
+    /// <summary>The traffic's front triggers and the hero's trigger against vehicles: they meet only the player and vehicles.</summary>
+    public const int Sensors = 19;
+
     /// <summary>Colliders that the player's blows can strike.</summary>
     public const int Hurt = 29;
 
@@ -114,6 +117,7 @@ public static class Layers
         n[Props] = "Props";
         n[Triggers] = "Triggers";
         n[Ragdoll] = "Ragdoll";
+        n[Sensors] = "Sensors";
         n[Hurt] = "Hurt";
         return n;
     }

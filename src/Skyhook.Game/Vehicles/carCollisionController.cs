@@ -7,18 +7,29 @@ namespace Skyhook.Game.Vehicles;
 /// <summary>
 /// The large trigger in front of a traffic car ("BigCollider"): the car stands while the player or
 /// another vehicle is in it and drives on once the way is clear. Two cars' front triggers never
-/// stop each other.
+/// stop each other. The player holds the car for as long as he stands there; a vehicle only for
+/// <see cref="vehicleHoldSeconds"/>, after which the car is the traffic driver's again, which keeps
+/// its distance behind what is in its lane and finds its own way on.
 /// </summary>
 public sealed class carCollisionController : Behaviour
 {
     public const string BigColliderName = "BigCollider";
 
+    /// <summary>How long a vehicle in front (and no player) holds the car, seconds: two cars nose to
+    /// nose at a junction, or a car behind a parked one, would otherwise stand there for good.</summary>
+    public float vehicleHoldSeconds = 4f;
+
     private TrafficDriver? _driver;
     private int _inside;
+    private int _players;
     private bool _stopped;
+    private float _heldFor;
 
     /// <summary>How many players and vehicles stand in the trigger now.</summary>
     public int Inside => _inside;
+
+    /// <summary>Whether this trigger holds its car now.</summary>
+    public bool Holding => _stopped;
 
     protected override void OnStart() => _driver = GetComponentInParent<TrafficDriver>();
 
@@ -29,12 +40,17 @@ public sealed class carCollisionController : Behaviour
             return;
         }
         _inside++;
+        if (other.CompareTag("Player"))
+        {
+            _players++;
+        }
         var driver = Driver();
         // Only traffic is stopped: a car the player drives, or one parked, is not the trigger's to start or stop.
         if (driver != null && driver.status == VehicleStatus.AI)
         {
             driver.status = VehicleStatus.EmptyOn;
             _stopped = true;
+            _heldFor = 0f;
         }
     }
 
@@ -48,22 +64,48 @@ public sealed class carCollisionController : Behaviour
         {
             _inside--;
         }
-        var driver = Driver();
-        // Two bodies in front: the car waits until the last one has gone.
-        if (_inside == 0 && _stopped && driver != null)
+        if (_players > 0 && other.CompareTag("Player"))
         {
-            _stopped = false;
-            if (driver.status == VehicleStatus.EmptyOn)
-            {
-                driver.status = VehicleStatus.AI;
-            }
+            _players--;
+        }
+        // Two bodies in front: the car waits until the last one has gone.
+        if (_inside == 0)
+        {
+            Let();
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_stopped || _players > 0)
+        {
+            return;
+        }
+        _heldFor += Time.FixedDeltaTime;
+        if (_heldFor > vehicleHoldSeconds)
+        {
+            // What stands in front now is the driver's to queue behind or go round; a new arrival stops the car again.
+            Let();
         }
     }
 
     protected override void OnDisable()
     {
+        // Switched off while holding its car: the car is not left standing for nothing.
+        Let();
         _inside = 0;
+        _players = 0;
+    }
+
+    private void Let()
+    {
+        var driver = Driver();
+        if (_stopped && driver != null && driver.status == VehicleStatus.EmptyOn)
+        {
+            driver.status = VehicleStatus.AI;
+        }
         _stopped = false;
+        _heldFor = 0f;
     }
 
     private bool Counts(Collider other)

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Game.Vehicles;
 
@@ -13,18 +14,30 @@ public sealed class playerCollisionController : Behaviour
 {
     // PERF: the few bodies held at once; the list keeps its room between contacts.
     private readonly List<RigidBody> _held = new(8);
+    private PlayerVehicleBoarding? _boarding;
 
     /// <summary>Vehicles held by the hero's trigger now.</summary>
     public IReadOnlyList<RigidBody> Held => _held;
 
+    protected override void OnStart() => _boarding = GetComponentInParent<PlayerVehicleBoarding>();
+
+    /// <summary>Whether the hero sits in a vehicle or is getting in or out: his trigger then lies round his own car.</summary>
+    private bool InVehicle => _boarding.Exists() && _boarding!.InVehicle;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || !other.CompareTag("Vehicle"))
+        if (other == null || !other.CompareTag("Vehicle") || InVehicle)
+        {
+            return;
+        }
+        var body = other.GetComponentInParent<RigidBody>();
+        // A car the player drives is never held, whoever's trigger it meets.
+        var driver = other.GetComponentInParent<TrafficDriver>();
+        if (driver != null && driver.status == VehicleStatus.Player)
         {
             return;
         }
         Log.Info("Triggered With Vehicle");
-        var body = other.GetComponentInParent<RigidBody>();
         if (body == null || body.isKinematic)
         {
             return;
@@ -49,7 +62,18 @@ public sealed class playerCollisionController : Behaviour
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnPhysicsStep()
+    {
+        // Getting into a car he was touching: it is his to drive, not to hold.
+        if (_held.Count > 0 && InVehicle)
+        {
+            ReleaseAll();
+        }
+    }
+
+    protected override void OnDisable() => ReleaseAll();
+
+    private void ReleaseAll()
     {
         for (int i = _held.Count - 1; i >= 0; i--)
         {

@@ -43,13 +43,15 @@ internal sealed partial class PhysicsWorld
         public readonly void Add(in IDynamicTreeProxy item) => List.Add(item);
     }
 
-    private List<TriggerPair> _pairs = new();
-    private List<TriggerPair> _previousPairs = new();
-    private readonly List<TriggerPair> _enters = new();
-    private readonly List<TriggerPair> _stays = new();
-    private readonly List<TriggerPair> _exits = new();
-    private readonly List<IDynamicTreeProxy> _triggerHits = new();
-    private readonly List<Collider> _triggerSources = new();
+    // PERF: room for a busy street from the start (every traffic car's front trigger, the hero's, the
+    // pick-ups and handles near him), so a new high-water mark of overlaps is no allocation mid-step.
+    private List<TriggerPair> _pairs = new(256);
+    private List<TriggerPair> _previousPairs = new(256);
+    private readonly List<TriggerPair> _enters = new(64);
+    private readonly List<TriggerPair> _stays = new(256);
+    private readonly List<TriggerPair> _exits = new(64);
+    private readonly List<IDynamicTreeProxy> _triggerHits = new(256);
+    private readonly List<Collider> _triggerSources = new(256);
 
     /// <summary>
     /// Our own overlap tests, whatever the motion of either side: each collider with listeners (on itself or

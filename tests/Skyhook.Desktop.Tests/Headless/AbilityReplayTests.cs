@@ -1,31 +1,25 @@
 using System;
-using System.IO;
 using System.Text.Json;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
 /// <summary>The recorded use of the three super abilities on a group of thugs, replayed headless through the real command-line session.</summary>
 [Collection("Engine")]
-public sealed class AbilityReplayTests : IDisposable
+public sealed class AbilityReplayTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-abilities-" + Guid.NewGuid().ToString("N"));
-
-    public AbilityReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
     [Fact]
     public void The_hero_unlocks_his_abilities_by_video_and_each_strikes_the_thugs_once()
     {
-        using var doc = SmashReplayTests.Run(_dir, "hero-uses-super-abilities.txt", 1920);
-        var ints = doc.RootElement.GetProperty("settings").GetProperty("ints");
+        using var run = new ReplayRun("abilities");
+        using var doc = run.Play("hero-uses-super-abilities.txt", 1920);
+        var ints = doc.Settings("ints");
         foreach (var key in new[] { "PunchGround", "ROF", "Lightning" })
         {
             Assert.True(ints.TryGetProperty(key, out var v) && v.GetInt32() == 1, key + " was not unlocked");
         }
         JsonElement? hero = null;
         int thugs = 0, down = 0;
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string path = o.GetProperty("path").GetString()!;
             if (path == "Player")
@@ -35,7 +29,7 @@ public sealed class AbilityReplayTests : IDisposable
             else if (path == "People/Thug")
             {
                 thugs++;
-                var type = SmashReplayTests.Field(o, "AICharacterControl", "PedType");
+                var type = ReplayDump.Field(o, "AICharacterControl", "PedType");
                 // Killed by the bolt or a fireball, or thrown limp by the blast: no longer fighting.
                 if (type != null && type.Value.ToString() != "Fighter")
                 {
@@ -44,9 +38,9 @@ public sealed class AbilityReplayTests : IDisposable
             }
         }
         Assert.True(hero.HasValue);
-        Assert.Equal(1, SmashReplayTests.Field(hero!.Value, "MyActions", "BoltsFired")!.Value.GetInt32());
-        Assert.Equal(1, SmashReplayTests.Field(hero.Value, "MyActions", "RainsCalled")!.Value.GetInt32());
-        Assert.Equal(1, SmashReplayTests.Field(hero.Value, "MyActions", "PunchesLanded")!.Value.GetInt32());
+        Assert.Equal(1, ReplayDump.Field(hero!.Value, "MyActions", "BoltsFired")!.Value.GetInt32());
+        Assert.Equal(1, ReplayDump.Field(hero.Value, "MyActions", "RainsCalled")!.Value.GetInt32());
+        Assert.Equal(1, ReplayDump.Field(hero.Value, "MyActions", "PunchesLanded")!.Value.GetInt32());
         Assert.True(thugs >= 3, $"{thugs} thugs in the streets");
         Assert.True(down >= 2, $"only {down} thugs were struck down");
     }

@@ -1,8 +1,5 @@
 using System;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -13,51 +10,15 @@ namespace Skyhook.Desktop.Tests.Headless;
 [Collection("Engine")]
 public sealed class CityDeterminismTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-repeat-" + Guid.NewGuid().ToString("N"));
+    private readonly ReplayRun _runs = new("repeat");
 
-    public CityDeterminismTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static string Replay(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", name);
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException($"content/replays/{name} not found above " + AppContext.BaseDirectory);
-    }
+    public void Dispose() => _runs.Dispose();
 
     private byte[] Run(string run, int seed)
     {
-        string dump = Path.Combine(_dir, run + ".json");
         // The same fresh store at the same path each run: its path is in the dump too.
-        string store = Path.Combine(_dir, "store");
-        if (Directory.Exists(store))
-        {
-            Directory.Delete(store, true);
-        }
-        Directory.CreateDirectory(store);
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            Frames = 900,
-            Seed = seed,
-            SettingsFile = Path.Combine(store, "settings.dat"),
-            DumpFile = dump,
-            InputFile = Replay("hero-crosses-street.txt"),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, run + ".log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        return File.ReadAllBytes(dump);
+        using var dump = _runs.Play("hero-crosses-street.txt", 900, options: new() { Seed = seed }, name: run);
+        return dump.Bytes;
     }
 
     private static (int Walkers, int Fighters, string Positions) People(byte[] dump)

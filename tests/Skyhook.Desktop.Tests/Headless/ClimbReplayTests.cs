@@ -1,8 +1,5 @@
 using System;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -10,83 +7,26 @@ namespace Skyhook.Desktop.Tests.Headless;
 [Collection("Engine")]
 public sealed class ClimbReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-climb-" + Guid.NewGuid().ToString("N"));
+    private readonly ReplayRun _run = new("climb");
+    private ReplayDump? _last;
 
-    public ClimbReplayTests() => Directory.CreateDirectory(_dir);
-
-    private JsonDocument? _last;
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private JsonElement FromLastDump(string path)
+    public void Dispose()
     {
-        foreach (var o in _last!.RootElement.GetProperty("objects").EnumerateArray())
-        {
-            if (o.GetProperty("path").GetString() == path)
-            {
-                return o;
-            }
-        }
-        throw new Xunit.Sdk.XunitException("no " + path + " in the dump");
+        _last?.Dispose();
+        _run.Dispose();
     }
 
-    internal static string Replay(string name)
+    private JsonElement FromLastDump(string path) => _last!.Get(path);
+
+    /// <summary>Plays a replay in the "GamePlay" scene (from a starting state, if named) and returns the dump's hero object.</summary>
+    private JsonElement PlayAndFindHero(string replay, int frames, string? state = null)
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", name);
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/" + name + " not found above " + AppContext.BaseDirectory);
+        _last?.Dispose();
+        _last = _run.Play(replay, frames, options: new() { State = state });
+        return _last.Get("Player");
     }
 
-    /// <summary>Plays a replay in the "GamePlay" scene and returns the dump's hero object.</summary>
-    private JsonElement PlayAndFindHero(string replay, int frames, string? state = null) => PlayAndFind(replay, frames, state, "Player");
-
-    /// <summary>Plays a replay in the "GamePlay" scene (from a starting state, if named) and returns the dump's object of that path.</summary>
-    private JsonElement PlayAndFind(string replay, int frames, string? state, string path)
-    {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            State = state,
-            Frames = frames,
-            SettingsFile = Path.Combine(_dir, "settings.dat"),
-            DumpFile = Path.Combine(_dir, "dump.json"),
-            InputFile = Replay(replay),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
-        {
-            if (o.GetProperty("path").GetString() == path)
-            {
-                _last = doc;
-                return o.Clone();
-            }
-        }
-        throw new Xunit.Sdk.XunitException("no " + path + " in the dump");
-    }
-
-    internal static JsonElement Fields(JsonElement obj, string typeEnd)
-    {
-        foreach (var c in obj.GetProperty("components").EnumerateArray())
-        {
-            if (c.GetProperty("type").GetString()!.EndsWith(typeEnd, StringComparison.Ordinal))
-            {
-                return c.GetProperty("fields");
-            }
-        }
-        throw new Xunit.Sdk.XunitException("the hero has no " + typeEnd);
-    }
+    private static JsonElement Fields(JsonElement obj, string behaviour) => ReplayDump.Fields(obj, behaviour);
 
     private static (float X, float Y, float Z) At(JsonElement hero)
     {
@@ -114,7 +54,7 @@ public sealed class ClimbReplayTests : IDisposable
         Assert.InRange(z, 319.2f, 338f);
         Assert.InRange(y, 26.3f, 26.45f);
         AssertUpright(hero);
-        Assert.False(Fields(hero, ".ThirdPersonCharacterWallLocomotion").GetProperty("OnWall").GetBoolean());
+        Assert.False(Fields(hero, "ThirdPersonCharacterWallLocomotion").GetProperty("OnWall").GetBoolean());
     }
     [Fact]
     public void The_rope_hauls_him_from_the_street_up_a_facade_where_he_crawls_sideways()
@@ -125,10 +65,10 @@ public sealed class ClimbReplayTests : IDisposable
         Assert.Equal(318.3f, z, 1);
         Assert.InRange(y, 12f, 25f);
         Assert.InRange(x, 346f, 348.5f);
-        var wall = Fields(hero, ".ThirdPersonCharacterWallLocomotion");
+        var wall = Fields(hero, "ThirdPersonCharacterWallLocomotion");
         Assert.True(wall.GetProperty("OnWall").GetBoolean());
         Assert.False(wall.GetProperty("Hauled").GetBoolean());
-        Assert.False(Fields(hero, ".RopeGrab").GetProperty("Mover").ValueKind == JsonValueKind.Null);
+        Assert.False(Fields(hero, "RopeGrab").GetProperty("Mover").ValueKind == JsonValueKind.Null);
     }
 
     [Fact]
@@ -141,7 +81,7 @@ public sealed class ClimbReplayTests : IDisposable
         Assert.InRange(z, 318.9f, 337.4f);
         Assert.InRange(y, 23.1f, 23.2f);
         AssertUpright(hero);
-        var wall = Fields(hero, ".ThirdPersonCharacterWallLocomotion");
+        var wall = Fields(hero, "ThirdPersonCharacterWallLocomotion");
         Assert.False(wall.GetProperty("OnWall").GetBoolean());
         Assert.False(wall.GetProperty("Hauled").GetBoolean());
     }
@@ -150,7 +90,7 @@ public sealed class ClimbReplayTests : IDisposable
     public void Clinging_to_a_wall_he_yanks_the_crate_at_its_foot_into_the_air_and_stays_on_the_wall()
     {
         var hero = PlayAndFindHero("hero-yanks-crate-from-wall.txt", 300, "crate-wall");
-        var wall = Fields(hero, ".ThirdPersonCharacterWallLocomotion");
+        var wall = Fields(hero, "ThirdPersonCharacterWallLocomotion");
         Assert.True(wall.GetProperty("OnWall").GetBoolean());
         var (_, y, _) = At(hero);
         Assert.InRange(y, 2f, 4.5f);

@@ -1,54 +1,19 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
 /// <summary>The cutscene check played and skipped from recorded input, through the real command-line session.</summary>
 [Collection("Engine")]
-public sealed class CutsceneReplayTests : IDisposable
+public sealed class CutsceneReplayTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-cutscene-" + Guid.NewGuid().ToString("N"));
-
-    public CutsceneReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static string Replay(string name)
+    private static Dictionary<string, JsonElement> Run(string replay, int frames)
     {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", name);
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException($"content/replays/{name} not found above " + AppContext.BaseDirectory);
-    }
-
-    private Dictionary<string, JsonElement> Run(string replay, int frames)
-    {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "CutsceneCheck",
-            Frames = frames,
-            SettingsFile = Path.Combine(_dir, "settings.dat"),
-            DumpFile = Path.Combine(_dir, "dump.json"),
-            InputFile = Replay(replay),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
+        using var run = new ReplayRun("cutscene");
+        using var dump = run.Play(replay, frames, "CutsceneCheck");
         var byPath = new Dictionary<string, JsonElement>();
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in dump.Objects)
         {
             byPath[o.GetProperty("path").GetString()!] = o.Clone();
         }
@@ -57,17 +22,7 @@ public sealed class CutsceneReplayTests : IDisposable
 
     private static bool Active(Dictionary<string, JsonElement> objects, string path) => objects[path].GetProperty("activeSelf").GetBoolean();
 
-    private static JsonElement Behaviour(Dictionary<string, JsonElement> objects, string path, string type)
-    {
-        foreach (var c in objects[path].GetProperty("components").EnumerateArray())
-        {
-            if (c.GetProperty("type").GetString()!.EndsWith("." + type, StringComparison.Ordinal))
-            {
-                return c;
-            }
-        }
-        throw new InvalidOperationException($"{path} has no {type}");
-    }
+    private static JsonElement Behaviour(Dictionary<string, JsonElement> objects, string path, string type) => ReplayDump.Component(objects[path], type);
 
     [Theory]
     [InlineData("cutscene-check.txt", 1200, 2, 4f, 7f)]

@@ -1,67 +1,23 @@
 using System;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
 /// <summary>The recorded drive in the parked saloon, replayed headless through the real command-line session.</summary>
 [Collection("Engine")]
-public sealed class DriveReplayTests : IDisposable
+public sealed class DriveReplayTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-drive-" + Guid.NewGuid().ToString("N"));
-
-    public DriveReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "drive-a-parked-car.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/drive-a-parked-car.txt not found above " + AppContext.BaseDirectory);
-    }
-
-    private static JsonElement Field(JsonElement obj, string component, string field)
-    {
-        foreach (var c in obj.GetProperty("components").EnumerateArray())
-        {
-            if (c.GetProperty("type").GetString()!.EndsWith(component, StringComparison.Ordinal))
-            {
-                return c.GetProperty("fields").GetProperty(field);
-            }
-        }
-        throw new InvalidOperationException(component + " not found");
-    }
+    private static JsonElement Field(JsonElement obj, string behaviour, string field) =>
+        ReplayDump.Fields(obj, behaviour).GetProperty(field);
 
     [Fact]
     public void The_hero_gets_into_the_parked_saloon_drives_it_through_a_turn_and_gets_out()
     {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            Frames = 2600,
-            SettingsFile = Path.Combine(_dir, "settings.dat"),
-            DumpFile = Path.Combine(_dir, "dump.json"),
-            InputFile = Replay(),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
+        using var run = new ReplayRun("drive");
+        using var doc = run.Play("drive-a-parked-car.txt", 2600);
         JsonElement? hero = null;
         JsonElement? car = null;
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string path = o.GetProperty("path").GetString()!;
             if (o.GetProperty("tag").GetString() == "Player" && path.EndsWith("Player", StringComparison.Ordinal) && o.GetProperty("layer").GetInt32() == 11)

@@ -1,26 +1,20 @@
 using System;
-using System.IO;
 using System.Text.Json;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
 /// <summary>The recorded shoot-out with the kiosk, replayed headless through the real command-line session.</summary>
 [Collection("Engine")]
-public sealed class GunReplayTests : IDisposable
+public sealed class GunReplayTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-guns-" + Guid.NewGuid().ToString("N"));
-
-    public GunReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
     [Fact]
     public void The_hero_empties_his_pistol_into_the_kiosk_breaks_it_reloads_and_goes_back_to_fists()
     {
-        using var doc = SmashReplayTests.Run(_dir, "hero-shoots-kiosk.txt", 600);
+        using var run = new ReplayRun("guns");
+        using var doc = run.Play("hero-shoots-kiosk.txt", 600);
         JsonElement? kiosk = null, hero = null, pistol = null;
         int gunsShown = 0;
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string path = o.GetProperty("path").GetString()!;
             if (path == "Kiosk")
@@ -31,7 +25,7 @@ public sealed class GunReplayTests : IDisposable
             {
                 hero = o;
             }
-            else if (path.StartsWith("Player/", StringComparison.Ordinal) && SmashReplayTests.Field(o, "Weapon", "ClipSize") != null)
+            else if (path.StartsWith("Player/", StringComparison.Ordinal) && ReplayDump.Field(o, "Weapon", "ClipSize") != null)
             {
                 if (path.EndsWith("/Pistol", StringComparison.Ordinal))
                 {
@@ -44,13 +38,13 @@ public sealed class GunReplayTests : IDisposable
             }
         }
         Assert.True(kiosk.HasValue && hero.HasValue && pistol.HasValue);
-        Assert.True(SmashReplayTests.Field(kiosk!.Value, "BreakApart", "Broken")!.Value.GetBoolean(), "the kiosk still stands");
+        Assert.True(ReplayDump.Field(kiosk!.Value, "BreakApart", "Broken")!.Value.GetBoolean(), "the kiosk still stands");
         // Twelve rounds fired, the reload done: a full clip again.
-        Assert.Equal(12, SmashReplayTests.Field(pistol!.Value, "Weapon", "ShotsFired")!.Value.GetInt32());
-        Assert.Equal(12, SmashReplayTests.Field(pistol.Value, "Weapon", "bulletCount")!.Value.GetInt32());
-        Assert.False(SmashReplayTests.Field(pistol.Value, "Weapon", "Reloading")!.Value.GetBoolean());
+        Assert.Equal(12, ReplayDump.Field(pistol!.Value, "Weapon", "ShotsFired")!.Value.GetInt32());
+        Assert.Equal(12, ReplayDump.Field(pistol.Value, "Weapon", "bulletCount")!.Value.GetInt32());
+        Assert.False(ReplayDump.Field(pistol.Value, "Weapon", "Reloading")!.Value.GetBoolean());
         // Back on fists, every gun put away.
-        Assert.True(SmashReplayTests.Field(hero!.Value, "AttackController", "Melee")!.Value.GetBoolean());
+        Assert.True(ReplayDump.Field(hero!.Value, "AttackController", "Melee")!.Value.GetBoolean());
         Assert.Equal(0, gunsShown);
     }
 }

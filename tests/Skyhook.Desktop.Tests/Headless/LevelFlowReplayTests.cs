@@ -1,9 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
-using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -15,58 +11,30 @@ namespace Skyhook.Desktop.Tests.Headless;
 [Collection("Engine")]
 public sealed class LevelFlowReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-flow-" + Guid.NewGuid().ToString("N"));
     private readonly string? _bindings = Environment.GetEnvironmentVariable("SKYHOOK_TEST_BINDINGS");
 
     public LevelFlowReplayTests()
     {
-        Directory.CreateDirectory(_dir);
         Environment.SetEnvironmentVariable("SKYHOOK_TEST_BINDINGS", "1");
     }
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("SKYHOOK_TEST_BINDINGS", _bindings);
-        Directory.Delete(_dir, true);
-    }
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "level-flow.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/level-flow.txt not found above " + AppContext.BaseDirectory);
     }
 
     [Fact]
     public void A_win_right_after_the_hero_falls_stands_and_the_next_level_opens()
     {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Frames = 3780,
-            SettingsFile = Path.Combine(_dir, "settings.dat"),
-            DumpFile = Path.Combine(_dir, "dump.json"),
-            InputFile = Replay(),
-        };
-        string log = Path.Combine(_dir, "skyhook.log");
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, log))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        string lines = File.ReadAllText(log);
+        // From the game's first scene, the menu.
+        using var run = new ReplayRun("flow");
+        using var doc = run.Play("level-flow.txt", 3780, scene: "");
+        string lines = doc.Log;
         // Both test keys were pressed: a death in the first try, then a fall and a win in the second.
         Assert.Equal(2, Count(lines, "Test binding: hero down"));
         Assert.Equal(1, Count(lines, "Test binding: level won"));
 
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(options.DumpFile));
-        var root = doc.RootElement;
+        var root = doc.Root;
         Assert.Equal("GamePlay", root.GetProperty("activeScene").GetProperty("name").GetString());
         var time = root.GetProperty("time");
         Assert.Equal(1f, time.GetProperty("timeScale").GetSingle());
@@ -78,7 +46,7 @@ public sealed class LevelFlowReplayTests : IDisposable
 
         var active = new Dictionary<string, int>();
         int controllers = 0;
-        foreach (var o in root.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string path = o.GetProperty("path").GetString()!;
             if (path.StartsWith("GameUI/", StringComparison.Ordinal) && o.GetProperty("activeInHierarchy").GetBoolean())

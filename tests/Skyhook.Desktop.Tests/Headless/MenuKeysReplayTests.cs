@@ -1,8 +1,5 @@
 using System;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Vehicles;
 
@@ -12,52 +9,20 @@ namespace Skyhook.Desktop.Tests.Headless;
 [Collection("Engine")]
 public sealed class MenuKeysReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-menukeys-" + Guid.NewGuid().ToString("N"));
     private readonly int _levelBefore = RenderSettings.QualityLevel;
-
-    public MenuKeysReplayTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
         ControlSettings.ClearLaunchMode();
         RenderSettings.QualityLevel = _levelBefore;
-        Directory.Delete(_dir, true);
-    }
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "menu-keys.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/menu-keys.txt not found above " + AppContext.BaseDirectory);
     }
 
     [Fact]
     public void Enter_plays_from_the_menu_and_starts_the_level_and_the_key_hints_stand_in_for_the_touch_layout()
     {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "MainScene",
-            Frames = 700,
-            Quality = 3,
-            Control = "simple",
-            SettingsFile = Path.Combine(_dir, "settings.dat"),
-            DumpFile = Path.Combine(_dir, "dump.json"),
-            InputFile = Replay(),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
-        var root = doc.RootElement;
+        using var run = new ReplayRun("menukeys");
+        using var doc = run.Play("menu-keys.txt", 700, "MainScene", new() { Quality = 3, Control = "simple" });
+        var root = doc.Root;
         Assert.Equal("GamePlay", root.GetProperty("activeScene").GetProperty("name").GetString());
         bool? briefing = null, touchHidden = null, hintsHidden = null;
         int rocks = 0, hints = 0;

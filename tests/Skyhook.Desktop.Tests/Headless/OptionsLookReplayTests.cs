@@ -1,8 +1,5 @@
 using System;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 using Skyhook.Platform.Rendering;
 
 namespace Skyhook.Desktop.Tests.Headless;
@@ -11,28 +8,13 @@ namespace Skyhook.Desktop.Tests.Headless;
 [Collection("Engine")]
 public sealed class OptionsLookReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-options-look-" + Guid.NewGuid().ToString("N"));
+    private readonly ReplayRun _runs = new("options-look");
     private readonly int _levelBefore = RenderSettings.QualityLevel;
-
-    public OptionsLookReplayTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
         RenderSettings.QualityLevel = _levelBefore;
-        Directory.Delete(_dir, true);
-    }
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "options-look.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/options-look.txt not found above " + AppContext.BaseDirectory);
+        _runs.Dispose();
     }
 
     [Fact]
@@ -59,23 +41,9 @@ public sealed class OptionsLookReplayTests : IDisposable
 
     private (float Yaw, float Pitch, JsonElement Settings) Run(int frames, string name)
     {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            Frames = frames,
-            SettingsFile = Path.Combine(_dir, name + ".dat"),
-            DumpFile = Path.Combine(_dir, name + ".json"),
-            InputFile = Replay(),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, name + ".log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(options.DumpFile));
-        var root = doc.RootElement;
-        foreach (var o in root.GetProperty("objects").EnumerateArray())
+        using var doc = _runs.Play("options-look.txt", frames, name: name);
+        var root = doc.Root;
+        foreach (var o in doc.Objects)
         {
             if (o.GetProperty("name").GetString() != "Main Camera")
             {

@@ -1,8 +1,5 @@
 using System;
-using System.IO;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
@@ -10,43 +7,20 @@ namespace Skyhook.Desktop.Tests.Headless;
 [Collection("Engine")]
 public sealed class PlayBotTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-bot-" + Guid.NewGuid().ToString("N"));
-
-    public PlayBotTests() => Directory.CreateDirectory(_dir);
+    private readonly ReplayRun _runs = new("bot");
 
     public void Dispose()
     {
         // A run with --control keeps its mode for the process, as the command line asks; later tests start from the stored choice again.
         Skyhook.Platform.Vehicles.ControlSettings.ClearLaunchMode();
-        Directory.Delete(_dir, true);
+        _runs.Dispose();
     }
 
     private (string Report, byte[] Dump) Run(string name, int seed, string control)
     {
-        string store = Path.Combine(_dir, "store");
-        if (Directory.Exists(store))
-        {
-            Directory.Delete(store, true);
-        }
-        Directory.CreateDirectory(store);
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            Frames = 1500,
-            Seed = seed,
-            Bot = true,
-            Control = control,
-            SettingsFile = Path.Combine(store, "settings.dat"),
-            DumpFile = Path.Combine(_dir, name + ".json"),
-        };
-        var output = new StringWriter();
-        using (var session = GameSession.Create(options, output, new StringWriter(), out _, Path.Combine(_dir, name + ".log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        return (output.ToString(), File.ReadAllBytes(options.DumpFile));
+        // No replay: the bot plays, from the same fresh store each run.
+        using var dump = _runs.Play(null, 1500, options: new() { Seed = seed, Bot = true, Control = control }, name: name);
+        return (dump.Output, dump.Bytes);
     }
 
     private static double Figure(string report, string key)

@@ -1,60 +1,25 @@
 using System;
-using System.IO;
 using System.Numerics;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
 /// <summary>The recorded street crime that brings the police, replayed headless through the real session.</summary>
 [Collection("Engine")]
-public sealed class PoliceReplayTests : IDisposable
+public sealed class PoliceReplayTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-police-" + Guid.NewGuid().ToString("N"));
-
-    public PoliceReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "police-two-stars.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/police-two-stars.txt not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void Striking_people_lights_two_stars_and_officers_come_from_the_pavements_to_fight_the_hero()
     {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "PoliceCheck",
-            Frames = 1000,
-            SettingsFile = Path.Combine(_dir, "settings.dat"),
-            DumpFile = Path.Combine(_dir, "dump.json"),
-            InputFile = Replay(),
-        };
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
+        using var run = new ReplayRun("police");
+        using var doc = run.Play("police-two-stars.txt", 1000, "PoliceCheck");
         float stars = -1f;
         int alive = -1;
         bool radio = false;
         Vector3 heroAt = default;
         float heroHealth = -1f, heroFull = -1f;
         var officers = new System.Collections.Generic.List<Vector3>();
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string name = o.GetProperty("name").GetString()!;
             var p = o.GetProperty("position");

@@ -16,19 +16,6 @@ public sealed class SaveFailsReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "save-fails.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/save-fails.txt not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void A_menu_change_that_cannot_be_saved_is_told_once_on_screen_kept_and_saved_when_the_game_quits()
     {
@@ -41,7 +28,7 @@ public sealed class SaveFailsReplayTests : IDisposable
             Scene = "MainScene",
             Frames = 200,
             SettingsFile = settings,
-            InputFile = Replay(),
+            InputFile = ReplayRun.File("save-fails.txt"),
         };
         using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
         {

@@ -1,61 +1,26 @@
 using System;
-using System.IO;
 using System.Numerics;
 using System.Text.Json;
-using Skyhook.Desktop.CommandLine;
-using Skyhook.Desktop.Headless;
 using Skyhook.Game.Flow;
 
 namespace Skyhook.Desktop.Tests.Headless;
 
 /// <summary>The recorded fight with the gang across the square, replayed headless through the real session.</summary>
 [Collection("Engine")]
-public sealed class ThugFightReplayTests : IDisposable
+public sealed class ThugFightReplayTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyhook-thugs-" + Guid.NewGuid().ToString("N"));
-
-    public ThugFightReplayTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private static string Replay()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            string p = Path.Combine(d.FullName, "content", "replays", "hero-fights-thugs.txt");
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-        throw new FileNotFoundException("content/replays/hero-fights-thugs.txt not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void The_hero_walks_into_the_gang_is_attacked_and_beats_them_all()
     {
-        var options = new LaunchOptions
-        {
-            Headless = true,
-            Scene = "GamePlay",
-            Frames = 1700,
-            SettingsFile = Path.Combine(_dir, "settings.dat"),
-            DumpFile = Path.Combine(_dir, "dump.json"),
-            InputFile = Replay(),
-        };
-        int kills;
-        using (var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log")))
-        {
-            Assert.NotNull(session);
-            Assert.Equal(0, session!.RunHeadless());
-            kills = GlobleScript.enemy_counter;
-        }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "dump.json")));
+        using var run = new ReplayRun("thugs");
+        using var doc = run.Play("hero-fights-thugs.txt", 1700);
+        // The level's kill count, as the session left it.
+        int kills = GlobleScript.enemy_counter;
         Vector3 heroAt = default;
         float heroHealth = -1f, heroFull = -1f;
         bool heroDead = true;
         var thugs = new System.Collections.Generic.List<(Vector3 At, bool Active, float Health, bool Dead)>();
-        foreach (var o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        foreach (var o in doc.Objects)
         {
             string name = o.GetProperty("name").GetString()!;
             if (name != "Thug" && !(name == "Player" && o.GetProperty("path").GetString() == "Player"))
