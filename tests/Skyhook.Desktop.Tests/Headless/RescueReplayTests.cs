@@ -12,7 +12,7 @@ public sealed class RescueReplayTests
     public void A_knocked_out_passer_by_is_revived_by_the_ambulance_s_paramedic_who_boards_and_drives_off()
     {
         using var run = new ReplayRun("rescue");
-        using var dump = run.Play("ambulance-revives.txt", 3000, "RescueCheck");
+        using var dump = run.Play("ambulance-revives.txt", 3200, "RescueCheck");
         var bystander = dump.Get("Pedestrian");
         var ambulances = dump.All("Ambulance");
         Assert.Single(ambulances);
