@@ -134,7 +134,7 @@ public sealed class ServiceCalls : Behaviour
                 continue;
             }
             Look(p, now);
-            if (p.Down && !p.Officer && Waiting(p) && now >= p.NextTry && now - p.DownAt < CallWindow && (needsAmbulance == null || p.DownAt < needsAmbulance.DownAt))
+            if (p.Down && !p.Officer && NobodyComing(p) && now >= p.NextTry && now - p.DownAt < CallWindow && (needsAmbulance == null || p.DownAt < needsAmbulance.DownAt))
             {
                 needsAmbulance = p;
             }
@@ -211,7 +211,7 @@ public sealed class ServiceCalls : Behaviour
             p.UpAt = now;
             Hold(p, false);
         }
-        if (p.Down && p.Vehicle != null && !Waiting(p) && p.Calm.Exists() && p.Calm.AwaitingHelp)
+        if (p.Down && p.Vehicle != null && NobodyComing(p) && p.Calm.Exists() && p.Calm.AwaitingHelp)
         {
             Hold(p, false);
         }
@@ -223,7 +223,7 @@ public sealed class ServiceCalls : Behaviour
     }
 
     // The ambulance sent for this person is gone, or gave up on the way: nobody is coming.
-    private static bool Waiting(Person p)
+    private static bool NobodyComing(Person p)
     {
         if (p.Vehicle == null)
         {
