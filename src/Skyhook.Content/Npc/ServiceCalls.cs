@@ -205,11 +205,15 @@ public sealed class ServiceCalls : Behaviour
         }
         else if (!fallen && p.Down && !ai.IsLimp)
         {
-            // Up again: revived by the paramedic, or by anything else that stands them up.
+            // Up again: revived by the paramedic (held until they walk on: standing in role none they
+            // still count as fallen to the director), or by anything else that stands them up.
             p.Down = false;
             p.Revived = p.Vehicle != null;
             p.UpAt = now;
-            Hold(p, false);
+            if (!p.Revived)
+            {
+                Hold(p, false);
+            }
         }
         if (p.Down && p.Vehicle != null && NobodyComing(p) && p.Calm.Exists() && p.Calm.AwaitingHelp)
         {
@@ -219,6 +223,7 @@ public sealed class ServiceCalls : Behaviour
         {
             p.Revived = false;
             WalkOn(p);
+            Hold(p, false);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Skyhook.Content.Tests.Scenes;
 public sealed class GamePlayServicesTests
 {
     [Fact]
-    public void A_walker_knocked_out_near_the_hero_brings_an_ambulance_from_a_road_out_of_his_sight()
+    public void A_walker_knocked_out_near_the_hero_brings_an_ambulance_from_out_of_his_sight_that_revives_them_and_drives_off()
     {
         using var log = Log.Capture();
         using var host = new GameHost();
@@ -51,7 +51,12 @@ public sealed class GamePlayServicesTests
         host.Run(30);
         Assert.True(van.GetComponent<Skyhook.Content.Vehicles.ServiceSiren>()!.Sounding);
         Assert.True(nearest.GetComponent<StreetCalm>()!.AwaitingHelp);
-        host.Run(600);
+        // Through the city's traffic and signals it comes; the paramedic stands them up, and they walk on
+        // (not cleared away as one of the fallen the moment they stand), and it drives off.
+        Assert.True(host.RunUntil(() => !nearest.IsLimp, 120 * 60), $"nobody was revived (ambulance at {van.Transform.Position}, {driver.routeState})");
+        Assert.True(host.RunUntil(() => nearest.PedType == PedTypes.Ped, 5 * 60));
+        Assert.True(nearest.Exists());
+        Assert.True(host.RunUntil(() => driver.target == null && driver.status == VehicleStatus.AI, 30 * 60), "the ambulance never left");
         Assert.Equal(1, calls.AmbulancesSent);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
