@@ -48,5 +48,10 @@ public sealed class CityInstance : Component
         {
             _current = null;
         }
+        // What the "GamePlay" build made goes with its city, so the menu after a level keeps none of it.
+        if (Scenes.GamePlayObjects.Current?.City == this)
+        {
+            Scenes.GamePlayObjects.Current = null;
+        }
     }
 }

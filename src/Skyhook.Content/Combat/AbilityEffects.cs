@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Content.Effects;
 using Skyhook.Game.Combat;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
@@ -35,39 +36,45 @@ public static class AbilityEffects
         blast.Layer = AbilityKit.BlastMask;
 
         // Where the fist meets the street: a squat cloud of dust and a spray of grit, at once.
-        var dust = root.AddComponent<ParticleSystem>();
-        OneShot(dust, 1.4f, playNow: true);
-        dust.bursts = new[] { new ParticleBurst(0f, 34) };
-        dust.maxParticles = 48;
-        dust.shape = ParticleShape.Hemisphere;
-        dust.shapeRadius = 0.8f;
-        dust.startSpeed = new FloatRange(2.5f, 8f);
-        dust.startLifetime = new FloatRange(0.7f, 1.3f);
-        dust.startSize = new FloatRange(0.6f, 1.2f);
-        dust.endSizeScale = 2.6f;
-        dust.startColor = new Color32(184, 168, 140, 220);
-        dust.startColorAlt = new Color32(150, 138, 120, 200);
-        dust.endColor = new Color32(170, 160, 146, 0);
-        dust.gravityModifier = 0.15f;
-        dust.drag = 2.8f;
-        dust.additive = false;
-        dust.emissive = false;
+        var dust = ParticleBursts.Add(root, new ParticleLook
+        {
+            Duration = 1.4f,
+            PlayOnAwake = true,
+            Burst = 34,
+            MaxParticles = 48,
+            Shape = ParticleShape.Hemisphere,
+            Radius = 0.8f,
+            Speed = new(2.5f, 8f),
+            Lifetime = new(0.7f, 1.3f),
+            Size = new(0.6f, 1.2f),
+            EndSize = 2.6f,
+            Color = new Color32(184, 168, 140, 220),
+            ColorAlt = new Color32(150, 138, 120, 200),
+            EndColor = new Color32(170, 160, 146, 0),
+            Gravity = 0.15f,
+            Drag = 2.8f,
+            Additive = false,
+            Emissive = false,
+        });
 
-        var grit = new SceneObject("Grit", root.Transform).AddComponent<ParticleSystem>();
-        OneShot(grit, 1.4f, playNow: true);
-        grit.bursts = new[] { new ParticleBurst(0f, 16) };
-        grit.maxParticles = 24;
-        grit.shape = ParticleShape.Hemisphere;
-        grit.shapeRadius = 0.4f;
-        grit.startSpeed = new FloatRange(5f, 10f);
-        grit.startLifetime = new FloatRange(0.7f, 1.1f);
-        grit.startSize = new FloatRange(0.14f, 0.28f);
-        grit.startColor = new Color32(90, 86, 80, 255);
-        grit.startColorAlt = new Color32(120, 112, 100, 255);
-        grit.endColor = new Color32(90, 86, 80, 0);
-        grit.gravityModifier = 1.6f;
-        grit.additive = false;
-        grit.emissive = false;
+        var grit = ParticleBursts.Child("Grit", root.Transform, new ParticleLook
+        {
+            Duration = 1.4f,
+            PlayOnAwake = true,
+            Burst = 16,
+            MaxParticles = 24,
+            Shape = ParticleShape.Hemisphere,
+            Radius = 0.4f,
+            Speed = new(5f, 10f),
+            Lifetime = new(0.7f, 1.1f),
+            Size = new(0.14f, 0.28f),
+            Color = new Color32(90, 86, 80, 255),
+            ColorAlt = new Color32(120, 112, 100, 255),
+            EndColor = new Color32(90, 86, 80, 0),
+            Gravity = 1.6f,
+            Additive = false,
+            Emissive = false,
+        });
 
         // The shock wave: the ring itself, and a low wall of dust rolling out with it.
         var ringObject = new SceneObject("Ring", root.Transform);
@@ -76,24 +83,26 @@ public static class AbilityEffects
         ring.minPixelWidth = 3f;
         ring.emissive = true;
         ring.useWorldSpace = true;
-        var wave = new SceneObject("Wave", root.Transform).AddComponent<ParticleSystem>();
-        OneShot(wave, 1.6f, playNow: false);
-        wave.bursts = new[] { new ParticleBurst(0f, 56) };
-        wave.maxParticles = 64;
-        wave.shape = ParticleShape.Hemisphere;
-        wave.shapeRadius = 1.2f;
-        wave.startSpeed = new FloatRange(14f, 22f);
-        wave.startLifetime = new FloatRange(0.8f, 1.2f);
-        wave.startSize = new FloatRange(0.6f, 1.1f);
-        wave.endSizeScale = 2f;
-        wave.startColor = new Color32(196, 184, 160, 120);
-        wave.startColorAlt = new Color32(170, 160, 140, 100);
-        wave.endColor = new Color32(180, 170, 150, 0);
-        // Kept low: a wave rolling over the street, not a cloud over the view.
-        wave.gravityModifier = 1.4f;
-        wave.drag = 2.2f;
-        wave.additive = false;
-        wave.emissive = false;
+        var wave = ParticleBursts.Child("Wave", root.Transform, new ParticleLook
+        {
+            Duration = 1.6f,
+            Burst = 56,
+            MaxParticles = 64,
+            Shape = ParticleShape.Hemisphere,
+            Radius = 1.2f,
+            Speed = new(14f, 22f),
+            Lifetime = new(0.8f, 1.2f),
+            Size = new(0.6f, 1.1f),
+            EndSize = 2f,
+            Color = new Color32(196, 184, 160, 120),
+            ColorAlt = new Color32(170, 160, 140, 100),
+            EndColor = new Color32(180, 170, 150, 0),
+            // Kept low: a wave rolling over the street, not a cloud over the view.
+            Gravity = 1.4f,
+            Drag = 2.2f,
+            Additive = false,
+            Emissive = false,
+        });
 
         var voice = root.AddComponent<AudioSource>();
         voice.clip = AbilitySounds.Boom;
@@ -148,24 +157,24 @@ public static class AbilityEffects
         look.mesh = _fireball ??= FireballMesh();
         look.material = FireballPaint;
         look.castShadows = false;
-        var trail = new SceneObject("Trail", ball.Transform).AddComponent<ParticleSystem>();
-        trail.looping = true;
-        trail.playOnAwake = true;
-        trail.worldSpace = true;
-        trail.rateOverTime = 60f;
-        trail.maxParticles = 40;
-        trail.shape = ParticleShape.Sphere;
-        trail.shapeRadius = 0.2f;
-        trail.startSpeed = new FloatRange(0.2f, 0.8f);
-        trail.startLifetime = new FloatRange(0.3f, 0.5f);
-        trail.startSize = new FloatRange(0.55f, 0.8f);
-        trail.endSizeScale = 0.25f;
-        trail.startColor = new Color32(255, 214, 100, 235);
-        trail.startColorAlt = new Color32(255, 130, 40, 225);
-        trail.endColor = new Color32(120, 36, 14, 0);
-        trail.gravityModifier = -0.1f;
-        trail.additive = false;
-        trail.emissive = true;
+        var trail = ParticleBursts.Child("Trail", ball.Transform, new ParticleLook
+        {
+            Looping = true,
+            PlayOnAwake = true,
+            Rate = 60f,
+            MaxParticles = 40,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.2f,
+            Speed = new(0.2f, 0.8f),
+            Lifetime = new(0.3f, 0.5f),
+            Size = new(0.55f, 0.8f),
+            EndSize = 0.25f,
+            Color = new Color32(255, 214, 100, 235),
+            ColorAlt = new Color32(255, 130, 40, 225),
+            EndColor = new Color32(120, 36, 14, 0),
+            Gravity = -0.1f,
+            Additive = false,
+        });
         trail.Reserve();
         return ball;
     }
@@ -173,57 +182,60 @@ public static class AbilityEffects
     private static ParticleSystem Impact(Transform parent, int i)
     {
         var o = new SceneObject("Impact " + i, parent);
-        var fire = o.AddComponent<ParticleSystem>();
-        OneShot(fire, 0.9f, playNow: false);
-        fire.bursts = new[] { new ParticleBurst(0f, 22) };
-        fire.maxParticles = 30;
-        fire.shape = ParticleShape.Hemisphere;
-        fire.shapeRadius = 0.4f;
-        fire.startSpeed = new FloatRange(2.5f, 6f);
-        fire.startLifetime = new FloatRange(0.35f, 0.8f);
-        fire.startSize = new FloatRange(0.5f, 0.95f);
-        fire.endSizeScale = 1.9f;
-        fire.startColor = new Color32(255, 200, 80, 240);
-        fire.startColorAlt = new Color32(255, 110, 30, 230);
-        fire.endColor = new Color32(110, 30, 12, 0);
-        fire.gravityModifier = -0.4f;
-        fire.drag = 2.2f;
-        fire.additive = false;
-        fire.emissive = true;
-
-        var smoke = new SceneObject("Smoke", o.Transform).AddComponent<ParticleSystem>();
-        OneShot(smoke, 1.8f, playNow: false);
-        smoke.bursts = new[] { new ParticleBurst(0.05f, 8) };
-        smoke.maxParticles = 12;
-        smoke.shape = ParticleShape.Hemisphere;
-        smoke.shapeRadius = 0.5f;
-        smoke.startSpeed = new FloatRange(0.8f, 2f);
-        smoke.startLifetime = new FloatRange(1f, 1.6f);
-        smoke.startSize = new FloatRange(0.8f, 1.2f);
-        smoke.endSizeScale = 2.6f;
-        smoke.startColor = new Color32(62, 56, 52, 180);
-        smoke.startColorAlt = new Color32(90, 84, 78, 160);
-        smoke.endColor = new Color32(80, 76, 72, 0);
-        smoke.gravityModifier = -0.15f;
-        smoke.drag = 1.5f;
-        smoke.additive = false;
-        smoke.emissive = false;
-
-        var embers = new SceneObject("Embers", o.Transform).AddComponent<ParticleSystem>();
-        OneShot(embers, 1.2f, playNow: false);
-        embers.bursts = new[] { new ParticleBurst(0f, 10) };
-        embers.maxParticles = 14;
-        embers.shape = ParticleShape.Hemisphere;
-        embers.shapeRadius = 0.2f;
-        embers.startSpeed = new FloatRange(4f, 8f);
-        embers.startLifetime = new FloatRange(0.5f, 0.9f);
-        embers.startSize = new FloatRange(0.08f, 0.14f);
-        embers.startColor = new Color32(255, 220, 120, 255);
-        embers.startColorAlt = new Color32(255, 150, 50, 255);
-        embers.endColor = new Color32(200, 60, 20, 0);
-        embers.gravityModifier = 1f;
-        embers.additive = false;
-        embers.emissive = true;
+        var fire = ParticleBursts.Add(o, new ParticleLook
+        {
+            Duration = 0.9f,
+            Burst = 22,
+            MaxParticles = 30,
+            Shape = ParticleShape.Hemisphere,
+            Radius = 0.4f,
+            Speed = new(2.5f, 6f),
+            Lifetime = new(0.35f, 0.8f),
+            Size = new(0.5f, 0.95f),
+            EndSize = 1.9f,
+            Color = new Color32(255, 200, 80, 240),
+            ColorAlt = new Color32(255, 110, 30, 230),
+            EndColor = new Color32(110, 30, 12, 0),
+            Gravity = -0.4f,
+            Drag = 2.2f,
+            Additive = false,
+        });
+        var smoke = ParticleBursts.Child("Smoke", o.Transform, new ParticleLook
+        {
+            Duration = 1.8f,
+            Burst = 8,
+            BurstAt = 0.05f,
+            MaxParticles = 12,
+            Shape = ParticleShape.Hemisphere,
+            Radius = 0.5f,
+            Speed = new(0.8f, 2f),
+            Lifetime = new(1f, 1.6f),
+            Size = new(0.8f, 1.2f),
+            EndSize = 2.6f,
+            Color = new Color32(62, 56, 52, 180),
+            ColorAlt = new Color32(90, 84, 78, 160),
+            EndColor = new Color32(80, 76, 72, 0),
+            Gravity = -0.15f,
+            Drag = 1.5f,
+            Additive = false,
+            Emissive = false,
+        });
+        var embers = ParticleBursts.Child("Embers", o.Transform, new ParticleLook
+        {
+            Duration = 1.2f,
+            Burst = 10,
+            MaxParticles = 14,
+            Shape = ParticleShape.Hemisphere,
+            Radius = 0.2f,
+            Speed = new(4f, 8f),
+            Lifetime = new(0.5f, 0.9f),
+            Size = new(0.08f, 0.14f),
+            Color = new Color32(255, 220, 120, 255),
+            ColorAlt = new Color32(255, 150, 50, 255),
+            EndColor = new Color32(200, 60, 20, 0),
+            Gravity = 1f,
+            Additive = false,
+        });
         fire.Reserve();
         smoke.Reserve();
         embers.Reserve();
@@ -242,49 +254,42 @@ public static class AbilityEffects
         bolt._LineRenderer = line;
 
         // The light on what it strikes: one soft glow that swells and fades, and a spray of sparks.
-        var flash = new SceneObject("StrikeFlash", root.Transform).AddComponent<ParticleSystem>();
-        OneShot(flash, 0.6f, playNow: false);
-        flash.bursts = new[] { new ParticleBurst(0f, 1) };
-        flash.maxParticles = 2;
-        flash.shape = ParticleShape.Sphere;
-        flash.shapeRadius = 0.01f;
-        flash.startSpeed = 0f;
-        flash.startLifetime = new FloatRange(0.5f, 0.5f);
-        flash.startSize = new FloatRange(2.6f, 2.6f);
-        flash.endSizeScale = 1.5f;
-        flash.startColor = new Color32(200, 220, 255, 190);
-        flash.startColorAlt = new Color32(200, 220, 255, 190);
-        flash.endColor = new Color32(140, 170, 255, 0);
-        flash.additive = false;
-        flash.emissive = true;
-        var sparks = new SceneObject("Sparks", flash.Transform).AddComponent<ParticleSystem>();
-        OneShot(sparks, 0.6f, playNow: false);
-        sparks.bursts = new[] { new ParticleBurst(0f, 24) };
-        sparks.maxParticles = 30;
-        sparks.shape = ParticleShape.Sphere;
-        sparks.shapeRadius = 0.1f;
-        sparks.startSpeed = new FloatRange(4f, 9f);
-        sparks.startLifetime = new FloatRange(0.25f, 0.5f);
-        sparks.startSize = new FloatRange(0.08f, 0.16f);
-        sparks.startColor = new Color32(230, 240, 255, 255);
-        sparks.startColorAlt = new Color32(170, 200, 255, 255);
-        sparks.endColor = new Color32(120, 150, 255, 0);
-        sparks.gravityModifier = 0.8f;
-        sparks.drag = 1.5f;
-        sparks.additive = false;
-        sparks.emissive = true;
+        var flash = ParticleBursts.Child("StrikeFlash", root.Transform, new ParticleLook
+        {
+            Duration = 0.6f,
+            Burst = 1,
+            MaxParticles = 2,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.01f,
+            Speed = new(0f, 0f),
+            Lifetime = new(0.5f, 0.5f),
+            Size = new(2.6f, 2.6f),
+            EndSize = 1.5f,
+            Color = new Color32(200, 220, 255, 190),
+            ColorAlt = new Color32(200, 220, 255, 190),
+            EndColor = new Color32(140, 170, 255, 0),
+            Additive = false,
+        });
+        var sparks = ParticleBursts.Child("Sparks", flash.Transform, new ParticleLook
+        {
+            Duration = 0.6f,
+            Burst = 24,
+            MaxParticles = 30,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.1f,
+            Speed = new(4f, 9f),
+            Lifetime = new(0.25f, 0.5f),
+            Size = new(0.08f, 0.16f),
+            Color = new Color32(230, 240, 255, 255),
+            ColorAlt = new Color32(170, 200, 255, 255),
+            EndColor = new Color32(120, 150, 255, 0),
+            Gravity = 0.8f,
+            Drag = 1.5f,
+            Additive = false,
+        });
         flash.Reserve();
         sparks.Reserve();
         bolt.StrikeFlash = flash;
-    }
-
-    private static void OneShot(ParticleSystem p, float duration, bool playNow)
-    {
-        p.playOnAwake = playNow;
-        p.looping = false;
-        p.duration = duration;
-        p.rateOverTime = 0f;
-        p.worldSpace = true;
     }
 
     private static Mesh FireballMesh()

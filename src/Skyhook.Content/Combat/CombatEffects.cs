@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Content.Effects;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Rendering;
@@ -17,54 +18,58 @@ public static class CombatEffects
     public static ParticleSystem HitSpark(Transform? parent = null)
     {
         var o = new SceneObject("HitSpark", parent);
-        var sparks = o.AddComponent<ParticleSystem>();
-        OneShot(sparks, 0.35f);
-        sparks.bursts = new[] { new ParticleBurst(0f, 22) };
-        sparks.maxParticles = 64;
-        sparks.shape = ParticleShape.Sphere;
-        sparks.shapeRadius = 0.06f;
-        sparks.startLifetime = new FloatRange(0.16f, 0.34f);
-        sparks.startSpeed = new FloatRange(2.5f, 6f);
-        sparks.startSize = new FloatRange(0.08f, 0.15f);
-        sparks.endSizeScale = 0.35f;
-        // Not added to the light: on a sunlit pavement added white is lost; solid hot colours read.
-        sparks.additive = false;
-        sparks.startColor = new Color32(255, 236, 120, 255);
-        sparks.startColorAlt = new Color32(255, 170, 40, 255);
-        sparks.endColor = new Color32(230, 80, 20, 0);
-        sparks.gravityModifier = 0.8f;
-        sparks.drag = 2.5f;
-
-        var flash = new SceneObject("Flash", o.Transform).AddComponent<ParticleSystem>();
-        OneShot(flash, 0.2f);
-        flash.bursts = new[] { new ParticleBurst(0f, 1) };
-        flash.maxParticles = 4;
-        flash.shape = ParticleShape.Sphere;
-        flash.shapeRadius = 0.01f;
-        flash.startSpeed = 0f;
-        flash.startLifetime = new FloatRange(0.1f, 0.12f);
-        flash.startSize = new FloatRange(0.7f, 0.8f);
-        flash.endSizeScale = 1.6f;
-        flash.additive = false;
-        flash.startColor = new Color32(255, 252, 225, 230);
-        flash.startColorAlt = new Color32(255, 240, 190, 230);
-        flash.endColor = new Color32(255, 200, 90, 0);
-
-        var ring = new SceneObject("Ring", o.Transform).AddComponent<ParticleSystem>();
-        OneShot(ring, 0.3f);
-        ring.bursts = new[] { new ParticleBurst(0f, 8) };
-        ring.maxParticles = 24;
-        ring.shape = ParticleShape.Sphere;
-        ring.shapeRadius = 0.05f;
-        ring.startSpeed = new FloatRange(1.2f, 2f);
-        ring.startLifetime = new FloatRange(0.16f, 0.24f);
-        ring.startSize = new FloatRange(0.16f, 0.22f);
-        ring.endSizeScale = 1.8f;
-        ring.drag = 6f;
-        ring.additive = false;
-        ring.startColor = new Color32(255, 250, 235, 150);
-        ring.startColorAlt = new Color32(255, 230, 170, 150);
-        ring.endColor = new Color32(255, 255, 255, 0);
+        var sparks = ParticleBursts.Add(o, new ParticleLook
+        {
+            Duration = 0.35f,
+            Burst = 22,
+            MaxParticles = 64,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.06f,
+            Lifetime = new(0.16f, 0.34f),
+            Speed = new(2.5f, 6f),
+            Size = new(0.08f, 0.15f),
+            EndSize = 0.35f,
+            // Not added to the light: on a sunlit pavement added white is lost; solid hot colours read.
+            Additive = false,
+            Color = new Color32(255, 236, 120, 255),
+            ColorAlt = new Color32(255, 170, 40, 255),
+            EndColor = new Color32(230, 80, 20, 0),
+            Gravity = 0.8f,
+            Drag = 2.5f,
+        });
+        ParticleBursts.Child("Flash", o.Transform, new ParticleLook
+        {
+            Duration = 0.2f,
+            Burst = 1,
+            MaxParticles = 4,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.01f,
+            Speed = new(0f, 0f),
+            Lifetime = new(0.1f, 0.12f),
+            Size = new(0.7f, 0.8f),
+            EndSize = 1.6f,
+            Additive = false,
+            Color = new Color32(255, 252, 225, 230),
+            ColorAlt = new Color32(255, 240, 190, 230),
+            EndColor = new Color32(255, 200, 90, 0),
+        });
+        ParticleBursts.Child("Ring", o.Transform, new ParticleLook
+        {
+            Duration = 0.3f,
+            Burst = 8,
+            MaxParticles = 24,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.05f,
+            Speed = new(1.2f, 2f),
+            Lifetime = new(0.16f, 0.24f),
+            Size = new(0.16f, 0.22f),
+            EndSize = 1.8f,
+            Drag = 6f,
+            Additive = false,
+            Color = new Color32(255, 250, 235, 150),
+            ColorAlt = new Color32(255, 230, 170, 150),
+            EndColor = new Color32(255, 255, 255, 0),
+        });
         return sparks;
     }
 
@@ -73,39 +78,42 @@ public static class CombatEffects
     {
         var o = new SceneObject("Dust", parent);
         o.Transform.LocalPosition = new Vector3(0f, height * 0.4f, 0f);
-        var dust = o.AddComponent<ParticleSystem>();
-        OneShot(dust, 0.9f);
-        dust.bursts = new[] { new ParticleBurst(0f, 22) };
-        dust.maxParticles = 48;
-        dust.shape = ParticleShape.Hemisphere;
-        dust.shapeRadius = 0.45f;
-        dust.startSpeed = new FloatRange(0.8f, 2.2f);
-        dust.startLifetime = new FloatRange(0.45f, 0.85f);
-        dust.startSize = new FloatRange(0.25f, 0.45f);
-        dust.endSizeScale = 2.2f;
-        dust.drag = 3f;
-        dust.gravityModifier = -0.05f;
-        dust.additive = false;
-        dust.emissive = false;
-        dust.startColor = new Color32(196, 186, 170, 170);
-        dust.startColorAlt = new Color32(160, 150, 138, 150);
-        dust.endColor = new Color32(190, 182, 170, 0);
-
-        var chips = new SceneObject("Splinters", o.Transform).AddComponent<ParticleSystem>();
-        OneShot(chips, 0.9f);
-        chips.bursts = new[] { new ParticleBurst(0f, 26) };
-        chips.maxParticles = 40;
-        chips.shape = ParticleShape.Sphere;
-        chips.shapeRadius = 0.3f;
-        chips.startSpeed = new FloatRange(2.5f, 5.5f);
-        chips.startLifetime = new FloatRange(0.4f, 0.8f);
-        chips.startSize = new FloatRange(0.04f, 0.09f);
-        chips.gravityModifier = 1.4f;
-        chips.additive = false;
-        chips.emissive = false;
-        chips.startColor = splinter;
-        chips.startColorAlt = new Color32((byte)(splinter.R * 3 / 4), (byte)(splinter.G * 3 / 4), (byte)(splinter.B * 3 / 4), 255);
-        chips.endColor = new Color32(splinter.R, splinter.G, splinter.B, 0);
+        var dust = ParticleBursts.Add(o, new ParticleLook
+        {
+            Duration = 0.9f,
+            Burst = 22,
+            MaxParticles = 48,
+            Shape = ParticleShape.Hemisphere,
+            Radius = 0.45f,
+            Speed = new(0.8f, 2.2f),
+            Lifetime = new(0.45f, 0.85f),
+            Size = new(0.25f, 0.45f),
+            EndSize = 2.2f,
+            Drag = 3f,
+            Gravity = -0.05f,
+            Additive = false,
+            Emissive = false,
+            Color = new Color32(196, 186, 170, 170),
+            ColorAlt = new Color32(160, 150, 138, 150),
+            EndColor = new Color32(190, 182, 170, 0),
+        });
+        ParticleBursts.Child("Splinters", o.Transform, new ParticleLook
+        {
+            Duration = 0.9f,
+            Burst = 26,
+            MaxParticles = 40,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.3f,
+            Speed = new(2.5f, 5.5f),
+            Lifetime = new(0.4f, 0.8f),
+            Size = new(0.04f, 0.09f),
+            Gravity = 1.4f,
+            Additive = false,
+            Emissive = false,
+            Color = splinter,
+            ColorAlt = new Color32((byte)(splinter.R * 3 / 4), (byte)(splinter.G * 3 / 4), (byte)(splinter.B * 3 / 4), 255),
+            EndColor = new Color32(splinter.R, splinter.G, splinter.B, 0),
+        });
         return dust;
     }
 
@@ -114,33 +122,26 @@ public static class CombatEffects
     {
         var o = new SceneObject("Sparkle", parent);
         o.Transform.LocalPosition = new Vector3(0f, height, 0f);
-        var p = o.AddComponent<ParticleSystem>();
-        OneShot(p, 0.6f);
-        p.bursts = new[] { new ParticleBurst(0f, 26) };
-        p.maxParticles = 32;
-        p.shape = ParticleShape.Sphere;
-        p.shapeRadius = 0.15f;
-        p.startSpeed = new FloatRange(1f, 2.6f);
-        p.startLifetime = new FloatRange(0.3f, 0.55f);
-        p.startSize = new FloatRange(0.05f, 0.11f);
-        p.endSizeScale = 0.2f;
-        p.gravityModifier = -0.3f;
-        p.drag = 2f;
-        p.startColor = new Color32(255, 255, 240, 255);
-        p.startColorAlt = colour;
-        p.endColor = new Color32(colour.R, colour.G, colour.B, 0);
+        var p = ParticleBursts.Add(o, new ParticleLook
+        {
+            Duration = 0.6f,
+            Burst = 26,
+            MaxParticles = 32,
+            Shape = ParticleShape.Sphere,
+            Radius = 0.15f,
+            Speed = new(1f, 2.6f),
+            Lifetime = new(0.3f, 0.55f),
+            Size = new(0.05f, 0.11f),
+            EndSize = 0.2f,
+            Gravity = -0.3f,
+            Drag = 2f,
+            Color = new Color32(255, 255, 240, 255),
+            ColorAlt = colour,
+            EndColor = new Color32(colour.R, colour.G, colour.B, 0),
+        });
         var voice = o.AddComponent<AudioSource>();
         voice.spatialBlend = 0.5f;
         voice.volume = 0.7f;
         return p;
-    }
-
-    private static void OneShot(ParticleSystem p, float duration)
-    {
-        p.playOnAwake = false;
-        p.looping = false;
-        p.duration = duration;
-        p.rateOverTime = 0f;
-        p.worldSpace = true;
     }
 }

@@ -12,6 +12,8 @@ namespace Skyhook.Content.Combat;
 /// </summary>
 public sealed class GunHold : Behaviour
 {
+    private static readonly AnimatorParameterId ParamFiring = new("Firing");
+
     /// <summary>The character holding the gun.</summary>
     public Transform? Owner;
 
@@ -31,7 +33,7 @@ public sealed class GunHold : Behaviour
         {
             return;
         }
-        bool firing = _animator.Exists() && _animator.GetBool("Firing");
+        bool firing = _animator.Exists() && _animator.GetBool(ParamFiring);
         if (firing)
         {
             var forward = Aim.Exists() ? Aim.Forward : Owner.Forward;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Content.Effects;
 using Skyhook.Content.World;
 using Skyhook.Game.Effects;
 using Skyhook.Game.Flow;
@@ -148,26 +149,23 @@ internal static class QualityContent
         return b.Build("Stone");
     }
 
-    private static ParticleSystem Dust(SceneObject obj)
+    private static ParticleSystem Dust(SceneObject obj) => ParticleBursts.Add(obj, new ParticleLook
     {
-        var ps = obj.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.looping = true;
-        ps.shape = ParticleShape.Hemisphere;
-        ps.shapeRadius = 3.2f;
-        ps.startSpeed = new FloatRange(0.6f, 2.2f);
-        ps.startLifetime = new FloatRange(0.8f, 1.5f);
-        ps.startSize = new FloatRange(0.5f, 1.0f);
-        ps.endSizeScale = 2.2f;
-        ps.startColor = new Color32(176, 166, 150, 170);
-        ps.startColorAlt = new Color32(150, 142, 130, 150);
-        ps.endColor = new Color32(170, 160, 146, 0);
-        ps.gravityModifier = -0.03f;
-        ps.drag = 1.8f;
-        ps.rateOverTime = 70f;
-        ps.maxParticles = 60;
-        ps.additive = false;
-        ps.emissive = false;
-        return ps;
-    }
+        Looping = true,
+        Rate = 70f,
+        MaxParticles = 60,
+        Shape = ParticleShape.Hemisphere,
+        Radius = 3.2f,
+        Speed = new(0.6f, 2.2f),
+        Lifetime = new(0.8f, 1.5f),
+        Size = new(0.5f, 1.0f),
+        EndSize = 2.2f,
+        Color = new Color32(176, 166, 150, 170),
+        ColorAlt = new Color32(150, 142, 130, 150),
+        EndColor = new Color32(170, 160, 146, 0),
+        Gravity = -0.03f,
+        Drag = 1.8f,
+        Additive = false,
+        Emissive = false,
+    });
 }

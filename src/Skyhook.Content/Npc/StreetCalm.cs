@@ -16,6 +16,9 @@ namespace Skyhook.Content.Npc;
 /// </summary>
 public sealed class StreetCalm : Behaviour
 {
+    private static readonly AnimatorParameterId ParamForward = new("Forward");
+    private static readonly AnimatorParameterId ParamTurn = new("Turn");
+
     /// <summary>Seconds a fright lasts.</summary>
     public const float FleeSeconds = 6f;
 
@@ -160,8 +163,8 @@ public sealed class StreetCalm : Behaviour
             if (far)
             {
                 // A shorter stride: the walk clip covers 1.45 m/s, the agent carries him at 1.
-                _animator.SetFloat("Forward", 0.345f);
-                _animator.SetFloat("Turn", 0f);
+                _animator.SetFloat(ParamForward, 0.345f);
+                _animator.SetFloat(ParamTurn, 0f);
             }
         }
     }

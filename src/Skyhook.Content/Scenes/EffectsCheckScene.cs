@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Content.Effects;
 using Skyhook.Content.Overlays;
 using Skyhook.Game.Effects;
 using Skyhook.Game.FrontEnd;
@@ -120,18 +121,20 @@ public sealed class EffectsCheckScene : IContentModule
         var fountain = new SceneObject("Fountain", null, active: false);
         fountain.Transform.Position = new Vector3(4.2f, 0.1f, 6f);
         fountain.Transform.Rotation = MathX.Euler(-80f, 0f, 0f);
-        var ps = fountain.AddComponent<ParticleSystem>();
-        ps.playOnAwake = false;
-        ps.rateOverTime = 120f;
-        ps.startLifetime = new FloatRange(0.7f, 1.3f);
-        ps.startSpeed = new FloatRange(4f, 6.5f);
-        ps.startSize = new FloatRange(0.12f, 0.24f);
-        ps.endSizeScale = 0.3f;
-        ps.shapeAngle = 18f;
-        ps.gravityModifier = 0.9f;
-        ps.startColor = new Color32(255, 230, 140);
-        ps.startColorAlt = new Color32(255, 150, 60);
-        ps.endColor = new Color32(255, 70, 20, 0);
+        var ps = ParticleBursts.Add(fountain, new ParticleLook
+        {
+            Looping = true,
+            Rate = 120f,
+            Lifetime = new(0.7f, 1.3f),
+            Speed = new(4f, 6.5f),
+            Size = new(0.12f, 0.24f),
+            EndSize = 0.3f,
+            Angle = 18f,
+            Gravity = 0.9f,
+            Color = new Color32(255, 230, 140),
+            ColorAlt = new Color32(255, 150, 60),
+            EndColor = new Color32(255, 70, 20, 0),
+        });
         var taper = fountain.AddComponent<ParticalsEmissions>();
         fountain.SetActive(true);
         flash.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Content.Effects;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Math;
@@ -210,20 +211,24 @@ public sealed class RenderCheckScene : IContentModule
         var sparks = new SceneObject("Sparks");
         sparks.Transform.Position = new Vector3(-2.6f, 0.2f, 9f);
         sparks.Transform.Rotation = MathX.Euler(-80f, 0, 0);
-        var ps = sparks.AddComponent<ParticleSystem>();
-        ps.duration = 0.6f;
-        ps.rateOverTime = 90f;
-        ps.bursts = new[] { new ParticleBurst(0f, 60) };
-        ps.startLifetime = new FloatRange(0.6f, 1.3f);
-        ps.startSpeed = new FloatRange(3.5f, 6.5f);
-        ps.startSize = new FloatRange(0.12f, 0.26f);
-        ps.endSizeScale = 0.3f;
-        ps.shapeAngle = 22f;
-        ps.gravityModifier = 0.9f;
-        ps.startColor = new Color32(255, 230, 140);
-        ps.startColorAlt = new Color32(255, 150, 60);
-        ps.endColor = new Color32(255, 70, 20, 0);
-        ps.maxParticles = 400;
+        ParticleBursts.Add(sparks, new ParticleLook
+        {
+            Duration = 0.6f,
+            Looping = true,
+            PlayOnAwake = true,
+            Rate = 90f,
+            Burst = 60,
+            Lifetime = new(0.6f, 1.3f),
+            Speed = new(3.5f, 6.5f),
+            Size = new(0.12f, 0.26f),
+            EndSize = 0.3f,
+            Angle = 22f,
+            Gravity = 0.9f,
+            Color = new Color32(255, 230, 140),
+            ColorAlt = new Color32(255, 150, 60),
+            EndColor = new Color32(255, 70, 20, 0),
+            MaxParticles = 400,
+        });
         var speaker = sparks.AddComponent<AudioSource>();
         speaker.spatialBlend = 0.7f;
         speaker.minDistance = 6f;

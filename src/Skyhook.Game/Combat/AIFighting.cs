@@ -17,6 +17,11 @@ public sealed class AIFighting : Behaviour
 {
     private const string NoneState = "None";
 
+    private static readonly AnimatorParameterId ParamSpeed = new("speed");
+    private static readonly AnimatorParameterId ParamCanPunch = new("canPunch");
+    private static readonly AnimatorParameterId ParamYaw = new("yaw");
+    private static readonly AnimatorStateId KnockOut = new("KB_HighKO_L");
+
     /// <summary>Share of an attack's state after which the limb is disarmed and the brawler is free again.</summary>
     public const float AttackEnd = 0.8f;
 
@@ -96,19 +101,19 @@ public sealed class AIFighting : Behaviour
         if (distance <= reach)
         {
             TurnToward(at);
-            animator?.SetFloat("speed", 0f);
+            animator?.SetFloat(ParamSpeed, 0f);
             canPunch = true;
         }
         else
         {
             float top = navAgent.Exists() ? navAgent.speed : 0f;
-            animator?.SetFloat("speed", top > 0f ? navAgent!.velocity.Length() / top : 0f);
+            animator?.SetFloat(ParamSpeed, top > 0f ? navAgent!.velocity.Length() / top : 0f);
             canPunch = false;
         }
-        animator?.SetBool("canPunch", canPunch);
+        animator?.SetBool(ParamCanPunch, canPunch);
         float yawNow = Transform.EulerAngles.Y;
         m_Yaw = MathX.DeltaAngle(YPrevAngle, yawNow);
-        animator?.SetFloat("yaw", m_Yaw);
+        animator?.SetFloat(ParamYaw, m_Yaw);
         if (canPunch)
         {
             if (rate > punchRate)
@@ -199,7 +204,7 @@ public sealed class AIFighting : Behaviour
     {
         if (animator.Exists())
         {
-            animator.CrossFade("KB_HighKO_L", 0f);
+            animator.CrossFade(KnockOut, 0f);
         }
     }
 }

@@ -40,6 +40,15 @@ public sealed class GameManager : Behaviour
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnStart()
     {
         Time.TimeScale = 1f;

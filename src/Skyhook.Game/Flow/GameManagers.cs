@@ -102,6 +102,15 @@ public sealed partial class GameManagers : Behaviour
         }
     }
 
+    // The level's controller goes with its scene: the menu must not keep the whole city alive through it.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     protected override void OnStart()
     {
         is_loading = false;

@@ -50,6 +50,8 @@ public sealed class GameUI : Behaviour
     /// <summary>The player's icon on the map, spawned before the first frame.</summary>
     public static SceneObject? instPlayerIcon;
 
+    private SceneObject? _icon;
+
     public Panels panels = new();
 
     public MapUI mapUI = new();
@@ -86,9 +88,20 @@ public sealed class GameUI : Behaviour
         if (mapUI.playerIcon != null)
         {
             instPlayerIcon = Spawn(mapUI.playerIcon, Vector3.Zero, Quaternion.Identity);
+            _icon = instPlayerIcon;
             // No map to show it on yet: it waits hidden.
             instPlayerIcon.SetActive(false);
         }
+    }
+
+    // The icon goes with the level: the menu must not keep the level's objects alive through it.
+    protected override void OnDestroy()
+    {
+        if (_icon != null && instPlayerIcon == _icon)
+        {
+            instPlayerIcon = null;
+        }
+        _icon = null;
     }
 
     protected override void OnUpdate()

@@ -36,6 +36,15 @@ public sealed class PlayerControlsUI : Behaviour
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
     protected override void OnStart() => FightUI();
 
     public void FightUI() => Switch(PlayerControlsUIStates.NormalFight, NormalFight);

@@ -39,6 +39,15 @@ public sealed class loading : Behaviour
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     public void load_screen(int Scene) => StartRoutine(loadingScreen(Scene));
 
     public IEnumerator loadingScreen(int scene)

@@ -16,6 +16,15 @@ public sealed class GameSetting : Behaviour
 
     protected override void OnCreate() => _instance = this;
 
+    // Goes with the menu, so the level after it does not keep the menu alive through the static.
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
     /// <summary>Bound to the quality buttons with 0 to 4.</summary>
     public void SetQualityLevel(int val) => Settings.SetInt(ProgressKeys.Quality, val);
 }

@@ -54,6 +54,15 @@ public sealed class GameSettingsManager : Behaviour
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     /// <summary>Applies one of the four asset sets (0 to 3); any other number does nothing.</summary>
     public void spawn_Assets(int val)
     {

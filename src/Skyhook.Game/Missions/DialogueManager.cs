@@ -17,6 +17,11 @@ public sealed class DialogueManager : Behaviour
     private const string Talk = "Talking";
     private const string StopTalking = "OnGround";
 
+    // The speaker's talking flags and the dialogue box's open flag, shared with the skip.
+    internal static readonly AnimatorParameterId TalkingParam = new("Talking");
+    internal static readonly AnimatorParameterId CallTalkingParam = new("CallTalking");
+    internal static readonly AnimatorParameterId OpenParam = new("isOpen");
+
     /// <summary>The sentences still to come of the conversation in progress.</summary>
     public Queue<string> sentences = new();
 
@@ -110,7 +115,7 @@ public sealed class DialogueManager : Behaviour
     /// <summary>Sets the speaker's talking flag: on for "Talking", off for "OnGround"; any other value does nothing.</summary>
     public void AnimatorController(Dialogue dialogue, string anim)
     {
-        string? parameter = dialogue.simple_Talking ? "Talking" : dialogue.call_Talking ? "CallTalking" : null;
+        var parameter = dialogue.simple_Talking ? TalkingParam : dialogue.call_Talking ? CallTalkingParam : null;
         if (parameter == null || !dialogue.player.Exists())
         {
             return;
@@ -155,7 +160,7 @@ public sealed class DialogueManager : Behaviour
     {
         if (dialogue_boxAnim.Exists())
         {
-            dialogue_boxAnim.SetBool("isOpen", open);
+            dialogue_boxAnim.SetBool(OpenParam, open);
         }
     }
 }

@@ -110,12 +110,12 @@ public sealed class SequenceSkip : Behaviour
         }
         if (dialogues.player.Exists())
         {
-            dialogues.player.SetBool("Talking", false);
-            dialogues.player.SetBool("CallTalking", false);
+            dialogues.player.SetBool(DialogueManager.TalkingParam, false);
+            dialogues.player.SetBool(DialogueManager.CallTalkingParam, false);
         }
         if (dialogues.dialogue_boxAnim.Exists())
         {
-            dialogues.dialogue_boxAnim.SetBool("isOpen", false);
+            dialogues.dialogue_boxAnim.SetBool(DialogueManager.OpenParam, false);
         }
         dialogues.dialogu_Panel!.SetActive(false);
     }

@@ -59,6 +59,15 @@ public sealed class StarsManager : Behaviour
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
     protected override void OnStart() => Measure();
 
     private void Measure()

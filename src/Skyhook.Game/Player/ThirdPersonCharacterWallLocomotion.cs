@@ -19,6 +19,12 @@ namespace Skyhook.Game.Player;
 /// </summary>
 public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
 {
+    private static readonly AnimatorParameterId ParamForward = new("Forward");
+    private static readonly AnimatorParameterId ParamTurn = new("Turn");
+    private static readonly AnimatorParameterId ParamOnWall = new("OnWall");
+    private static readonly AnimatorStateId OnWallState = new("OnWall", 0);
+    private static readonly AnimatorStateId RollState = new("roll", 4);
+
     public float m_MovingTurnSpeed = 360f;
     public float m_StationaryTurnSpeed = 180f;
 
@@ -232,9 +238,9 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
         {
             return;
         }
-        m_Animator.SetFloat("Forward", m_ForwardAmount, 0.1f, Time.DeltaTime);
-        m_Animator.SetFloat("Turn", 0f);
-        m_Animator.SetBool("OnWall", OnWall);
+        m_Animator.SetFloat(ParamForward, m_ForwardAmount, 0.1f, Time.DeltaTime);
+        m_Animator.SetFloat(ParamTurn, 0f);
+        m_Animator.SetBool(ParamOnWall, OnWall);
     }
 
     /// <summary>Lets go of the wall and stands upright: at a roof's edge, under a ceiling.</summary>
@@ -259,10 +265,10 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
         }
         if (m_Animator != null)
         {
-            m_Animator.SetFloat("Forward", 0f);
-            m_Animator.SetFloat("Turn", 0f);
-            m_Animator.SetBool("OnWall", false);
-            m_Animator.CrossFade("roll", 0.3f, 4);
+            m_Animator.SetFloat(ParamForward, 0f);
+            m_Animator.SetFloat(ParamTurn, 0f);
+            m_Animator.SetBool(ParamOnWall, false);
+            m_Animator.CrossFade(RollState, 0.3f);
         }
         Transform.SetPositionAndRotation(Position, UprightHeading());
         Droped = false;
@@ -344,7 +350,7 @@ public class ThirdPersonCharacterWallLocomotion : Behaviour, IOrbitSurface
     {
         PlayerControlsUI.Instance?.SwingUI();
         OnWall = true;
-        m_Animator?.Play("OnWall", 0, 0f);
+        m_Animator?.Play(OnWallState, 0f);
         Droped = false;
         StickTo(hitt);
         DropIfHorizontal();

@@ -106,6 +106,8 @@ public sealed class PlayerVehicleBoarding : Behaviour
                 break;
             }
         }
+        // The shared buffer keeps nothing: a collider left in it would keep its whole scene alive after it unloads.
+        System.Array.Clear(Nearby, 0, n);
         if (!found && _atHandle)
         {
             ShowGetIn(false);

@@ -17,13 +17,14 @@ public sealed class carCollisionController : Behaviour
 
     /// <summary>How long a vehicle in front (and no player) holds the car, seconds: two cars nose to
     /// nose at a junction, or a car behind a parked one, would otherwise stand there for good.</summary>
-    public float vehicleHoldSeconds = 4f;
+    public float vehicleHoldSeconds = 1f;
 
     private TrafficDriver? _driver;
     private int _inside;
     private int _players;
     private bool _stopped;
     private float _heldFor;
+    private bool _waived;
 
     /// <summary>How many players and vehicles stand in the trigger now.</summary>
     public int Inside => _inside;
@@ -40,15 +41,24 @@ public sealed class carCollisionController : Behaviour
             return;
         }
         _inside++;
-        if (other.CompareTag("Player"))
+        bool player = other.CompareTag("Player");
+        if (player)
         {
             _players++;
+        }
+        // Once vehicles have held the car their while, more of them do not, until the way in front has
+        // been clear once: in a jammed junction new ones would come and go in front of it for ever.
+        if (!player && _waived)
+        {
+            return;
         }
         var driver = Driver();
         // Only traffic is stopped: a car the player drives, or one parked, is not the trigger's to start or stop.
         if (driver != null && driver.status == VehicleStatus.AI)
         {
             driver.status = VehicleStatus.EmptyOn;
+            // Traffic behind waits behind it, not round it: it stands for someone.
+            driver.queued = true;
             _stopped = true;
             _heldFor = 0f;
         }
@@ -72,6 +82,7 @@ public sealed class carCollisionController : Behaviour
         if (_inside == 0)
         {
             Let();
+            _waived = false;
         }
     }
 
@@ -84,8 +95,9 @@ public sealed class carCollisionController : Behaviour
         _heldFor += Time.FixedDeltaTime;
         if (_heldFor > vehicleHoldSeconds)
         {
-            // What stands in front now is the driver's to queue behind or go round; a new arrival stops the car again.
+            // What stands in front now is the driver's to queue behind or go round.
             Let();
+            _waived = true;
         }
     }
 
@@ -95,14 +107,19 @@ public sealed class carCollisionController : Behaviour
         Let();
         _inside = 0;
         _players = 0;
+        _waived = false;
     }
 
     private void Let()
     {
         var driver = Driver();
-        if (_stopped && driver != null && driver.status == VehicleStatus.EmptyOn)
+        if (_stopped && driver != null)
         {
-            driver.status = VehicleStatus.AI;
+            driver.queued = false;
+            if (driver.status == VehicleStatus.EmptyOn)
+            {
+                driver.status = VehicleStatus.AI;
+            }
         }
         _stopped = false;
         _heldFor = 0f;

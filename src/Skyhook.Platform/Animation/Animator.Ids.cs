@@ -1,94 +1,28 @@
-using Skyhook.Platform.Math;
-
 namespace Skyhook.Platform.Animation;
 
 // Parameter writes and state requests by ids resolved once: what characters use each step, so a
 // hundred of them cost no name lookups. A name the graph lacks is reported once, as by name.
 public sealed partial class Animator
 {
-    public void SetFloat(AnimatorParameterId id, float value)
-    {
-        int i = Slot(id, AnimatorParameterKind.Float);
-        if (i >= 0)
-        {
-            _floats[i] = value;
-        }
-    }
+    public void SetFloat(AnimatorParameterId id, float value) => WriteFloat(Slot(id, AnimatorParameterKind.Float), value);
 
     /// <summary>Moves the float toward <paramref name="value"/> with critical damping, as the named form does.</summary>
-    public void SetFloat(AnimatorParameterId id, float value, float dampTime, float deltaTime)
-    {
-        int i = Slot(id, AnimatorParameterKind.Float);
-        if (i < 0)
-        {
-            return;
-        }
-        if (dampTime <= 0f)
-        {
-            _floats[i] = value;
-            _floatVelocity[i] = 0f;
-            return;
-        }
-        if (deltaTime <= 0f)
-        {
-            return;
-        }
-        _floats[i] = MathX.SmoothDamp(_floats[i], value, ref _floatVelocity[i], dampTime, deltaTime);
-    }
+    public void SetFloat(AnimatorParameterId id, float value, float dampTime, float deltaTime) =>
+        DampFloat(Slot(id, AnimatorParameterKind.Float), value, dampTime, deltaTime);
 
-    public float GetFloat(AnimatorParameterId id)
-    {
-        int i = Slot(id, AnimatorParameterKind.Float);
-        return i >= 0 ? _floats[i] : 0f;
-    }
+    public float GetFloat(AnimatorParameterId id) => ReadFloat(Slot(id, AnimatorParameterKind.Float));
 
-    public void SetInteger(AnimatorParameterId id, int value)
-    {
-        int i = Slot(id, AnimatorParameterKind.Int);
-        if (i >= 0)
-        {
-            _ints[i] = value;
-        }
-    }
+    public void SetInteger(AnimatorParameterId id, int value) => WriteInt(Slot(id, AnimatorParameterKind.Int), value);
 
-    public int GetInteger(AnimatorParameterId id)
-    {
-        int i = Slot(id, AnimatorParameterKind.Int);
-        return i >= 0 ? _ints[i] : 0;
-    }
+    public int GetInteger(AnimatorParameterId id) => ReadInt(Slot(id, AnimatorParameterKind.Int));
 
-    public void SetBool(AnimatorParameterId id, bool value)
-    {
-        int i = Slot(id, AnimatorParameterKind.Bool);
-        if (i >= 0)
-        {
-            _bools[i] = value;
-        }
-    }
+    public void SetBool(AnimatorParameterId id, bool value) => WriteBool(Slot(id, AnimatorParameterKind.Bool), value);
 
-    public bool GetBool(AnimatorParameterId id)
-    {
-        int i = Slot(id, AnimatorParameterKind.Bool);
-        return i >= 0 && _bools[i];
-    }
+    public bool GetBool(AnimatorParameterId id) => ReadBool(Slot(id, AnimatorParameterKind.Bool));
 
-    public void SetTrigger(AnimatorParameterId id)
-    {
-        int i = Slot(id, AnimatorParameterKind.Trigger);
-        if (i >= 0)
-        {
-            _bools[i] = true;
-        }
-    }
+    public void SetTrigger(AnimatorParameterId id) => WriteBool(Slot(id, AnimatorParameterKind.Trigger), true);
 
-    public void ResetTrigger(AnimatorParameterId id)
-    {
-        int i = Slot(id, AnimatorParameterKind.Trigger);
-        if (i >= 0)
-        {
-            _bools[i] = false;
-        }
-    }
+    public void ResetTrigger(AnimatorParameterId id) => WriteBool(Slot(id, AnimatorParameterKind.Trigger), false);
 
     /// <summary>Plays the state at once from the next pass, as <see cref="Play(string, int, float)"/> on the id's layer.</summary>
     public void Play(AnimatorStateId state, float normalizedTime = float.NegativeInfinity) =>

@@ -92,90 +92,78 @@ public sealed partial class Animator : Component, ISlotted
 
     public bool HasParameter(string name) => _c != null && _c.ParameterIndex.ContainsKey(name);
 
-    public void SetFloat(string name, float value)
+    public void SetFloat(string name, float value) => WriteFloat(Param(name, AnimatorParameterKind.Float), value);
+
+    /// <summary>Moves the float toward <paramref name="value"/> with critical damping: about 59 % of the way after one damping time, 91 % after two.</summary>
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
+        DampFloat(Param(name, AnimatorParameterKind.Float), value, dampTime, deltaTime);
+
+    public float GetFloat(string name) => ReadFloat(Param(name, AnimatorParameterKind.Float));
+
+    public void SetInteger(string name, int value) => WriteInt(Param(name, AnimatorParameterKind.Int), value);
+
+    public int GetInteger(string name) => ReadInt(Param(name, AnimatorParameterKind.Int));
+
+    public void SetBool(string name, bool value) => WriteBool(Param(name, AnimatorParameterKind.Bool), value);
+
+    public bool GetBool(string name) => ReadBool(Param(name, AnimatorParameterKind.Bool));
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it fires, or <see cref="ResetTrigger(string)"/>.</summary>
+    public void SetTrigger(string name) => WriteBool(Param(name, AnimatorParameterKind.Trigger), true);
+
+    public void ResetTrigger(string name) => WriteBool(Param(name, AnimatorParameterKind.Trigger), false);
+
+    // The by-name and by-id forms share these; a slot below 0 is a parameter the graph lacks (already reported).
+
+    private void WriteFloat(int slot, float value)
     {
-        int i = Param(name, AnimatorParameterKind.Float);
-        if (i >= 0)
+        if (slot >= 0)
         {
-            _floats[i] = value;
+            _floats[slot] = value;
         }
     }
 
-    /// <summary>Moves the float toward <paramref name="value"/> with critical damping: about 59 % of the way after one damping time, 91 % after two.</summary>
-    public void SetFloat(string name, float value, float dampTime, float deltaTime)
+    private void DampFloat(int slot, float value, float dampTime, float deltaTime)
     {
-        int i = Param(name, AnimatorParameterKind.Float);
-        if (i < 0)
+        if (slot < 0)
         {
             return;
         }
         if (dampTime <= 0f)
         {
-            _floats[i] = value;
-            _floatVelocity[i] = 0f;
+            _floats[slot] = value;
+            _floatVelocity[slot] = 0f;
             return;
         }
         if (deltaTime <= 0f)
         {
             return;
         }
-        _floats[i] = MathX.SmoothDamp(_floats[i], value, ref _floatVelocity[i], dampTime, deltaTime);
+        _floats[slot] = MathX.SmoothDamp(_floats[slot], value, ref _floatVelocity[slot], dampTime, deltaTime);
     }
 
-    public float GetFloat(string name)
-    {
-        int i = Param(name, AnimatorParameterKind.Float);
-        return i >= 0 ? _floats[i] : 0f;
-    }
+    private float ReadFloat(int slot) => slot >= 0 ? _floats[slot] : 0f;
 
-    public void SetInteger(string name, int value)
+    private void WriteInt(int slot, int value)
     {
-        int i = Param(name, AnimatorParameterKind.Int);
-        if (i >= 0)
+        if (slot >= 0)
         {
-            _ints[i] = value;
+            _ints[slot] = value;
         }
     }
 
-    public int GetInteger(string name)
-    {
-        int i = Param(name, AnimatorParameterKind.Int);
-        return i >= 0 ? _ints[i] : 0;
-    }
+    private int ReadInt(int slot) => slot >= 0 ? _ints[slot] : 0;
 
-    public void SetBool(string name, bool value)
+    // Bools and triggers share one store.
+    private void WriteBool(int slot, bool value)
     {
-        int i = Param(name, AnimatorParameterKind.Bool);
-        if (i >= 0)
+        if (slot >= 0)
         {
-            _bools[i] = value;
+            _bools[slot] = value;
         }
     }
 
-    public bool GetBool(string name)
-    {
-        int i = Param(name, AnimatorParameterKind.Bool);
-        return i >= 0 && _bools[i];
-    }
-
-    /// <summary>Sets a trigger; it stays set until a transition that tests it fires, or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name)
-    {
-        int i = Param(name, AnimatorParameterKind.Trigger);
-        if (i >= 0)
-        {
-            _bools[i] = true;
-        }
-    }
-
-    public void ResetTrigger(string name)
-    {
-        int i = Param(name, AnimatorParameterKind.Trigger);
-        if (i >= 0)
-        {
-            _bools[i] = false;
-        }
-    }
+    private bool ReadBool(int slot) => slot >= 0 && _bools[slot];
 
     // ---- states ----
 

@@ -217,6 +217,23 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Empties the pooled results and the reused contact report. Whatever they still name from the last
+    /// queries would otherwise keep the old scene's objects, and through them the whole old scene, alive.
+    /// </summary>
+    private void ForgetQueryResults()
+    {
+        Array.Clear(_colliderPool);
+        Array.Clear(_hitPool);
+        _queryHits.Clear();
+        _overlapScratch.Clear();
+        _receivers.Clear();
+        _collision.collider = null;
+        _collision.rigidBody = null;
+        _collision.sceneObject = null;
+        _collision.thisCollider = null;
+    }
+
     private struct SerialOrder : IComparer<Collider>
     {
         public readonly int Compare(Collider? x, Collider? y) => x!.Serial.CompareTo(y!.Serial);

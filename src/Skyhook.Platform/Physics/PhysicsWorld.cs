@@ -255,6 +255,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             }
         }
         PruneTriggerPairs();
+        ForgetQueryResults();
     }
 
     void IEngineSystem.OnShutdown() => Dispose();

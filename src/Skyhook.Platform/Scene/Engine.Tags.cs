@@ -48,10 +48,11 @@ public sealed partial class Engine
         return list.ToArray();
     }
 
-    /// <summary>Every active object with that tag, in creation order, added to a list the caller keeps (no allocation).</summary>
+    /// <summary>Every active object with that tag, in creation order, in a list the caller keeps (no allocation); what the list held before is cleared.</summary>
     public void FindAllWithTag(string tag, List<SceneObject> into)
     {
         ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         if (!Indexed(tag))
         {
             foreach (var o in _objects)

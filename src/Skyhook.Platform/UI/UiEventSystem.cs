@@ -115,6 +115,9 @@ public sealed class UiEventSystem : IEngineSystem
     {
         if (_canvases.Remove(c))
         {
+            // Out of the sorted copy at once as well: it is rebuilt only at the next press, and a canvas
+            // left in it would keep its whole scene alive after the scene unloads.
+            _sorted.Remove(c);
             _sortDirty = true;
         }
     }
@@ -420,6 +423,19 @@ public sealed class UiEventSystem : IEngineSystem
                 Call(comps[i], static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e), d);
             }
         }
+        // An up handler may have pressed the same slot again; that press keeps its data.
+        if (p.Target == null)
+        {
+            ForgetPress(d);
+        }
+    }
+
+    // A lifted pointer names no control any more: a slot left pointing at a control would keep that
+    // control's whole scene alive after the scene unloads (the slots outlive every scene).
+    private static void ForgetPress(PointerEventData d)
+    {
+        d.PointerPress = null;
+        d.Canvas = null;
     }
 
     void IEngineSystem.OnComponentDisabled(Component component)
@@ -447,6 +463,7 @@ public sealed class UiEventSystem : IEngineSystem
             {
                 // Nothing on the element takes pointers any more: the finger stays down, held by nothing.
                 p.Target = null;
+                ForgetPress(d);
             }
         }
     }

@@ -3,13 +3,24 @@ using Skyhook.Platform.Scene;
 
 namespace Skyhook.Platform.Vehicles;
 
-/// <summary>Takes a traffic vehicle away once it is further than its clearing distance from the player (the spawner puts it back in play elsewhere).</summary>
+/// <summary>
+/// Takes a traffic vehicle away once it is further than its clearing distance from the player, or
+/// once it has stood jammed in traffic for <see cref="jamSeconds"/> out of the player's sight (the
+/// spawner puts it back in play elsewhere).
+/// </summary>
 public sealed class AutoRemove : Behaviour
 {
     public float clearingDistance = 190f;
 
     /// <summary>The spawner that placed the vehicle; without one the vehicle is destroyed.</summary>
     public TrafficSpawner? spawner;
+
+    /// <summary>How long a vehicle may stand jammed in traffic before it is taken away where the player
+    /// does not see it, seconds: longer than any signal's red, so only a jam that will not clear.</summary>
+    public float jamSeconds = 45f;
+
+    /// <summary>A jammed vehicle closer to the player than this is left where it is, metres.</summary>
+    public float jamKeepDistance = 30f;
 
     /// <summary>Seconds between two checks.</summary>
     public float checkInterval = 0.5f;
@@ -44,7 +55,9 @@ public sealed class AutoRemove : Behaviour
         }
         var d = Transform.Position - player.Value;
         d.Y = 0f;
-        if (d.LengthSquared() <= clearingDistance * clearingDistance)
+        float far = d.LengthSquared();
+        bool jammed = _driver.StandingFor > jamSeconds && far > jamKeepDistance * jamKeepDistance && !TrafficSpawner.InView(Transform.Position);
+        if (far <= clearingDistance * clearingDistance && !jammed)
         {
             return;
         }

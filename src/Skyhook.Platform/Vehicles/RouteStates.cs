@@ -13,4 +13,5 @@ public static class RouteStates
     public const string BrakingForPlayer = "Braking for player";
     public const string AtTarget = "At target";
     public const string Lost = "Looking for a lane";
+    public const string GoingRound = "Going round";
 }

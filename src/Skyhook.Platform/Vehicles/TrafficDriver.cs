@@ -13,7 +13,7 @@ namespace Skyhook.Platform.Vehicles;
 /// corners, waits at red signals, brakes for what is ahead and for the player close by), or the
 /// player (the player's controls drive). With a target set, it drives toward it and stops there.
 /// </summary>
-public sealed class TrafficDriver : Behaviour
+public sealed partial class TrafficDriver : Behaviour
 {
     public VehicleStatus status = VehicleStatus.EmptyOff;
 
@@ -80,10 +80,12 @@ public sealed class TrafficDriver : Behaviour
     {
         _vehicle = GetComponent<VehicleController>();
         _nozzle = GetComponentInChildren<IWaterNozzle>();
+        _sounds = GetComponent<VehicleSounds>();
         var box = GetComponent<BoxCollider>();
         if (box != null)
         {
             _halfLength = box.size.Z * 0.5f;
+            _halfWidth = box.size.X * 0.5f;
         }
     }
 
@@ -95,6 +97,7 @@ public sealed class TrafficDriver : Behaviour
         _afterNext = nextNode != null ? PickNext(nextNode) : null;
         _stuckTime = 0f;
         _atTarget = false;
+        EndWait();
     }
 
     protected internal override void OnPhysicsStep()
@@ -103,6 +106,11 @@ public sealed class TrafficDriver : Behaviour
         if (vehicle == null || vehicle.IsDestroyed)
         {
             return;
+        }
+        if (status != VehicleStatus.AI)
+        {
+            // Only traffic waits in line; whoever else has the vehicle, it stands behind nothing.
+            blockedBy = null;
         }
         switch (status)
         {
@@ -245,6 +253,13 @@ public sealed class TrafficDriver : Behaviour
         if (ahead < float.PositiveInfinity)
         {
             float follow = StopSpeed(ahead - 3f);
+            // Standing behind a vehicle or a loose thing, it waits for a proper gap rather than inching up
+            // to it (and keeps the room to pull out round it). Not behind the street's fixed things: a
+            // car facing a lamp post at a corner must still creep on and turn away from it.
+            if (MathF.Abs(speed) < 0.5f && ahead < 6f && _aheadBody != null)
+            {
+                follow = 0f;
+            }
             if (follow < wanted)
             {
                 wanted = follow;
@@ -272,6 +287,7 @@ public sealed class TrafficDriver : Behaviour
                 }
             }
         }
+        wanted = WaitOrGoRound(position, forward, speed, wanted);
         Pedals(vehicle, speed, wanted);
         Unstick(speed, wanted);
     }
@@ -329,11 +345,18 @@ public sealed class TrafficDriver : Behaviour
         float reach = 6f + speed * speed / (2f * comfortBraking) + MathF.Abs(speed) * 0.8f;
         var from = position + forward * (_halfLength + 0.6f) + Vector3.UnitY * 0.9f;
         float nearest = float.PositiveInfinity;
-        if (Physics.Physics.SphereCast(from, 0.8f, forward, out var hit, reach, obstacleMask, QueryTriggerInteraction.Ignore))
+        _aheadBody = null;
+        // The cast starts inside the vehicle's own nose, so a car already touching the bumper (two
+        // turning into each other in a junction) is seen too: a sweep does not report what it starts in.
+        const float BackIn = 1.5f;
+        var castFrom = from - forward * BackIn;
+        if (Physics.Physics.SphereCast(castFrom, 0.8f, forward, out var hit, reach + BackIn, obstacleMask, QueryTriggerInteraction.Ignore))
         {
-            if (hit.rigidBody == null || hit.rigidBody != _vehicle?.Body)
+            // What the driver is going round no longer stops it.
+            if ((hit.rigidBody == null || hit.rigidBody != _vehicle?.Body) && (_goingRound == null || hit.rigidBody != _goingRound))
             {
-                nearest = hit.distance;
+                nearest = MathF.Max(0f, hit.distance - BackIn);
+                _aheadBody = hit.rigidBody;
             }
         }
         if (peopleMask != 0)
@@ -350,8 +373,11 @@ public sealed class TrafficDriver : Behaviour
                 if (ahead > 0f && MathF.Abs(Vector3.Dot(p, side)) < 2.6f && ahead < nearest)
                 {
                     nearest = ahead;
+                    _aheadBody = null;
                 }
             }
+            // The shared buffer keeps nothing: a person left in it would keep their whole scene alive after it unloads.
+            Array.Clear(Found, 0, n);
         }
         return nearest;
     }
@@ -427,6 +453,7 @@ public sealed class TrafficDriver : Behaviour
                 best = node;
             }
         }
+        Array.Clear(Found, 0, count);
         if (best == null)
         {
             return false;
@@ -458,6 +485,8 @@ public sealed class TrafficDriver : Behaviour
         }
         float width = currentNode?.laneWidth ?? 3.5f;
         float side = laneSide == LaneSide.Right ? 0.18f * width : laneSide == LaneSide.Left ? -0.18f * width : 0f;
+        // Going round something standing in the lane: out to the left of it.
+        side -= _shift;
         return p + new Vector3(d.Z, 0f, -d.X) * side;
     }
 

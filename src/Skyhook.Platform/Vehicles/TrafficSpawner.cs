@@ -238,7 +238,7 @@ public sealed class TrafficSpawner : Behaviour
     }
 
     /// <summary>Whether a point is inside the main camera's view (a wide cone, to be safe).</summary>
-    private static bool InView(Vector3 p)
+    internal static bool InView(Vector3 p)
     {
         var cam = Camera.Main;
         if (cam == null)

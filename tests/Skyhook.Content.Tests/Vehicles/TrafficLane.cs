@@ -49,6 +49,27 @@ internal sealed class TrafficLane : IDisposable
             Nodes.Add(node);
         }
 
+        // The same line run the other way: a car on it meets the lane's traffic nose to nose.
+        previous = null;
+        for (float z = length; z >= 0f; z -= NodeSpacing)
+        {
+            var o = new SceneObject("Back node " + Back.Count) { Layer = Layers.RouteNodes };
+            o.Transform.Position = new Vector3(0f, 0f, z);
+            var trigger = o.AddComponent<SphereCollider>();
+            trigger.isTrigger = true;
+            trigger.radius = 1.2f;
+            var node = o.AddComponent<RouteNode>();
+            node.direction = -Vector3.UnitZ;
+            node.laneWidth = 3.75f;
+            node.index = 1000 + Back.Count;
+            if (previous != null)
+            {
+                previous.next = new[] { node };
+            }
+            previous = node;
+            Back.Add(node);
+        }
+
         Hero = new SceneObject("Player") { Tag = Tags.Player, Layer = Layers.Player };
         Hero.Transform.Position = new Vector3(-30f, 0f, 0f);
         var capsule = Hero.AddComponent<CapsuleCollider>();
@@ -72,6 +93,9 @@ internal sealed class TrafficLane : IDisposable
 
     public List<RouteNode> Nodes { get; } = new();
 
+    /// <summary>The lane's line run south.</summary>
+    public List<RouteNode> Back { get; } = new();
+
     public SceneObject Hero { get; }
 
     public RigidBody HeroBody { get; }
@@ -84,6 +108,19 @@ internal sealed class TrafficLane : IDisposable
         var driver = obj.GetComponent<TrafficDriver>()!;
         driver.laneSide = LaneSide.Center;
         driver.status = status;
+        driver.PlaceOnRoute(node);
+        return driver;
+    }
+
+    /// <summary>A car driving south on the lane's own line, from the node nearest <paramref name="z"/>.</summary>
+    public TrafficDriver Oncoming(float z)
+    {
+        int i = Math.Clamp(Back.Count - 1 - (int)MathF.Round(z / NodeSpacing), 0, Back.Count - 1);
+        var node = Back[i];
+        var obj = VehicleTemplates.Sedan.Spawn(node.Position + new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, 180f, 0f));
+        var driver = obj.GetComponent<TrafficDriver>()!;
+        driver.laneSide = LaneSide.Center;
+        driver.status = VehicleStatus.AI;
         driver.PlaceOnRoute(node);
         return driver;
     }

@@ -42,8 +42,8 @@ public sealed class FrontHoldTests
 
     [Theory]
     [InlineData("Player", 30f, VehicleStatus.EmptyOn)]
-    [InlineData("Vehicle", 3.5f, VehicleStatus.EmptyOn)]
-    [InlineData("Vehicle", 4.5f, VehicleStatus.AI)]
+    [InlineData("Vehicle", 0.8f, VehicleStatus.EmptyOn)]
+    [InlineData("Vehicle", 1.3f, VehicleStatus.AI)]
     public void The_player_holds_a_car_for_as_long_as_he_stands_there_a_vehicle_only_for_a_while(string tag, float seconds, VehicleStatus expected)
     {
         using var host = new GameHost(Frame);
@@ -82,6 +82,32 @@ public sealed class FrontHoldTests
         host.Run(2);
         Assert.Equal(VehicleStatus.AI, driver.status);
         Assert.Equal(0, front.Inside);
+    }
+
+    [Fact]
+    public void Once_vehicles_have_held_it_their_while_more_of_them_do_not_until_the_way_has_been_clear()
+    {
+        using var host = new GameHost(Frame);
+        var (driver, front) = TrafficCar();
+        var first = Thing("Vehicle", new Vector3(0f, 0f, 8f));
+        host.Run(2);
+        Assert.True(driver.queued, "a car held in line says so to the traffic behind");
+        host.Run(5 * 50);
+        Assert.Equal(VehicleStatus.AI, driver.status);
+        Assert.False(driver.queued);
+        // In a jammed junction cars come and go in front: none of them holds it again.
+        var second = Thing("Vehicle", new Vector3(0.4f, 0f, 5f));
+        host.Run(2);
+        Assert.Equal(VehicleStatus.AI, driver.status);
+        Assert.Equal(2, front.Inside);
+        first.position = new Vector3(-30f, 0f, 0f);
+        second.position = new Vector3(30f, 0f, 0f);
+        host.Run(2);
+        Assert.Equal(0, front.Inside);
+        // The way was clear: the next one in front stops the car again.
+        first.position = new Vector3(0f, 0f, 6f);
+        host.Run(2);
+        Assert.Equal(VehicleStatus.EmptyOn, driver.status);
     }
 
     [Fact]

@@ -44,9 +44,12 @@ public class TagIndexTests
         Assert.Same(host.Engine.FindWithTag("Untagged"), FirstUntagged(host.Engine));
         Assert.Null(host.Engine.FindWithTag("Nobody"));
         Assert.Empty(host.Engine.FindAllWithTag("Nobody"));
-        var into = new List<SceneObject> { a };
+        // A kept list holds this search's objects only: what an earlier search left in it goes.
+        var into = new List<SceneObject> { a, c };
         host.Engine.FindAllWithTag("Enemy", into);
-        Assert.Equal(new[] { a, b }, into);
+        Assert.Equal(new[] { b }, into);
+        host.Engine.FindAllWithTag("Nobody", into);
+        Assert.Empty(into);
     }
 
     [Fact]
