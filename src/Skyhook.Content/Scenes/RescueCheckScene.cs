@@ -31,11 +31,6 @@ public sealed class RescueCheckScene : IContentModule
 
     public int Order => 62;
 
-    /// <summary>What the build made, for tools and tests.</summary>
-    public static EmergencyContent.Built? Services { get; private set; }
-
-    public static SceneObject? Bystander { get; private set; }
-
     public void Register() => Engine.RegisterScene(new SceneDefinition(SceneName, BuildIndex, static b =>
     {
         CityInstance? city = null;
@@ -66,7 +61,6 @@ public sealed class RescueCheckScene : IContentModule
             {
                 agent.Enabled = false;
             }
-            Bystander = walker;
         });
         b.Step(() =>
         {
@@ -74,7 +68,7 @@ public sealed class RescueCheckScene : IContentModule
             kit.MinVehicle = 30f;
             kit.MaxVehicle = 70f;
             kit.nodeSearchRadius = 90f;
-            Services = EmergencyContent.Build(hero!, kit, null);
+            EmergencyContent.Build(hero!, kit, null);
         });
     }));
 

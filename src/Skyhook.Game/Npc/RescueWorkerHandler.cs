@@ -34,6 +34,15 @@ public sealed class RescueWorkerHandler : EmergencyDispatcher
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
     /// <summary>Content event: an incident that needs this service.</summary>
     public void CallForAmbulance(SceneObject? Target) => Dispatch(Target);
 }
