@@ -33,6 +33,9 @@ public partial class AICharacterControl : Behaviour
 
     public const float WalkerStop = 0.2f;
 
+    /// <summary>How near his vehicle's handle an ambulance worker going back is told to get in.</summary>
+    public const float BoardingReach = 2f;
+
     /// <summary>Below this desired speed the character counts as arrived (or blocked).</summary>
     public const float Arrived = 0.1f;
 
@@ -280,12 +283,18 @@ public partial class AICharacterControl : Behaviour
                     {
                         _driver = GetComponent<DriveVehicleAI>();
                     }
+                    var handle = HandleOf(ReportingVehicle);
                     if (_driver.Exists())
                     {
-                        _driver.GetIn = true;
+                        // Told to get in only at his own vehicle's door: with the flag up all the way back,
+                        // the first handle he brushed past (a car stopping beside him in the street) would
+                        // take him off in someone else's car and leave the ambulance standing.
+                        var to = handle - Transform.Position;
+                        to.Y = 0f;
+                        _driver.GetIn = to.LengthSquared() <= BoardingReach * BoardingReach;
                     }
                     agent!.stoppingDistance = WalkerStop;
-                    agent.SetDestination(HandleOf(ReportingVehicle));
+                    agent.SetDestination(handle);
                 }
                 else
                 {
