@@ -7,6 +7,7 @@ using Skyhook.Platform.Math;
 using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.Services;
 using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Content.Scenes;
@@ -15,7 +16,9 @@ namespace Skyhook.Content.Scenes;
 /// "RescueCheck": the hero on the square's south pavement facing the street, a passer-by standing
 /// between him and the kerb, and the emergency services of the play scene with a nearer dispatch
 /// (vehicles sent from 30–70 m): the place to see a knocked-down person bring the ambulance, whose
-/// paramedic revives them and drives off. Keyboard and mouse control.
+/// paramedic revives them and drives off. With `--state reporter` the police of play are there too,
+/// with an officer on the beat a few steps along the pavement: a blow he sees brings the police
+/// reporter. Keyboard and mouse control.
 /// </summary>
 public sealed class RescueCheckScene : IContentModule
 {
@@ -28,6 +31,12 @@ public sealed class RescueCheckScene : IContentModule
     public static readonly Vector3 BystanderFromKerb = new(3f, 0f, 1.0f);
 
     public static readonly Vector3 HeroFromKerb = new(3f, 0f, 1.9f);
+
+    /// <summary>`--state reporter`: the police of play and an officer on the beat beside the hero, so a blow brings the reporter.</summary>
+    public const string ReporterState = "reporter";
+
+    /// <summary>Where the officer on the beat stands, from the hero: along the pavement, facing him.</summary>
+    public static readonly Vector3 OfficerFromHero = new(-9f, 0f, -0.5f);
 
     public int Order => 62;
 
@@ -68,7 +77,15 @@ public sealed class RescueCheckScene : IContentModule
             kit.MinVehicle = 30f;
             kit.MaxVehicle = 70f;
             kit.nodeSearchRadius = 90f;
-            EmergencyContent.Build(hero!, kit, null);
+            StreetCrimes? crimes = null;
+            if (string.Equals(Application.SceneArgument, ReporterState, System.StringComparison.Ordinal))
+            {
+                // The police of play, and an officer on the beat a few steps along the pavement who sees it all.
+                crimes = PoliceContent.Build(hero!, city, null).Crimes;
+                var at = hero!.Position + OfficerFromHero;
+                PoliceOfficers.Patrol.Spawn(at, MathX.Euler(0f, 90f, 0f));
+            }
+            EmergencyContent.Build(hero!, kit, crimes);
         });
     }));
 

@@ -37,4 +37,27 @@ public sealed class RescueReplayTests
         var van = ReplayDump.Position(ambulance);
         Assert.True(Vector3.Distance(van, at) > 15f, $"the ambulance at {van} is still by the scene ({at})");
     }
+
+    [Fact]
+    public void A_blow_an_officer_on_the_beat_sees_brings_the_reporter_who_walks_up_stands_and_goes_his_way()
+    {
+        using var run = new ReplayRun("reporter");
+        using var dump = run.Play("reporter-comes.txt", 2400, "RescueCheck", new() { State = "reporter" });
+        var scene = ReplayDump.Position(dump.Get("Crime scene"));
+        var cars = dump.All("Police Reporter");
+        Assert.Single(cars);
+        var driver = ReplayDump.Fields(cars[0], "TrafficDriver");
+        // The car stays parked at the scene with its motor running.
+        Assert.Equal("EmptyOn", driver.GetProperty("status").ToString());
+        Assert.Equal("Crime scene", driver.GetProperty("target").GetString());
+        Assert.True(Vector3.Distance(ReplayDump.Position(cars[0]), scene) < 9.5f);
+        // The reporter is out, was at the scene, and goes his way as anyone else.
+        var reporter = dump.Get("Reporter");
+        var ai = ReplayDump.Fields(reporter, "AICharacterControl");
+        Assert.Equal("Ped", ai.GetProperty("PedType").ToString());
+        Assert.True(ai.GetProperty("turntoCar").GetBoolean());
+        Assert.True(Vector3.Distance(ReplayDump.Position(reporter), scene) < 6f, $"the reporter at {ReplayDump.Position(reporter)} is far from the scene at {scene}");
+        // The blow was half a star: no officers were sent, so nobody else came.
+        Assert.Equal(0.5f, ReplayDump.Field(dump.Get("Police/WantedLevel"), "StarsManager", "StarValue")!.Value.GetSingle());
+    }
 }
