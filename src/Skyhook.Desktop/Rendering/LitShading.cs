@@ -18,8 +18,10 @@ internal sealed unsafe class LitShading : IDisposable
 
     public LitShading()
     {
-        Lit = LoadMaterial(Shaders.LitVertex, Shaders.LitFragment, false);
-        LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragmentInstanced, true);
+        // The shadow maps made here compare in the lookup wherever that can be set; the shaders read them so.
+        ComparesDepth = GlDirect.CanCompareDepth;
+        Lit = LoadMaterial(Shaders.LitVertex, Shaders.LitFragment(ComparesDepth), false);
+        LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragmentInstanced(ComparesDepth), true);
         Depth = LoadMaterial(Shaders.DepthVertex, Shaders.DepthFragment, false);
         DepthInstanced = LoadMaterial(Shaders.DepthVertexInstanced, Shaders.DepthFragment, true);
         _lit = new Locations(Lit.Shader);
@@ -27,6 +29,9 @@ internal sealed unsafe class LitShading : IDisposable
     }
 
     public Raylib_cs.Material Lit { get; }
+
+    /// <summary>The lit shaders read the shadow map with a comparing, filtered lookup.</summary>
+    public bool ComparesDepth { get; }
 
     public Raylib_cs.Material LitInstanced { get; }
 

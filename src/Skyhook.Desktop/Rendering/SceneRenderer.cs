@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private readonly Dictionary<(PlatformMesh, PlatformMaterial), DrawGroup> _groups = new();
     private readonly List<DrawGroup> _passGroups = new();
     private readonly List<Item> _items = new();
+    private readonly List<ChunkAt> _nearFirst = new();
     private ShadowMap? _shadow;
     private RenderTexture2D _scaled;
     private int _scaledW;
@@ -120,7 +121,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                     Log.Warning("The shadow map could not be made on this graphics driver; drawing without shadows");
                 }
             }
-            if (_shadow.Valid)
+            // The lit shaders were built for one way of reading the map; a map that reads the other way is not used.
+            if (_shadow.Valid && _shadow.Compares == _shading.ComparesDepth)
             {
                 // PERF: a frame-old map costs nothing and nobody sees the difference at these rates.
                 if (!_shadowFresh || ++_shadowAge >= ShadowRedrawFrames || RenderSettings.SunDirection != _shadowSun)
@@ -172,6 +174,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.SetCullFace(0);
         long p0 = Clock.Ticks;
         DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance));
+        // PERF: a software renderer only starts rasterising at a flush; handing it the city now lets its
+        // threads fill the walls while this thread goes on with the people, the cars and the interface.
+        GlDirect.Flush();
         long p1 = Clock.Ticks;
         DrawItems(frustum, opaque: true);
         DrawItems(frustum, opaque: false);
@@ -367,6 +372,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         var lit = _shading.Lit;
         _shading.SetSurface(false, Vector3.Zero, 1f, false);
         lit.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _nearFirst.Clear();
         foreach (var c in _chunks.Chunks)
         {
             if (c.Parts.Count == 0)
@@ -375,10 +381,19 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             }
             var closest = Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max);
             float reach = c.IsDetail ? detail : c.DrawDistance > 0f ? MathF.Min(far, c.DrawDistance) : far;
-            if (Vector3.Distance(closest, eye) > reach || !frustum.Sees(c.Bounds))
+            float distance = Vector3.Distance(closest, eye);
+            if (distance > reach || !frustum.Sees(c.Bounds))
             {
                 continue;
             }
+            _nearFirst.Add(new ChunkAt(c, distance));
+        }
+        // PERF: near squares first, so the walls in front fill the depth buffer and the rasteriser skips
+        // shading most of what stands behind them (the lit shader's shadow lookups are its dearest part).
+        SortNearFirst(_nearFirst);
+        foreach (var at in _nearFirst)
+        {
+            var c = at.Chunk;
             _stats.ChunksDrawn++;
             foreach (var part in c.Parts)
             {
@@ -399,6 +414,22 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 _stats.DrawCalls++;
                 _stats.Triangles += part.Mesh.Triangles;
             }
+        }
+    }
+
+    // Insertion sort: a few dozen squares, mostly in last frame's order already; no allocation.
+    private static void SortNearFirst(List<ChunkAt> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Distance > x.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
         }
     }
 
@@ -569,6 +600,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         _effects.Dispose();
         _shading.Dispose();
     }
+
+    private readonly record struct ChunkAt(StaticChunks.Chunk Chunk, float Distance);
 
     private readonly record struct Item(DrawGroup Group, Matrix4x4 World, Vector3 Center, float Radius, Color32 Tint, bool Casts);
 }

@@ -53,10 +53,11 @@ void main()
 }
 ";
 
-    public const string LitFragment = "#version 330\n" + LitFragmentBody;
+    /// <summary>The lit fragment shader; with <paramref name="compareDepth"/> it reads a comparing shadow map.</summary>
+    public static string LitFragment(bool compareDepth) => "#version 330\n" + (compareDepth ? "#define COMPARE_DEPTH\n" : "") + LitFragmentBody;
 
     // PERF: the tint varying exists only where instances carry one; software GL pays per varying.
-    public const string LitFragmentInstanced = "#version 330\n#define INSTANCED\n" + LitFragmentBody;
+    public static string LitFragmentInstanced(bool compareDepth) => "#version 330\n#define INSTANCED\n" + (compareDepth ? "#define COMPARE_DEPTH\n" : "") + LitFragmentBody;
 
     private const string LitFragmentBody = @"
 in vec3 fragPos;
@@ -76,7 +77,11 @@ uniform float unlit;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
+#ifdef COMPARE_DEPTH
+uniform sampler2DShadow shadowMap;
+#else
 uniform sampler2D shadowMap;
+#endif
 uniform int shadowKernel;
 uniform float shadowTexel;
 uniform float shadowBias;
@@ -84,6 +89,13 @@ out vec4 finalColor;
 
 // One shadow test blended between the four texels around the point, so edges are smooth ramps
 // instead of the stair-steps of nearest-texel lookups.
+#ifdef COMPARE_DEPTH
+// PERF: the comparing lookup tests and blends the four texels itself; software GL pays per lookup.
+float litAt(vec2 uv, float depth)
+{
+    return texture(shadowMap, vec3(uv, depth));
+}
+#else
 float litAt(vec2 uv, float depth)
 {
     vec2 st = uv / shadowTexel - 0.5;
@@ -95,6 +107,7 @@ float litAt(vec2 uv, float depth)
     float d = depth > texture(shadowMap, base + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
     return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
 }
+#endif
 
 float sunVisibility(vec3 n, vec3 l)
 {

@@ -5,8 +5,9 @@ namespace Skyhook.Desktop.Rendering;
 
 /// <summary>
 /// A depth-only framebuffer with a sampleable depth texture (raylib's render textures carry a
-/// depth renderbuffer, which a shader cannot read). Nearest filtering and clamped edges suit the
-/// shader's own filtering.
+/// depth renderbuffer, which a shader cannot read). Where the driver's entry points can be reached,
+/// the texture compares and blends in the lookup itself (one filtered test for four texels);
+/// otherwise it stays nearest-filtered and the shader does the four tests itself.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Valid = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
+        Compares = Valid && GlDirect.MakeComparingDepth(depth);
         _target = new RenderTexture2D
         {
             Id = fbo,
@@ -32,6 +34,9 @@ internal sealed class ShadowMap : IDisposable
     public int Size { get; }
 
     public bool Valid { get; }
+
+    /// <summary>The lookup compares and filters (the lit shader's hardware-filtered form reads it).</summary>
+    public bool Compares { get; }
 
     public uint DepthTexture => _target.Depth.Id;
 

@@ -92,7 +92,7 @@ internal static class WindowHost
             var engine = startSession();
             engine.InputSource ??= input;
             systems = WindowSystems.Install(engine, fonts, options.ShowNavMesh);
-            Loop(options, engine, input, automated, sleep);
+            Loop(options, engine, input, automated, sleep, systems.Scene);
             endSession?.Invoke(engine);
             LastRunSummary = Summary(engine, systems.Scene);
             engine.Shutdown();
@@ -167,7 +167,7 @@ internal static class WindowHost
         }
     }
 
-    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated, ScreenSleep sleep)
+    private static void Loop(LaunchOptions options, Engine engine, RaylibInput input, bool automated, ScreenSleep sleep, SceneRenderer renderer)
     {
         int frames = options.Frames;
         int shotAt = options.ScreenshotFile == null ? -1 : options.ScreenshotAt ?? frames;
@@ -182,6 +182,11 @@ internal static class WindowHost
             {
                 _steadyStartBytes = GC.GetAllocatedBytesForCurrentThread();
                 _steadyStartFrame = frame;
+                // The split printed at the end is of steady frames too, not the scene build and the first uploads.
+                engine.Timings.Reset();
+                _steady = default;
+                _steadyStartCpu = Environment.CpuUsage.TotalTime;
+                _steadyStartThreadMs = ThreadClock.Milliseconds();
             }
             if (Raylib.WindowShouldClose() || Application.QuitRequested)
             {
@@ -238,6 +243,11 @@ internal static class WindowHost
             Raylib.BeginDrawing();
             // A paused window still draws (resizes, expose events) but no game time passes.
             engine.Tick(paused ? 0f : real);
+            bool steady = frame >= SteadyFrom;
+            if (steady)
+            {
+                _steady.Add(engine.StepsLastFrame, renderer.Stats);
+            }
             if (frame == shotAt && options.ScreenshotFile != null)
             {
                 if (Screenshots.Save(options.ScreenshotFile))
@@ -259,10 +269,17 @@ internal static class WindowHost
                     Log.Info($"Screenshot saved to '{path}'");
                 }
             }
+            long swap0 = Clock.Ticks;
             Raylib.EndDrawing();
+            if (steady)
+            {
+                _steady.SwapMs += Clock.TicksToMilliseconds(Clock.Ticks - swap0);
+            }
             _lastFrame = frame;
         }
         _steadyEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        _steadyCpu = Environment.CpuUsage.TotalTime - _steadyStartCpu;
+        _steadyThreadMs = ThreadClock.Milliseconds() - _steadyStartThreadMs;
         AudioSettings.Muted = false;
     }
 
@@ -274,6 +291,47 @@ internal static class WindowHost
     private static int _lastFrame;
     private static double _steadySeconds;
     private static int _steadyFrames;
+    private static SteadySums _steady;
+    private static TimeSpan _steadyStartCpu;
+    private static TimeSpan _steadyCpu;
+    private static double _steadyStartThreadMs;
+    private static double _steadyThreadMs;
+
+    /// <summary>Sums over the steady frames of what the frame's split does not show: the swap, the steps, the 3D passes.</summary>
+    private struct SteadySums
+    {
+        public int Frames;
+        public long Steps;
+        public double SwapMs;
+        public double ShadowMs;
+        public double StaticMs;
+        public double MovingMs;
+        public double EffectsMs;
+        public long Draws;
+        public long Triangles;
+        public long ShadowDraws;
+        public long ShadowTriangles;
+        public int ShadowPasses;
+
+        public void Add(int steps, in RenderStats s)
+        {
+            Frames++;
+            Steps += steps;
+            StaticMs += s.StaticMs;
+            MovingMs += s.MovingMs;
+            EffectsMs += s.EffectsMs;
+            Draws += s.DrawCalls;
+            Triangles += s.Triangles;
+            if (s.ShadowMs > 0)
+            {
+                // The map is reused between redraws: only the frames that drew it count its draws.
+                ShadowMs += s.ShadowMs;
+                ShadowPasses++;
+                ShadowDraws += s.ShadowDraws;
+                ShadowTriangles += s.ShadowTriangles;
+            }
+        }
+    }
 
     /// <summary>Managed bytes allocated per frame on the loop thread after the warm-up, or -1 when the run was too short.</summary>
     public static double SteadyAllocatedBytesPerFrame =>
@@ -311,6 +369,32 @@ internal static class WindowHost
             .Append(" last_moving_ms=").Append(s.MovingMs.ToString("F2", inv)).Append(" last_effects_ms=").Append(s.EffectsMs.ToString("F2", inv));
         sb.Append(" chunks=").Append(s.ChunksDrawn).Append('/').Append(s.ChunksTotal).Append(" quality=").Append(RenderSettings.QualityLevel);
         sb.Append(" size=").Append(Raylib.GetRenderWidth()).Append('x').Append(Raylib.GetRenderHeight());
+        var st = _steady;
+        if (st.Frames > 0)
+        {
+            double n = st.Frames;
+            // Means over the steady frames: the swap (where a software renderer finishes rasterising and
+            // the picture goes to the screen), physics steps per frame, each 3D pass's share of the render phase,
+            // and the processor time of the whole process (a software renderer's threads included): the work a
+            // frame costs, which a loaded machine moves far less than the wall-clock figures, and the window
+            // thread's own share of it (game, drawing calls, the rasteriser's vertex work).
+            sb.Append(" swap_ms=").Append((st.SwapMs / n).ToString("F2", inv))
+                .Append(" steps_per_frame=").Append((st.Steps / n).ToString("F2", inv))
+                .Append(" shadow_pass_ms=").Append((st.ShadowMs / n).ToString("F2", inv))
+                .Append(" static_pass_ms=").Append((st.StaticMs / n).ToString("F2", inv))
+                .Append(" moving_pass_ms=").Append((st.MovingMs / n).ToString("F2", inv))
+                .Append(" effects_pass_ms=").Append((st.EffectsMs / n).ToString("F2", inv))
+                .Append(" cpu_ms_per_frame=").Append((_steadyCpu.TotalMilliseconds / n).ToString("F2", inv))
+                .Append(" window_thread_cpu_ms=").Append((_steadyThreadMs / n).ToString("F2", inv))
+                .Append(" mean_draws=").Append((st.Draws / n).ToString("F0", inv))
+                .Append(" mean_triangles=").Append((st.Triangles / n).ToString("F0", inv));
+            if (st.ShadowPasses > 0)
+            {
+                sb.Append(" shadow_redraw_share=").Append((st.ShadowPasses / n).ToString("F2", inv))
+                    .Append(" mean_shadow_draws=").Append((st.ShadowDraws / (double)st.ShadowPasses).ToString("F0", inv))
+                    .Append(" mean_shadow_triangles=").Append((st.ShadowTriangles / (double)st.ShadowPasses).ToString("F0", inv));
+            }
+        }
         sb.Append(" alloc_bytes_per_frame=").Append(SteadyAllocatedBytesPerFrame.ToString("F0", System.Globalization.CultureInfo.InvariantCulture));
         return sb.ToString();
     }

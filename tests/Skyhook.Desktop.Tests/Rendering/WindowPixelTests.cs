@@ -242,6 +242,83 @@ public sealed unsafe class WindowPixelTests
     }
 
     [DisplayFact]
+    public void A_box_above_the_ground_casts_its_shadow_where_the_sun_puts_it() => CastsShadow();
+
+    [DisplayFact]
+    public void The_shadow_falls_the_same_where_the_driver_cannot_compare_depth_in_the_lookup()
+    {
+        GlDirect.NoComparingDepth = true;
+        try
+        {
+            CastsShadow();
+        }
+        finally
+        {
+            GlDirect.NoComparingDepth = false;
+        }
+    }
+
+    private void CastsShadow()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        int quality = RenderSettings.QualityLevel;
+        try
+        {
+            using var host = new GameHost();
+            RenderSettings.QualityLevel = 1;
+            // The sun from the upper left: the box's shadow falls 3 m to its right on the ground.
+            RenderSettings.SunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0f));
+            RenderSettings.FogStart = 500f;
+            RenderSettings.FogEnd = 900f;
+            var cam = new SceneObject("cam") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0f, 9f, -3f);
+            cam.Transform.LookAt(new Vector3(0f, 0f, 5f));
+            var ground = new MeshBuilder();
+            ground.AddBox(new Vector3(0f, -0.5f, 5f), new Vector3(40f, 1f, 40f), new Color32(200, 200, 200));
+            var g = new SceneObject("ground").AddComponent<MeshRenderer>();
+            g.mesh = ground.Build("ground");
+            g.material = new PlatformMaterial("ground", Color32.White);
+            g.isStatic = true;
+            var box = new MeshBuilder();
+            box.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f), new Color32(60, 160, 60));
+            var b = new SceneObject("caster");
+            b.Transform.Position = new Vector3(0f, 3f, 5f);
+            var br = b.AddComponent<MeshRenderer>();
+            br.mesh = box.Build("caster");
+            br.material = new PlatformMaterial("caster", Color32.White);
+            var renderer = new SceneRenderer(host.Engine);
+            host.Engine.AddSystem(renderer);
+
+            Raylib.BeginDrawing();
+            host.Step();
+            var pixels = Capture();
+            Raylib.EndDrawing();
+            var viewProj = renderer.ViewProjection;
+            renderer.Dispose();
+
+            int Brightness(Vector3 at)
+            {
+                var ndc = RlMath.ToNdc(at, viewProj);
+                int x = (int)((ndc.X + 1f) * 0.5f * HiddenWindow.Width);
+                int y = (int)((1f - ndc.Y) * 0.5f * HiddenWindow.Height);
+                Assert.InRange(x, 0, HiddenWindow.Width - 1);
+                Assert.InRange(y, 0, HiddenWindow.Height - 1);
+                var c = pixels[y * HiddenWindow.Width + x];
+                return c.R + c.G + c.B;
+            }
+            int shaded = Brightness(new Vector3(3f, 0f, 5f));
+            int sunlit = Brightness(new Vector3(-3f, 0f, 5f));
+            Assert.True(shaded < sunlit * 0.75, $"the ground under the shadow ({shaded}) is darker than the sunlit ground ({sunlit})");
+        }
+        finally
+        {
+            RenderSettings.QualityLevel = quality;
+            RenderSettings.Reset();
+        }
+    }
+
+    [DisplayFact]
     public void The_squares_and_uploads_of_a_scene_that_is_gone_are_given_back()
     {
         Assert.True(_window.Open, "the hidden window opened");
