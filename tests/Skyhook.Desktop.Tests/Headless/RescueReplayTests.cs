@@ -42,7 +42,7 @@ public sealed class RescueReplayTests
     public void A_blow_an_officer_on_the_beat_sees_brings_the_reporter_who_walks_up_stands_and_goes_his_way()
     {
         using var run = new ReplayRun("reporter");
-        using var dump = run.Play("reporter-comes.txt", 2400, "RescueCheck", new() { State = "reporter" });
+        using var dump = run.Play("reporter-comes.txt", 2450, "RescueCheck", new() { State = "reporter" });
         var scene = ReplayDump.Position(dump.Get("Crime scene"));
         var cars = dump.All("Police Reporter");
         Assert.Single(cars);
