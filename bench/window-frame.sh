@@ -1,14 +1,15 @@
 #!/usr/bin/env bash
 # The window's frame in the city, measured whole: a hidden 1280x720 window on a virtual X screen
 # (Mesa's software GL where there is no GPU), "GamePlay" at the player's graphics setting 2
-# (quality level 1), the level started from its panel and the F3 overlay on. Each run prints the
+# (quality level 1), the hero on the busy street (the town's longest avenue, full population out),
+# the level started from its panel and the F3 overlay on. Each run prints the
 # game's own steady-frame figures (frames after the first 120): the frame as the player sees it
 # (tick plus swap), the swap (where a software renderer finishes rasterising), the engine's phases,
 # physics steps per frame and each 3D pass; the last line gives the median of every figure.
 #
 #   bench/window-frame.sh                        # 5 runs of the Release build
 #   RUNS=9 FRAMES=1500 bench/window-frame.sh     # more and longer runs
-#   STATE=busy-street bench/window-frame.sh      # from a named starting spot (see --state)
+#   STATE= bench/window-frame.sh                 # from the square instead of the busy street
 #   GAME=/other/Skyhook.dll bench/window-frame.sh   # another build, for a before/after
 #   SHOT=/tmp/dense.png bench/window-frame.sh    # also keep the last run's final frame
 #   PIN=0-7 bench/window-frame.sh                # pinned to those processors (taskset)
@@ -34,14 +35,16 @@ cat >"$tmp/input.txt" <<'EOF'
 EOF
 export XDG_STATE_HOME="$tmp/state" XDG_DATA_HOME="$tmp/data"
 args=(--hidden --windowed 1280x720 --scene GamePlay --quality "$quality" --frames "$frames" --input "$tmp/input.txt" --stats)
-if [ -n "${STATE:-}" ]; then
-  args+=(--state "$STATE")
+# The town's busiest view by default: its longest avenue with the full population out.
+state="${STATE-busy-street}"
+if [ -n "$state" ]; then
+  args+=(--state "$state")
 fi
 pin=()
 if [ -n "${PIN:-}" ]; then
   pin=(taskset -c "$PIN")
 fi
-echo "window-frame: $(uptime | sed 's/.*load/load/') runs=$runs frames=$frames quality=$quality"
+echo "window-frame: $(uptime | sed 's/.*load/load/') runs=$runs frames=$frames quality=$quality state=${state:-square}"
 : >"$tmp/lines"
 for i in $(seq 1 "$runs"); do
   shot=()

@@ -16,7 +16,8 @@ namespace Skyhook.Bench;
 /// Traffic in the city: 20 (then 40) cars driving the lanes round a player standing on the square,
 /// stopping at the signals and for each other, with the spawner live (cars driven off past their
 /// clearing distance are brought back in). Whole frames, headless: the wheels' rays, the drivers'
-/// casts, the spawner's search and the physics of the bodies all count. The cost ratio is the 40-car
+/// casts, the spawner's search, each car's front trigger ("BigCollider", tested every physics step
+/// against the player and the other vehicles) and the physics of the bodies all count. The cost ratio is the 40-car
 /// frame over the 20-car frame.
 /// </summary>
 internal sealed class TrafficBenchmark : IBenchmark
@@ -28,14 +29,14 @@ internal sealed class TrafficBenchmark : IBenchmark
 
     public string Run()
     {
-        var (mean20, p99, alloc, driving20) = Measure(20);
-        var (mean40, p99At40, alloc40, driving40) = Measure(40);
+        var (mean20, p99, alloc, driving20, fronts20) = Measure(20);
+        var (mean40, p99At40, alloc40, driving40, fronts40) = Measure(40);
         double ratio = mean40 / Math.Max(1e-9, mean20);
         return string.Create(CultureInfo.InvariantCulture,
-            $"cars=20 frames={Frames} frame_mean_ms={mean20:0.000} frame_p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} moving={driving20} cars40_frame_mean_ms={mean40:0.000} cars40_frame_p99_ms={p99At40:0.000} cars40_alloc_bytes_per_frame={alloc40} cars40_moving={driving40} cost_ratio={ratio:0.00}");
+            $"cars=20 frames={Frames} frame_mean_ms={mean20:0.000} frame_p99_ms={p99:0.000} alloc_bytes_per_frame={alloc} moving={driving20} front_triggers={fronts20} cars40_frame_mean_ms={mean40:0.000} cars40_frame_p99_ms={p99At40:0.000} cars40_alloc_bytes_per_frame={alloc40} cars40_moving={driving40} cars40_front_triggers={fronts40} cost_ratio={ratio:0.00}");
     }
 
-    private static (double Mean, double P99, long Alloc, int Moving) Measure(int cars)
+    private static (double Mean, double P99, long Alloc, int Moving, int Fronts) Measure(int cars)
     {
         ContentRegistry.RegisterAll();
         using var host = new GameHost(1f / 60f, 4242);
@@ -66,11 +67,16 @@ internal sealed class TrafficBenchmark : IBenchmark
         }
         long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
         int moving = 0;
+        int fronts = 0;
         foreach (var d in spawner.Live)
         {
             if (d.Vehicle != null && d.Vehicle.vehicleSpeed > 5f)
             {
                 moving++;
+            }
+            if (d.Transform.Find(Skyhook.Game.Vehicles.carCollisionController.BigColliderName) != null)
+            {
+                fronts++;
             }
         }
         double sum = 0;
@@ -79,7 +85,7 @@ internal sealed class TrafficBenchmark : IBenchmark
             sum += t;
         }
         Array.Sort(times);
-        return (sum / Frames, times[(int)(Frames * 0.99)], alloc, moving);
+        return (sum / Frames, times[(int)(Frames * 0.99)], alloc, moving, fronts);
     }
 
     private const int GamePlaySceneSeed = Skyhook.Content.Scenes.GamePlayScene.CitySeed;

@@ -164,10 +164,13 @@ public static class CityBuilder
         var roads = BoxSet(group, "Roads", Layers.Roads, Tags.Street);
         roads.AddBox(new Vector3(b0.Center.X, -0.5f, b0.Center.Y), new Vector3(b0.Width, 1f, b0.Depth));
         var land = BoxSet(group, "Outskirts", Layers.Ground);
-        var o = b0.Inset(-400f);
+        var o = b0.Inset(-OutskirtsReach);
         land.AddBox(new Vector3(o.Center.X, -0.52f, o.Center.Y), new Vector3(o.Width, 1f, o.Depth));
         BuildEdge(group, b0.Inset(-EdgeMargin));
     }
+
+    /// <summary>How far the grass round the town reaches past its last pavement, metres: past it there is no ground.</summary>
+    public const float OutskirtsReach = 400f;
 
     /// <summary>How far a building's wall collider reaches below the floor it stands on, metres.</summary>
     public const float WallFooting = 0.5f;

@@ -28,7 +28,8 @@ public static class AbilityKit
     /// <summary>Where the landing spot of a blast and of a fireball is sought.</summary>
     public static readonly int GroundMask = Layers.GroundMask | Layers.Mask(Layers.Roofs) | Layers.Mask(Layers.Props);
 
-    private static readonly Skyhook.Platform.Rendering.Color32 LockFace = new(8, 10, 16, 215);
+    // Opaque: the button's own label would show through a see-through lock as a second text.
+    private static readonly Skyhook.Platform.Rendering.Color32 LockFace = new(8, 10, 16, 255);
 
     public static MyActions Equip(SceneObject hero)
     {
@@ -123,6 +124,12 @@ public static class AbilityKit
         var text = UiKit.Text("LockLabel", lockFace.Transform, "LOCKED", PanelStyle.SmallSize - 10f, PanelStyle.Accent, TextAlignment.Center);
         text.Bold = true;
         text.RectTransform.Fill();
+        // The key badge stays on top of the lock, so the locked button still says which key opens its offer.
+        var badge = face.Find("Shortcut");
+        if (badge != null)
+        {
+            lockFace.Transform.SetSiblingIndex(badge.GetSiblingIndex());
+        }
         return disc;
     }
 }

@@ -37,7 +37,7 @@ public static class CombatEffects
             Gravity = 0.8f,
             Drag = 2.5f,
         });
-        ParticleBursts.Child("Flash", o.Transform, new ParticleLook
+        var flash = ParticleBursts.Child("Flash", o.Transform, new ParticleLook
         {
             Duration = 0.2f,
             Burst = 1,
@@ -53,7 +53,7 @@ public static class CombatEffects
             ColorAlt = new Color32(255, 240, 190, 230),
             EndColor = new Color32(255, 200, 90, 0),
         });
-        ParticleBursts.Child("Ring", o.Transform, new ParticleLook
+        var ring = ParticleBursts.Child("Ring", o.Transform, new ParticleLook
         {
             Duration = 0.3f,
             Burst = 8,
@@ -70,6 +70,10 @@ public static class CombatEffects
             ColorAlt = new Color32(255, 230, 170, 150),
             EndColor = new Color32(255, 255, 255, 0),
         });
+        // The burst is shared by every fight in the city: its buffers are sized now, not on the first blow that lands.
+        sparks.Reserve();
+        flash.Reserve();
+        ring.Reserve();
         return sparks;
     }
 

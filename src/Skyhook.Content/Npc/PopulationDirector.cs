@@ -207,7 +207,9 @@ public sealed class PopulationDirector : Behaviour
         if (fallen)
         {
             w.FallenFor += Time.DeltaTime * _walkers.Count / SliceSize;
-            if (w.FallenFor > ClearFallenAfter && !InView(p) && !(w.Calm.Exists() && w.Calm.AwaitingHelp))
+            // One the ambulance is coming for stays where he fell: its worker has to find him there
+            // (the watch that called it holds him too, through the walk-on after he is stood up).
+            if (w.FallenFor > ClearFallenAfter && !InView(p) && !RescueComingFor(w.Root) && !(w.Calm.Exists() && w.Calm.AwaitingHelp))
             {
                 w.Root.Destroy();
                 _walkers.RemoveAt(i);
@@ -235,6 +237,12 @@ public sealed class PopulationDirector : Behaviour
                 Teleport(w, at);
             }
         }
+    }
+
+    private static bool RescueComingFor(SceneObject walker)
+    {
+        var rescue = RescueWorkerHandler.instance;
+        return rescue.Exists() && rescue.OnItsWayTo(walker);
     }
 
     private void Teleport(Walker w, SpawnPoint at)

@@ -270,6 +270,13 @@ public sealed class ServiceCalls : Behaviour
     private void SendAmbulance(Person p, float now)
     {
         var service = Ambulances;
+        if (service.Exists() && service.OnItsWayTo(p.Root))
+        {
+            // Someone else's call (a level's event) already sent one for them: that is theirs.
+            p.Vehicle = service.AiVehicleCreated;
+            Hold(p, true);
+            return;
+        }
         if (!service.Exists() || !HaveRoom())
         {
             p.NextTry = now + RetrySeconds;

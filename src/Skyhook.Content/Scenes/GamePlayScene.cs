@@ -77,16 +77,19 @@ public sealed class GamePlayScene : IContentModule
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
                 CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
                 AbilityKit.WireHud(built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.MyActions>(), links.Flow.Managers);
+                built.Pull = PullFieldContent.Build(links.Flow.Managers.player_hud?.Transform, built.Hero);
             }
         });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.
-        b.Step(() => built.People = SpawnPeople(built.Hero!, built.City!));
+        b.Step(() => GamePlayStartSpots.Populate(built.People = SpawnPeople(built.Hero!, built.City!), built.Traffic, built.City!.Layout, Application.SceneArgument));
         // The wanted level, its stars on the HUD, the watch for crimes and the police it sends.
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
         // The ambulance and the police reporter, and the watch for the knocked down and the crimes police see.
         b.Step(() => built.Services = EmergencyContent.Build(built.Hero!, built.Traffic, built.Police?.Crimes));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
+        // The net under the city: whatever falls through the ground comes back, or goes.
+        b.Step(() => built.SafetyNet = GamePlaySafetyNet.Build(built.City!));
         b.Step(() => GamePlayObjects.Current = built);
     }));
 
@@ -157,6 +160,12 @@ public sealed class GamePlayObjects
     /// <summary>The ambulance and reporter dispatchers and the watch that calls them.</summary>
     public EmergencyContent.Built? Services { get; internal set; }
 
+    /// <summary>The pull charge's button and its field.</summary>
+    public PullCharge? Pull { get; internal set; }
+
     /// <summary>The words canvas: conversations, subtitles and the skip.</summary>
     public DialogueUi? Words { get; internal set; }
+
+    /// <summary>The net that puts back what falls out of the city.</summary>
+    public Skyhook.Game.Flow.CitySafetyNet? SafetyNet { get; internal set; }
 }

@@ -33,6 +33,7 @@ internal static class LaunchCommandLine
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen." };
         public readonly Option<string> Control = new("--control") { Description = "Control mode: touch (on-screen controls) or simple (keyboard and mouse).", HelpName = "touch|simple" };
         public readonly Option<int?> Quality = new("--quality") { Description = "Graphics quality 0 (fastest) to 4 (best).", HelpName = "0-4" };
+        public readonly Option<string> Mode = new("--mode") { Description = "The mission mode the next level plays, stored as if chosen in the menu.", HelpName = "Fight|Rescue|AnimalRescue" };
         public readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line to the console, not only warnings and errors." };
         public readonly Option<bool> Stats = new("--stats") { Description = "Print frame timings at the end." };
         public readonly Option<string> State = new("--state") { Description = "A starting state for the scene (for example the animation viewer's).", HelpName = "NAME" };
@@ -47,7 +48,7 @@ internal static class LaunchCommandLine
         var root = new RootCommand("Skyhook: an open-world action game in a low-poly city.")
         {
             s.Headless, s.Scene, s.Frames, s.Seed, s.Settings, s.Input, s.Dump, s.Screenshot, s.ScreenshotAt,
-            s.Hidden, s.Windowed, s.Fullscreen, s.Control, s.Quality, s.Verbose, s.Stats, s.State, s.ShowNavMesh, s.Bot,
+            s.Hidden, s.Windowed, s.Fullscreen, s.Control, s.Quality, s.Mode, s.Verbose, s.Stats, s.State, s.ShowNavMesh, s.Bot,
         };
         s.Frames.CustomParser = r => WholeNumber(r, "--frames") ?? 0;
         s.Seed.CustomParser = r => WholeNumber(r, "--seed");
@@ -66,6 +67,14 @@ internal static class LaunchCommandLine
             if (Value<int?>(r) is int q && (q < 0 || q > 4))
             {
                 r.AddError($"--quality: {q} is not a quality level; use 0 to 4");
+            }
+        });
+        s.Mode.Validators.Add(r =>
+        {
+            var v = Value<string>(r);
+            if (!Skyhook.Game.Flow.ProgressKeys.TryGetMode(v ?? "", out _, out _))
+            {
+                r.AddError($"--mode: '{v}' is not a mission mode; use Fight, Rescue or AnimalRescue");
             }
         });
         s.Control.Validators.Add(r =>
@@ -152,6 +161,7 @@ internal static class LaunchCommandLine
             Fullscreen = r.GetValue(s.Fullscreen),
             Control = r.GetValue(s.Control),
             Quality = r.GetValue(s.Quality),
+            Mode = r.GetValue(s.Mode),
             Verbose = r.GetValue(s.Verbose),
             Stats = r.GetValue(s.Stats),
             State = r.GetValue(s.State),

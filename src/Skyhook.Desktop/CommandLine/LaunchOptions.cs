@@ -40,6 +40,9 @@ internal sealed record LaunchOptions
 
     public int? Quality { get; init; }
 
+    /// <summary>"Fight", "Rescue" or "AnimalRescue": the mission mode written to the store before the first scene.</summary>
+    public string? Mode { get; init; }
+
     public bool Verbose { get; init; }
 
     public bool Stats { get; init; }

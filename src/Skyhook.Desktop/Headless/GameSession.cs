@@ -193,6 +193,11 @@ internal sealed class GameSession : IDisposable
             Settings.SetInt(Skyhook.Game.Flow.ProgressKeys.Quality, q);
             RenderSettings.QualityLevel = RenderSettings.LevelForQualitySetting(q);
         }
+        if (_options.Mode != null)
+        {
+            // As if picked in the menu: the play scene activates that mode's levels.
+            Settings.SetString(Skyhook.Game.Flow.ProgressKeys.Mode, _options.Mode);
+        }
         // The player's options before anything reads them: look, lens, window, volumes, bindings.
         Skyhook.Game.FrontEnd.GameOptions.Load();
         engine.AddSystem(new SettingsNoticeSystem());

@@ -184,6 +184,52 @@ internal sealed class GpuMesh : IDisposable
         return new GpuMesh(m, 0, verts / 3);
     }
 
+    /// <summary>
+    /// Uploads the segment meshes of one look as one mesh, each vertex naming its segment in the first
+    /// texture coordinate (0, 1, 2, … in the order given), for the figure shaders that place each
+    /// segment by its own matrix. Null when there is nothing to draw or too much for one mesh.
+    /// </summary>
+    public static unsafe GpuMesh? UploadSegments(ReadOnlySpan<PlatformMesh> segments)
+    {
+        long verts = 0;
+        foreach (var s in segments)
+        {
+            verts += s.Indices.Length / 3 * 3;
+        }
+        if (verts < 3 || verts > int.MaxValue / 4)
+        {
+            return null;
+        }
+        var m = new RlMesh((int)verts, (int)(verts / 3));
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();
+        var pv = m.VerticesAs<Vector3>();
+        var pn = m.NormalsAs<Vector3>();
+        var pc = m.ColorsAs<Color>();
+        var pt = m.TexCoordsAs<Vector2>();
+        int n = 0;
+        for (int k = 0; k < segments.Length; k++)
+        {
+            var s = segments[k];
+            var idx = s.Indices;
+            int count = idx.Length / 3 * 3;
+            for (int i = 0; i < count; i++)
+            {
+                int v = idx[i];
+                pv[n] = s.Positions[v];
+                pn[n] = s.Normals[v];
+                var c = s.Colors[v];
+                pc[n] = new Color(c.R, c.G, c.B, c.A);
+                pt[n] = new Vector2(k, 0f);
+                n++;
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return new GpuMesh(m, 0, (int)(verts / 3));
+    }
+
     /// <summary>Uploads already expanded triangles (three vertices each).</summary>
     public static unsafe GpuMesh UploadSoup(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Color> colors)
     {

@@ -15,6 +15,9 @@ internal sealed unsafe class LitShading : IDisposable
 
     private readonly Locations _lit;
     private readonly Locations _litInstanced;
+    private readonly Locations _litFigure;
+    private readonly int _litFigureParts;
+    private readonly int _depthFigureParts;
 
     public LitShading()
     {
@@ -22,10 +25,15 @@ internal sealed unsafe class LitShading : IDisposable
         ComparesDepth = GlDirect.CanCompareDepth;
         Lit = LoadMaterial(Shaders.LitVertex, Shaders.LitFragment(ComparesDepth), false);
         LitInstanced = LoadMaterial(Shaders.LitVertexInstanced, Shaders.LitFragmentInstanced(ComparesDepth), true);
+        LitFigure = LoadMaterial(Shaders.LitVertexFigure, Shaders.LitFragment(ComparesDepth), false);
+        DepthFigure = LoadMaterial(Shaders.DepthVertexFigure, Shaders.DepthFragment, false);
         Depth = LoadMaterial(Shaders.DepthVertex, Shaders.DepthFragment, false);
         DepthInstanced = LoadMaterial(Shaders.DepthVertexInstanced, Shaders.DepthFragment, true);
         _lit = new Locations(Lit.Shader);
         _litInstanced = new Locations(LitInstanced.Shader);
+        _litFigure = new Locations(LitFigure.Shader);
+        _litFigureParts = Raylib.GetShaderLocation(LitFigure.Shader, "parts");
+        _depthFigureParts = Raylib.GetShaderLocation(DepthFigure.Shader, "parts");
     }
 
     public Raylib_cs.Material Lit { get; }
@@ -38,6 +46,14 @@ internal sealed unsafe class LitShading : IDisposable
     public Raylib_cs.Material Depth { get; }
 
     public Raylib_cs.Material DepthInstanced { get; }
+
+    /// <summary>A whole figure (its segments placed by the parts array) in the view and in the shadow map.</summary>
+    public Raylib_cs.Material LitFigure { get; }
+
+    public Raylib_cs.Material DepthFigure { get; }
+
+    /// <summary>Both figure shaders found their parts array (a driver that dropped it draws segments one by one).</summary>
+    public bool FiguresReady => _litFigureParts >= 0 && _depthFigureParts >= 0;
 
     private static Raylib_cs.Material LoadMaterial(string vs, string fs, bool instanced)
     {
@@ -61,6 +77,21 @@ internal sealed unsafe class LitShading : IDisposable
     {
         Apply(_lit, Lit.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadow);
         Apply(_litInstanced, LitInstanced.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadow);
+        Apply(_litFigure, LitFigure.Shader, viewPos, fogStart, fogEnd, lightVpRaylib, shadow);
+    }
+
+    /// <summary>A figure's segment rows (three a segment) for the next figure draw, in the view or the shadow map.</summary>
+    public void SetFigureParts(bool depth, Vector4[] rows, int count)
+    {
+        var s = depth ? DepthFigure.Shader : LitFigure.Shader;
+        Raylib.SetShaderValueV(s, depth ? _depthFigureParts : _litFigureParts, rows, ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>Per-draw surface uniforms of the figure shader.</summary>
+    public void SetFigureSurface(Vector3 emission, float vertexEmission, bool unlit)
+    {
+        Raylib.SetShaderValue(LitFigure.Shader, _litFigure.Emissive, new Vector4(emission, vertexEmission), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(LitFigure.Shader, _litFigure.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     private static void Apply(in Locations l, Shader s, Vector3 viewPos, float fogStart, float fogEnd, in Matrix4x4 lightVp, in ShadowParameters shadow)
@@ -99,6 +130,8 @@ internal sealed unsafe class LitShading : IDisposable
         Raylib.UnloadShader(LitInstanced.Shader);
         Raylib.UnloadShader(Depth.Shader);
         Raylib.UnloadShader(DepthInstanced.Shader);
+        Raylib.UnloadShader(LitFigure.Shader);
+        Raylib.UnloadShader(DepthFigure.Shader);
     }
 
     private readonly struct Locations

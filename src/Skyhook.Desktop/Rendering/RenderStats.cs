@@ -8,6 +8,9 @@ internal struct RenderStats
     public int ShadowDraws;
     public int ShadowTriangles;
     public int Instances;
+
+    /// <summary>Figures drawn whole (one draw for all of a body's segments).</summary>
+    public int Figures;
     public int ChunksDrawn;
     public int ChunksTotal;
     public int PartsSkipped;

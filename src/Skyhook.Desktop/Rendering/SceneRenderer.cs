@@ -29,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private readonly List<DrawGroup> _passGroups = new();
     private readonly List<Item> _items = new();
     private readonly List<ChunkAt> _nearFirst = new();
+    private readonly FigureBatcher _figures = new();
+    private readonly Vector4[] _rows = new Vector4[FigureBatcher.MaxParts * 3];
     private ShadowMap? _shadow;
     private RenderTexture2D _scaled;
     private int _scaledW;
@@ -58,6 +60,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
     /// <summary>The frame's view-projection (numerics, game space), for tools and tests.</summary>
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>Bodies on skeletons drawn as one draw each (off: segment by segment, for comparing).</summary>
+    internal bool DrawFiguresWhole { get; set; } = true;
 
     /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
     public const int IdleUploadFrames = 600;
@@ -179,6 +184,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         GlDirect.Flush();
         long p1 = Clock.Ticks;
         DrawItems(frustum, opaque: true);
+        DrawFigures(frustum);
         DrawItems(frustum, opaque: false);
         long p2 = Clock.Ticks;
         var fx = EffectsSystem.Peek();
@@ -288,6 +294,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private void CollectItems(Vector3 eye, float far)
     {
         _items.Clear();
+        _figures.Begin();
+        bool figures = _shading.FiguresReady && DrawFiguresWhole;
         foreach (var r in _lists.Moving)
         {
             if (!r.visible || r.mesh == null || r.material == null || r.mesh.Indices.Length < 3)
@@ -298,19 +306,78 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             var b = r.mesh.Bounds.Transformed(world);
             var c = b.Center;
             float radius = b.Size.Length() * 0.5f;
-            float reach = r.drawDistance > 0f ? MathF.Min(far, r.drawDistance) : far;
-            if (Vector3.Distance(c, eye) - radius > reach)
+            // PERF: a body's segments are gathered into one draw of its whole figure.
+            if (figures && !r.material.Transparent && _figures.TryTake(r, world, c, radius))
+            {
+                continue;
+            }
+            AddItem(r, world, c, radius, eye, far);
+        }
+        _stats.Culled += _figures.Settle(eye, far);
+        foreach (var p in _figures.Loose)
+        {
+            AddItem(p.Renderer, p.World, p.Center, p.Radius, eye, far);
+        }
+    }
+
+    private void AddItem(MeshRenderer r, in Matrix4x4 world, Vector3 c, float radius, Vector3 eye, float far)
+    {
+        float reach = r.drawDistance > 0f ? MathF.Min(far, r.drawDistance) : far;
+        if (Vector3.Distance(c, eye) - radius > reach)
+        {
+            _stats.Culled++;
+            return;
+        }
+        var key = (r.mesh!, r.material!);
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            g = new DrawGroup(r.mesh!, r.material!);
+            _groups[key] = g;
+        }
+        _items.Add(new Item(g, world, c, radius, r.tint, r.castShadows));
+    }
+
+    /// <summary>Each figure in view as one draw: its segments placed by the rows the shader reads.</summary>
+    private void DrawFigures(in Frustum frustum)
+    {
+        var mat = _shading.LitFigure;
+        PlatformMaterial? surface = null;
+        foreach (var f in _figures.Drawn)
+        {
+            if (!frustum.Sees(f.Center, f.Radius))
             {
                 _stats.Culled++;
                 continue;
             }
-            var key = (r.mesh, r.material);
-            if (!_groups.TryGetValue(key, out var g))
+            var m = f.Material!;
+            if (!ReferenceEquals(m, surface))
             {
-                g = new DrawGroup(r.mesh, r.material);
-                _groups[key] = g;
+                surface = m;
+                _shading.SetFigureSurface(RlMath.ToVector3(m.Emission), m.VertexEmission, m.Unlit);
             }
-            _items.Add(new Item(g, world, c, radius, r.tint, r.castShadows));
+            var c = RlMath.ToVector4(m.Color) * RlMath.ToVector4(f.Tint);
+            mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlMath.ToColor(Color32.FromVector(c));
+            _shading.SetFigureParts(false, _rows, FigureBatcher.FillRows(f, _rows));
+            Raylib.DrawMesh(f.Palette!.Mesh, mat, Matrix4x4.Identity);
+            _stats.DrawCalls++;
+            _stats.Figures++;
+            _stats.DynamicDrawn += f.Count;
+            _stats.Triangles += f.Palette.Triangles;
+        }
+    }
+
+    private void DrawFiguresDepth(in Frustum lightFrustum)
+    {
+        foreach (var f in _figures.Drawn)
+        {
+            if (!f.Casts || !lightFrustum.Sees(f.Center, f.Radius))
+            {
+                continue;
+            }
+            _shading.SetFigureParts(true, _rows, FigureBatcher.FillRows(f, _rows));
+            Raylib.DrawMesh(f.Palette!.Mesh, _shading.DepthFigure, Matrix4x4.Identity);
+            _stats.ShadowDraws++;
+            _stats.ShadowTriangles += f.Palette.Triangles;
         }
     }
 
@@ -362,6 +429,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             DrawGroupDepth(g);
         }
+        DrawFiguresDepth(lightFrustum);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightVp;
@@ -563,12 +631,29 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         return n;
     }
 
-    void IEngineSystem.OnShutdown() => _chunks.Clear();
+    void IEngineSystem.OnShutdown()
+    {
+        _chunks.Clear();
+        _figures.Clear();
+    }
+
+    void IEngineSystem.OnComponentDisabled(Component component)
+    {
+        if (component is MeshRenderer r)
+        {
+            _figures.Forget(r);
+        }
+        else if (component is Skyhook.Platform.Animation.Skeleton s)
+        {
+            _figures.Forget(s);
+        }
+    }
 
     // The old scene's meshes and materials go with it; groups are made again as the new one draws.
     void IEngineSystem.OnSceneSwitched(LoadedScene scene)
     {
         _shadowFresh = false;
+        _figures.Clear();
         _groups.Clear();
         _passGroups.Clear();
         _items.Clear();
@@ -590,6 +675,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             _lists.StaticSink = null;
         }
+        _figures.Dispose();
         GpuMesh.DisposeOwned();
         _chunks.Dispose();
         _shadow?.Dispose();

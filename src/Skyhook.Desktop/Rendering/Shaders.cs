@@ -34,6 +34,44 @@ void main()
 }
 ";
 
+    // A figure's segments in one draw: each vertex names its segment (first texture coordinate), and
+    // the segment's world matrix comes as three rows of the parts array.
+    private const string FigurePlace = @"
+in vec2 vertexTexCoord;
+uniform vec4 parts[96];
+vec3 placed(vec3 p, out int k)
+{
+    k = int(vertexTexCoord.x + 0.5) * 3;
+    vec4 h = vec4(p, 1.0);
+    return vec3(dot(parts[k], h), dot(parts[k + 1], h), dot(parts[k + 2], h));
+}
+";
+
+    public const string LitVertexFigure = "#version 330\n" + LitVertexBody + FigurePlace + @"
+uniform mat4 mvp;
+void main()
+{
+    int k;
+    vec3 world = placed(vertexPosition, k);
+    // Segments are turned and evenly scaled, never sheared, so the matrix turns the normal too.
+    vec3 n = vec3(dot(parts[k].xyz, vertexNormal), dot(parts[k + 1].xyz, vertexNormal), dot(parts[k + 2].xyz, vertexNormal));
+    fragPos = world;
+    fragNormal = normalize(n);
+    fragColor = vertexColor;
+    fragShadow = lightVP * vec4(world + fragNormal * shadowNormalOffset, 1.0);
+    gl_Position = mvp * vec4(world, 1.0);
+}
+";
+
+    public const string DepthVertexFigure = "#version 330\nin vec3 vertexPosition;\n" + FigurePlace + @"
+uniform mat4 mvp;
+void main()
+{
+    int k;
+    gl_Position = mvp * vec4(placed(vertexPosition, k), 1.0);
+}
+";
+
     public const string LitVertexInstanced = "#version 330\n" + LitVertexBody + @"
 layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;

@@ -69,7 +69,8 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
     /// </summary>
     public void Add(MeshRenderer r)
     {
-        if (r.DrawData != null || r.mesh == null)
+        // A moving renderer made static may carry the figure batcher's mark; only a square list means merged.
+        if (r.DrawData is List<Chunk> || r.mesh == null)
         {
             return;
         }

@@ -85,7 +85,7 @@ internal sealed class DebugOverlay : IEngineSystem
             .Append("   agents ").Append(counts.Agents);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
-        _line.Clear().Append("draws ").Append(stats.DrawCalls).Append("   tris ").Append(stats.Triangles).Append("   instances ").Append(stats.Instances).Append("   shadow ").Append(stats.ShadowDraws).Append("/").Append(stats.ShadowTriangles);
+        _line.Clear().Append("draws ").Append(stats.DrawCalls).Append("   tris ").Append(stats.Triangles).Append("   instances ").Append(stats.Instances).Append("   figures ").Append(stats.Figures).Append("   shadow ").Append(stats.ShadowDraws).Append("/").Append(stats.ShadowTriangles);
         _fonts.Draw(_line.Span, new Vector2(origin.X, y), size, white);
         y += lineH;
         _line.Clear().Append("chunks ").Append(stats.ChunksDrawn).Append("/").Append(stats.ChunksTotal).Append("   moving ").Append(stats.DynamicDrawn).Append("   culled ").Append(stats.Culled);

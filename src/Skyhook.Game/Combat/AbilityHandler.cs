@@ -33,6 +33,15 @@ public class AbilityHandler : Behaviour
         }
     }
 
+    // Goes with its scene, so the next scene does not keep this one alive through the static.
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
     protected override void OnEnable() => checkAbility();
 
     public void checkAbility()

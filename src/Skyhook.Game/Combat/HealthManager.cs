@@ -26,7 +26,14 @@ public sealed class HealthManager : Behaviour
 
     public float CurrentHealth => _health;
 
-    protected override void OnStart() => Fill();
+    private const string DieMessage = "Die";
+
+    protected override void OnStart()
+    {
+        Fill();
+        // Looked up as it comes into the world (once per kind of object), not at the first death in play.
+        SceneObject.PrepareMessage(DieMessage);
+    }
 
     public void ApplyDamage(float dmgAmnt)
     {
@@ -43,7 +50,7 @@ public sealed class HealthManager : Behaviour
         }
         Dead = true;
         // Receivers still see the tag "Enemy" (rewards, the wanted level); the count and the re-tag follow.
-        SceneObject.SendMessage("Die");
+        SceneObject.SendMessage(DieMessage);
         if (SceneObject.CompareTag(EnemyTag))
         {
             GlobleScript.enemy_counter++;

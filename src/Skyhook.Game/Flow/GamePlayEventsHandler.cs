@@ -12,6 +12,8 @@ public sealed class GamePlayEventsHandler : Behaviour
 {
     private static GamePlayEventsHandler? _instance;
 
+    private const string SwitchToMelee = "SwitchToMelee";
+
     /// <summary>The player's scene object.</summary>
     public SceneObject? Player;
 
@@ -54,6 +56,11 @@ public sealed class GamePlayEventsHandler : Behaviour
                 Player = control.SceneObject;
             }
         }
+        // The hub's one message is looked up now, not the first time he clings to a wall in play.
+        if (Player.Exists())
+        {
+            Player.PrepareMessage(SwitchToMelee);
+        }
     }
 
     public void PlayerSitInCar() => BackToMelee();
@@ -74,7 +81,7 @@ public sealed class GamePlayEventsHandler : Behaviour
         // (or before combat is in the game) simply stays as it is.
         if (Player.Exists() && Player.ActiveInHierarchy)
         {
-            Player.SendMessage("SwitchToMelee");
+            Player.SendMessage(SwitchToMelee);
         }
     }
 }

@@ -45,7 +45,13 @@ public sealed class PlayerControlsUI : Behaviour
         }
     }
 
-    protected override void OnStart() => FightUI();
+    protected override void OnStart()
+    {
+        // Every control is shown once as the level starts, so the first climb or swing of the
+        // session does not make its controls then; the fight layout follows at once.
+        All?.EnableIt();
+        FightUI();
+    }
 
     public void FightUI() => Switch(PlayerControlsUIStates.NormalFight, NormalFight);
 

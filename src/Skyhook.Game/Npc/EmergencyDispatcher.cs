@@ -36,6 +36,9 @@ public abstract class EmergencyDispatcher : Behaviour
 
     public SceneObject? AiVehicleCreated;
 
+    /// <summary>The incident the last vehicle sent was sent to.</summary>
+    public SceneObject? CalledFor;
+
     // PERF: node and vehicle queries land in fixed buffers, so a call allocates nothing but the vehicle it sends.
     private readonly Collider[] _nodes = new Collider[1024];
     private readonly Collider[] _vehicles = new Collider[16];
@@ -106,6 +109,9 @@ public abstract class EmergencyDispatcher : Behaviour
         }
     }
 
+    /// <summary>Whether the vehicle sent to this incident is still out (on its way or at the scene).</summary>
+    public bool OnItsWayTo(SceneObject incident) => AiVehicleCreated.Exists() && ReferenceEquals(CalledFor, incident);
+
     /// <summary>Whether a point lies in the camera's view cone (strictly: a node on its edge is seen).</summary>
     public static bool InView(Transform camera, Vector3 point)
     {
@@ -140,6 +146,7 @@ public abstract class EmergencyDispatcher : Behaviour
         var spawnAt = hit.point + Vector3.UnitY * 0.5f;
         var vehicle = ChosenVehicleTemplate.Spawn(spawnAt, Quaternion.Identity);
         AiVehicleCreated = vehicle;
+        CalledFor = Target;
         var remove = vehicle.GetComponent<AutoRemove>();
         if (remove != null && spawner.Exists())
         {

@@ -85,9 +85,12 @@ public class RopeGrab : Behaviour
         }
     }
 
-    protected override void OnDisable()
+    // Switched off (his death, say): no haul or yank goes on, and he is not left hanging in the air held by nobody.
+    protected override void OnDisable() => LetGo();
+
+    /// <summary>Drops whatever the rope is doing: no pull, no yank, no line; he falls free unless he clings to a wall.</summary>
+    public void LetGo()
     {
-        // Switched off (his death, say): no haul or yank goes on, and he is not left hanging in the air held by nobody.
         StopAllRoutines();
         if (_hauling)
         {

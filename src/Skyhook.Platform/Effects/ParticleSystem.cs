@@ -131,7 +131,7 @@ public sealed class ParticleSystem : Component, ISlotted
         PlaySelf();
         if (withChildren)
         {
-            ForChildren(Transform, static p => p.PlaySelf());
+            ForChildren(Transform, ChildOp.Play);
         }
     }
 
@@ -153,11 +153,11 @@ public sealed class ParticleSystem : Component, ISlotted
         {
             if (clear)
             {
-                ForChildren(Transform, static p => p.StopSelf(true));
+                ForChildren(Transform, ChildOp.StopAndClear);
             }
             else
             {
-                ForChildren(Transform, static p => p.StopSelf(false));
+                ForChildren(Transform, ChildOp.Stop);
             }
         }
     }
@@ -168,7 +168,7 @@ public sealed class ParticleSystem : Component, ISlotted
         _count = 0;
         if (withChildren)
         {
-            ForChildren(Transform, static p => p._count = 0);
+            ForChildren(Transform, ChildOp.Clear);
         }
     }
 
@@ -219,7 +219,17 @@ public sealed class ParticleSystem : Component, ISlotted
         }
     }
 
-    private static void ForChildren(Transform t, Action<ParticleSystem> action)
+    // PERF: what to do to the systems below, named rather than passed as a lambda: a static lambda's
+    // delegate is made on its first use, and the first spark of a session flies mid-fight.
+    private enum ChildOp
+    {
+        Play,
+        Stop,
+        StopAndClear,
+        Clear,
+    }
+
+    private static void ForChildren(Transform t, ChildOp op)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
@@ -229,10 +239,24 @@ public sealed class ParticleSystem : Component, ISlotted
             {
                 if (comps[c] is ParticleSystem p)
                 {
-                    action(p);
+                    switch (op)
+                    {
+                        case ChildOp.Play:
+                            p.PlaySelf();
+                            break;
+                        case ChildOp.Stop:
+                            p.StopSelf(false);
+                            break;
+                        case ChildOp.StopAndClear:
+                            p.StopSelf(true);
+                            break;
+                        default:
+                            p._count = 0;
+                            break;
+                    }
                 }
             }
-            ForChildren(child, action);
+            ForChildren(child, op);
         }
     }
 

@@ -35,6 +35,9 @@ public static class DefaultBindings
     // The HUD's rocks button.
     public const string Rocks = "Rocks";
 
+    // The HUD's pull-charge button.
+    public const string PullField = "PullField";
+
     // Conversations and cutscenes: on-screen buttons with shortcuts, like the hero's actions.
     public const string Continue = "Continue";
     public const string Skip = "Skip";
@@ -123,6 +126,7 @@ public static class DefaultBindings
         Button(Crouch, "Crouch", keys: [Key.C]);
         Button(Walk, "Walk instead of run", keys: [Key.LeftShift]);
         Button(Rocks, "Drop rocks round the hero", keys: [Key.R]);
+        Button(PullField, "Throw a pull charge", keys: [Key.V]);
         // Space and the face buttons already jump and fight, so a conversation goes on with Enter or the d-pad's down.
         Button(Continue, "Continue the conversation", keys: [Key.Enter], pad: [PadButton.DPadDown]);
         Button(Skip, "Skip the cutscene (hold)", keys: [Key.Tab], pad: [PadButton.Select]);

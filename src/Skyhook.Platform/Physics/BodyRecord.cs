@@ -30,9 +30,11 @@ internal sealed class BodyRecord
 
     public Collider? StaticOwner { get; }
 
-    public readonly List<Collider> Colliders = new();
+    // PERF: room for a limb's own collider and its hit boxes from the start: the first blow that
+    // switches a hit box on must not grow these.
+    public readonly List<Collider> Colliders = new(4);
 
-    public readonly List<RigidBodyShape> Shapes = new();
+    public readonly List<RigidBodyShape> Shapes = new(4);
 
     /// <summary>Centre of mass in the object's rotation frame (unscaled), from the object's origin.</summary>
     public Vector3 Com;
@@ -41,6 +43,12 @@ internal sealed class BodyRecord
     public Matrix4x4 InverseInertiaLocal = Matrix4x4.Identity;
 
     public bool ShapesDirty;
+
+    /// <summary>Its lists have room for every collider below it, switched off ones (hit boxes) included.</summary>
+    public bool SizedForColliders;
+
+    /// <summary>Colliders that may belong to it at once, counted when it was first built.</summary>
+    public int ColliderRoom;
 
     /// <summary>Some collider sits on another object than the body's (a bone, a hit box) and may move within it.</summary>
     public bool HasChildColliders;

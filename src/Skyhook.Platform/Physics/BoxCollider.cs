@@ -43,10 +43,25 @@ public sealed class BoxCollider : Collider
         volume = s.X * s.Y * s.Z;
     }
 
+    // PERF: the box's shape is made with the collider and taken again whenever it is off its body:
+    // a rebuild of the body (a hit box or a door switched on beside it) allocates nothing.
+    private ColliderShape? _spare;
+
+    public BoxCollider() => _spare = new ColliderShape(this, 0, new BoxShape(1f), JVector.Zero, JMatrix.Identity);
+
     internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
     {
         Placement(rec, out var translation, out var rot);
-        into.Add(new ColliderShape(this, 0, new BoxShape(ScaledSize), translation, rot));
+        if (_spare is { Inner: BoxShape box } spare && spare.RigidBody == null)
+        {
+            box.Size = ScaledSize;
+            spare.Translation = translation;
+            spare.Transformation = rot;
+            into.Add(spare);
+            return;
+        }
+        _spare = new ColliderShape(this, 0, new BoxShape(ScaledSize), translation, rot);
+        into.Add(_spare);
     }
 
     internal override bool UpdateShapesInPlace(BodyRecord rec)

@@ -90,8 +90,11 @@ public sealed class CapsuleCollider : Collider
     }
 
     // PERF: a hit box is switched on and off with every blow, and each switch rebuilds its body's
-    // shapes; the capsule's last shape is taken again once it is off its body, so that allocates nothing.
+    // shapes; the capsule's own shape is made with the collider (a fighter's first kick must not
+    // allocate either) and taken again whenever it is off its body, so that allocates nothing.
     private ColliderShape? _spare;
+
+    public CapsuleCollider() => _spare = new ColliderShape(this, 0, new CapsuleShape(_radius, 1f), JVector.Zero, JMatrix.Identity);
 
     internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
     {

@@ -20,7 +20,9 @@ public abstract class Collider : Component
     private float _bounce;
 
     internal BodyRecord? Rec;
-    internal readonly List<RigidBodyShape> OwnShapes = new();
+    // PERF: room for the one shape of a box, sphere or capsule from the start, so a hit box's first
+    // switch on does not grow it; a set of boxes or a mesh grows it once, at load.
+    internal readonly List<RigidBodyShape> OwnShapes = new(1);
     internal int LayerCached;
     internal bool TriggerCached;
     internal bool InWorld;

@@ -199,13 +199,27 @@ internal sealed partial class PhysicsWorld
         foreach (var s in c.OwnShapes)
         {
             _shapesById.Remove(s.ShapeId);
-            rec.Shapes.Remove(s);
+            RemoveShape(rec.Shapes, s);
             if (!rec.Removed)
             {
                 rec.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             }
         }
         c.OwnShapes.Clear();
+    }
+
+    // By reference, without the list's equality comparer (made on its first use, in the middle of
+    // the first fight that switches a hit box off).
+    private static void RemoveShape(List<RigidBodyShape> shapes, RigidBodyShape s)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (ReferenceEquals(shapes[i], s))
+            {
+                shapes.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void MarkDirty(BodyRecord rec)
@@ -456,6 +470,10 @@ internal sealed partial class PhysicsWorld
         if (rec.Removed)
         {
             return;
+        }
+        if (!rec.SizedForColliders)
+        {
+            SizeForColliders(rec);
         }
         var body = rec.Body;
         foreach (var c in rec.Colliders)

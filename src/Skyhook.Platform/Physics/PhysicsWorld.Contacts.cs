@@ -143,7 +143,7 @@ internal sealed partial class PhysicsWorld
             col.point = point;
             col.normal = normal;
             col.relativeVelocity = relative;
-            _engine.SafeCall(_receivers[i], static (c, x) => c.OnCollisionEnter(x), col);
+            _engine.SafeCall(_receivers[i], CollisionCall, col);
         }
         _receivers.Clear();
     }
@@ -156,6 +156,9 @@ internal sealed partial class PhysicsWorld
     /// body's object when that is another one. Disabled behaviours hear too (they may enable themselves in
     /// answer); inactive or destroyed objects do not.
     /// </summary>
+    // Made with the type, not by the first bump of the session.
+    private static readonly Action<Component, Collision> CollisionCall = static (c, x) => c.OnCollisionEnter(x);
+
     private void CollectReceivers(Collider c, int kind)
     {
         _receivers.Clear();

@@ -243,6 +243,12 @@ internal sealed partial class PhysicsWorld
         _exits.Clear();
     }
 
+    // PERF: made with the world's type, not by the first trigger of the session (a static lambda's
+    // delegate is made on its first use, and the first volume a player walks into is mid-play).
+    private static readonly Action<Scene.Component, Collider> EnterCall = static (c, o) => c.OnTriggerEnter(o);
+    private static readonly Action<Scene.Component, Collider> StayCall = static (c, o) => c.OnTriggerStay(o);
+    private static readonly Action<Scene.Component, Collider> ExitCall = static (c, o) => c.OnTriggerExit(o);
+
     private void DeliverTrigger(Collider self, Collider other, int phase)
     {
         CollectReceivers(self, CallbackKindsTrigger);
@@ -252,13 +258,13 @@ internal sealed partial class PhysicsWorld
             switch (phase)
             {
                 case 0:
-                    _engine.SafeCall(r, static (c, o) => c.OnTriggerEnter(o), other);
+                    _engine.SafeCall(r, EnterCall, other);
                     break;
                 case 1:
-                    _engine.SafeCall(r, static (c, o) => c.OnTriggerStay(o), other);
+                    _engine.SafeCall(r, StayCall, other);
                     break;
                 default:
-                    _engine.SafeCall(r, static (c, o) => c.OnTriggerExit(o), other);
+                    _engine.SafeCall(r, ExitCall, other);
                     break;
             }
         }

@@ -55,6 +55,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             DefaultMatrix.CopyTo(_matrix, 0);
         }
         InitQueries();
+        // Jitter removes a shape from its body's list by the list's equality comparer, made on its
+        // first use: the first hit box switched off, mid-fight. Made with the world instead.
+        var prime = new List<RigidBodyShape>(1) { null! };
+        prime.Remove(null!);
     }
 
     /// <summary>The matrix every new world starts from: what the game set at start-up, before any engine ran.</summary>

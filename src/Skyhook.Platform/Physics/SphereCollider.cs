@@ -44,10 +44,25 @@ public sealed class SphereCollider : Collider
         volume = 4.18879f * r * r * r;
     }
 
+    // PERF: the sphere's shape is made with the collider and taken again whenever it is off its body:
+    // a rebuild of the body allocates nothing.
+    private ColliderShape? _spare;
+
+    public SphereCollider() => _spare = new ColliderShape(this, 0, new SphereShape(_radius), JVector.Zero, JMatrix.Identity);
+
     internal override void CreateShapes(BodyRecord rec, List<RigidBodyShape> into)
     {
         Placement(rec, out var translation, out var rot);
-        into.Add(new ColliderShape(this, 0, new SphereShape(ScaledRadius), translation, rot));
+        if (_spare is { Inner: SphereShape sphere } spare && spare.RigidBody == null)
+        {
+            sphere.Radius = ScaledRadius;
+            spare.Translation = translation;
+            spare.Transformation = rot;
+            into.Add(spare);
+            return;
+        }
+        _spare = new ColliderShape(this, 0, new SphereShape(ScaledRadius), translation, rot);
+        into.Add(_spare);
     }
 
     internal override bool UpdateShapesInPlace(BodyRecord rec)

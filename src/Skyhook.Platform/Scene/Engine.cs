@@ -16,12 +16,15 @@ public sealed partial class Engine
     private readonly List<SceneObject> _objects = new();
     // One list per per-frame row of the callback table, in its order.
     private readonly CallbackList[] _lists = NewLists();
-    private readonly List<Component> _startQueue = new();
-    private List<SceneObject> _destroyQueue = new();
-    private List<SceneObject> _destroyBatch = new();
-    private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new();
-    private List<Component> _removals = new();
-    private List<Component> _removalBatch = new();
+    // PERF: room from the start for a busy frame's starts, destroys and removals: the first shell
+    // or spark of a session that goes after a delay must not grow these mid-play.
+    private readonly List<Component> _startQueue = new(QueueRoom);
+    private List<SceneObject> _destroyQueue = new(QueueRoom);
+    private List<SceneObject> _destroyBatch = new(QueueRoom);
+    private readonly List<(SceneObject Obj, float Due)> _delayedDestroys = new(QueueRoom);
+    private List<Component> _removals = new(QueueRoom);
+    private List<Component> _removalBatch = new(QueueRoom);
+    private const int QueueRoom = 64;
     private readonly Stack<List<SceneObject>> _treeLists = new();
     private bool _processingDestroys;
     private long _serial;
@@ -64,6 +67,9 @@ public sealed partial class Engine
     public Input.IInputSource? InputSource { get; set; }
 
     public FrameTimings Timings { get; } = new();
+
+    /// <summary>Brackets every call into a behaviour, a routine and a system when set (the benchmarks' allocation probe); null in play.</summary>
+    internal ICallProbe? CallProbe { get; set; }
 
     internal RoutineScheduler Routines { get; }
 
@@ -169,7 +175,7 @@ public sealed partial class Engine
         Input.GameInput.EndSample(real);
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static sys => sys.OnInput());
+            Guard(s, "OnInput", static sys => sys.OnInput());
         }
         long t1 = Clock.Ticks;
 
@@ -205,7 +211,7 @@ public sealed partial class Engine
         long ta = t3;
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static (sys, d) => sys.OnAnimationPass(d), dt);
+            Guard(s, "OnAnimationPass", static (sys, d) => sys.OnAnimationPass(d), dt);
             long tb = Clock.Ticks;
             Timings.RecordSystem(s, tb - ta);
             ta = tb;
@@ -217,7 +223,7 @@ public sealed partial class Engine
 
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static sys => sys.OnRender());
+            Guard(s, "OnRender", static sys => sys.OnRender());
         }
         Time.RenderedFrameCount++;
         long t6 = Clock.Ticks;
@@ -235,7 +241,7 @@ public sealed partial class Engine
         Routines.RunPhysicsStep();
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static (sys, d) => sys.OnPhysicsStep(d), Time.FixedStep);
+            Guard(s, "OnPhysicsStep", static (sys, d) => sys.OnPhysicsStep(d), Time.FixedStep);
         }
         Time.FixedTime += Time.FixedStep;
         Time.InPhysicsStep = false;
@@ -281,7 +287,7 @@ public sealed partial class Engine
         ProcessDestroys();
         foreach (var s in _systemsSnapshot)
         {
-            Guard(s, static sys => sys.OnEndOfFrame());
+            Guard(s, "OnEndOfFrame", static sys => sys.OnEndOfFrame());
         }
         ProcessSceneLoads();
         CompactObjects();
@@ -502,6 +508,7 @@ public sealed partial class Engine
     /// <summary>Calls into a behaviour; an exception is logged with its type and object, and the frame goes on.</summary>
     public void SafeCall(Component c, Action<Component> call)
     {
+        CallProbe?.Enter();
         try
         {
             call(c);
@@ -510,10 +517,15 @@ public sealed partial class Engine
         {
             ReportException(ex, c);
         }
+        finally
+        {
+            CallProbe?.Exit(c, call);
+        }
     }
 
     public void SafeCall<TArg>(Component c, Action<Component, TArg> call, TArg arg)
     {
+        CallProbe?.Enter();
         try
         {
             call(c, arg);
@@ -521,6 +533,10 @@ public sealed partial class Engine
         catch (Exception ex)
         {
             ReportException(ex, c);
+        }
+        finally
+        {
+            CallProbe?.Exit(c, call);
         }
     }
 
@@ -531,8 +547,9 @@ public sealed partial class Engine
         Log.Error($"{inner.GetType().Name} in {c.GetType().Name} on '{where}': {inner.Message}\n{inner.StackTrace}");
     }
 
-    private void Guard(IEngineSystem s, Action<IEngineSystem> call)
+    private void Guard(IEngineSystem s, string point, Action<IEngineSystem> call)
     {
+        CallProbe?.Enter();
         try
         {
             call(s);
@@ -541,10 +558,15 @@ public sealed partial class Engine
         {
             Log.Error($"{ex.GetType().Name} in {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
         }
+        finally
+        {
+            CallProbe?.Exit(s, point);
+        }
     }
 
-    private void Guard(IEngineSystem s, Action<IEngineSystem, float> call, float arg)
+    private void Guard(IEngineSystem s, string point, Action<IEngineSystem, float> call, float arg)
     {
+        CallProbe?.Enter();
         try
         {
             call(s, arg);
@@ -552,6 +574,10 @@ public sealed partial class Engine
         catch (Exception ex)
         {
             Log.Error($"{ex.GetType().Name} in {s.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        }
+        finally
+        {
+            CallProbe?.Exit(s, point);
         }
     }
 
@@ -634,7 +660,7 @@ public sealed partial class Engine
         ProcessDestroys();
         foreach (var s in _systems.ToArray())
         {
-            Guard(s, static sys => sys.OnShutdown());
+            Guard(s, "OnShutdown", static sys => sys.OnShutdown());
         }
         Routines.Clear();
         Invokes.Clear();

@@ -168,6 +168,7 @@ internal sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool moved;
+        _engine.CallProbe?.Enter();
         try
         {
             moved = r.Body != null && r.Body.MoveNext();
@@ -176,6 +177,10 @@ internal sealed class RoutineScheduler
         {
             _engine.ReportException(ex, r.Owner);
             moved = false;
+        }
+        finally
+        {
+            _engine.CallProbe?.Exit(r.Owner, r.Body ?? (object)r);
         }
         if (!r.Running)
         {

@@ -277,6 +277,23 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Looks up now, for every behaviour the object has, the method a later <see cref="SendMessage"/>
+    /// of that name calls: the first message of a name to a type is resolved by reflection, which a
+    /// message sent for the first time mid-play (the hero's first climb) would otherwise pay then.
+    /// </summary>
+    public void PrepareMessage(string methodName)
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsDestroyed)
+            {
+                MethodCache.GetAction(c.GetType(), methodName);
+            }
+        }
+    }
+
     /// <summary>Destroys the object and its children at the end of the frame, or after a delay of scaled time.</summary>
     public void Destroy(float delay = 0f)
     {

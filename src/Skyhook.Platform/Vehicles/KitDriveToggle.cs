@@ -11,18 +11,21 @@ public sealed class KitDriveToggle : Component
     public bool raises = true;
 
     private TouchButton? _button;
-    private Action? _onPressed;
+
+    // Made with the button, not the first time the hero walks up to a car and it shows.
+    private readonly Action _onPressed;
+
+    public KitDriveToggle() => _onPressed = Press;
 
     protected internal override void OnEnable()
     {
         _button = GetComponent<TouchButton>() ?? SceneObject.AddComponent<TouchButton>();
-        _onPressed ??= Press;
         _button.Pressed.AddListener(_onPressed);
     }
 
     protected internal override void OnDisable()
     {
-        if (_button != null && _onPressed != null)
+        if (_button != null)
         {
             _button.Pressed.RemoveListener(_onPressed);
         }

@@ -267,7 +267,7 @@ public sealed partial class TrafficDriver : Behaviour
             }
         }
         var player = VehicleKitController.PlayerTarget;
-        if (player != null && Flat(player.Position - position).LengthSquared() < playerStopDistance * playerStopDistance)
+        if (player != null && PlayerInTheWay(Flat(player.Position - position), Flat(forward)))
         {
             wanted = 0f;
             routeState = RouteStates.BrakingForPlayer;
@@ -290,6 +290,22 @@ public sealed partial class TrafficDriver : Behaviour
         wanted = WaitOrGoRound(position, forward, speed, wanted);
         Pedals(vehicle, speed, wanted);
         Unstick(speed, wanted);
+    }
+
+    /// <summary>
+    /// Whether the player is close in front, where the vehicle would run into him: not beside it in
+    /// the next lane or on the pavement, nor behind it, where a car stopped for him would stand there
+    /// for as long as he does.
+    /// </summary>
+    private bool PlayerInTheWay(Vector3 toPlayer, Vector3 flatForward)
+    {
+        if (toPlayer.LengthSquared() >= playerStopDistance * playerStopDistance)
+        {
+            return false;
+        }
+        float along = Vector3.Dot(toPlayer, flatForward);
+        float across = MathF.Abs(toPlayer.X * flatForward.Z - toPlayer.Z * flatForward.X);
+        return along > 0f && across < 2.6f;
     }
 
     private float StopSpeed(float gap) => gap <= 0f ? 0f : MathF.Sqrt(2f * comfortBraking * gap);

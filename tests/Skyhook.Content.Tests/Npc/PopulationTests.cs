@@ -184,4 +184,35 @@ public sealed class PopulationTests
         Assert.True(Vector3.Distance(alert.Transform.Position, hero.Position) < 1.3f, $"he stands {Vector3.Distance(alert.Transform.Position, hero.Position):0.00} m off");
         Assert.True(health.CurrentHealth < health.Health, "none of his blows landed");
     }
+
+    [Fact]
+    public void A_knocked_down_walker_the_ambulance_is_coming_for_is_not_cleared_away_before_it_arrives()
+    {
+        using var host = new GameHost();
+        var built = Load(host);
+        var people = built.People!;
+        host.Run(30);
+        var hero = built.Hero!;
+        var down = people.PedestrianObjects
+            .Where(w => w.GetComponent<AICharacterControl>() != null && !PopulationDirector.InView(w.Transform.Position))
+            .OrderBy(w => Vector3.Distance(w.Transform.Position, hero.Position))
+            .First();
+        // The scene's own watch stays out of it: the test sends (and takes away) the ambulance itself.
+        built.Services!.Calls.Enabled = false;
+        down.GetComponent<AICharacterControl>()!.StartRagdollUnDead(true, 300f);
+        var rescue = built.Services.Ambulances;
+        // The ambulance sent for him, still on its way.
+        var ambulance = new SceneObject("Ambulance");
+        rescue.AiVehicleCreated = ambulance;
+        rescue.CalledFor = down;
+        Assert.True(rescue.OnItsWayTo(down));
+
+        host.Run(60 * (int)(people.ClearFallenAfter * 2f));
+        Assert.True(down.Exists() && !down.IsBeingDestroyed, "the walker was cleared away while the ambulance was coming for him");
+
+        // The ambulance went (it could not get through): the fallen walker is cleared as any other.
+        ambulance.Destroy();
+        host.Run(60 * (int)(people.ClearFallenAfter * 2f));
+        Assert.False(down.Exists(), "a fallen walker nobody is coming for was never cleared");
+    }
 }

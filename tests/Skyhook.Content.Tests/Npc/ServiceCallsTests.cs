@@ -143,4 +143,21 @@ public sealed class ServiceCallsTests
         var car = Vehicles("Police Reporter")[0];
         Assert.Equal("Crime scene", car.GetComponent<TrafficDriver>()!.target!.SceneObject.Name);
     }
+
+    [Fact]
+    public void One_already_sent_for_by_another_call_gets_no_second_ambulance_from_the_watch()
+    {
+        using var f = new CrewFixture();
+        var calls = Watch(f);
+        calls.Enabled = false;
+        var fallen = f.Fallen(CrewFixture.Scene);
+        // A level's own event calls the ambulance first.
+        f.Ambulances.CallForAmbulance(fallen.SceneObject);
+        Assert.True(f.Ambulances.OnItsWayTo(fallen.SceneObject));
+        calls.Enabled = true;
+        f.Seconds(6f);
+        Assert.Single(Vehicles("Ambulance"));
+        Assert.Equal(0, calls.AmbulancesSent);
+        Assert.True(fallen.GetComponent<StreetCalm>()!.AwaitingHelp);
+    }
 }

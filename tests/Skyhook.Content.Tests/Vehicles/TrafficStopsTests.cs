@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using Skyhook.Content.Vehicles;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Physics;
@@ -38,6 +39,28 @@ public sealed class TrafficStopsTests
         lane.Host.Run(5 * Second);
         Assert.Equal(VehicleStatus.AI, car.status);
         Assert.True(TrafficLane.Speed(car) > 15f, $"only {TrafficLane.Speed(car):F0} km/h after he stepped away");
+    }
+
+    [Theory]
+    [InlineData(3.75f)]
+    [InlineData(-3.2f)]
+    public void A_car_drives_on_past_the_hero_standing_beside_its_lane(float across)
+    {
+        using var lane = new TrafficLane();
+        var car = lane.Car(24f);
+        // In the next lane, or on the pavement by the kerb: close as the car goes by, but not in its way.
+        lane.HeroBody.position = new Vector3(across, 0f, 150f);
+        float slowest = float.MaxValue;
+        for (int f = 0; f < 16 * Second; f++)
+        {
+            lane.Host.Step();
+            if (f > 8 * Second)
+            {
+                slowest = MathF.Min(slowest, TrafficLane.Speed(car));
+            }
+        }
+        Assert.True(car.Transform.Position.Z > 170f, $"the car stands at z {car.Transform.Position.Z:F1}");
+        Assert.True(slowest > 25f, $"the car slowed to {slowest:F0} km/h going by him");
     }
 
     [Fact]

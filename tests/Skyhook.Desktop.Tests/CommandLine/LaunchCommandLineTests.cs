@@ -22,7 +22,7 @@ public class LaunchCommandLineTests
             var (r, _, err) = Parse(
                 "--headless", "--scene", "GamePlay", "--frames", "120", "--seed", "-7", "--settings", "s.dat",
                 "--input", input, "--dump", "d.json", "--verbose", "--stats", "--control", "simple",
-                "--quality", "4", "--state", "Idle", "--show-navmesh");
+                "--quality", "4", "--mode", "Rescue", "--state", "Idle", "--show-navmesh");
             Assert.Equal("", err);
             var o = r.Options!;
             Assert.True(o.Headless);
@@ -35,6 +35,7 @@ public class LaunchCommandLineTests
             Assert.True(o.Verbose && o.Stats && o.ShowNavMesh);
             Assert.Equal("simple", o.Control);
             Assert.Equal(4, o.Quality);
+            Assert.Equal("Rescue", o.Mode);
             Assert.Equal("Idle", o.State);
         }
         finally
@@ -53,6 +54,7 @@ public class LaunchCommandLineTests
         Assert.Equal("", plain.Scene);
         Assert.Null(plain.Seed);
         Assert.Null(plain.Quality);
+        Assert.Null(plain.Mode);
         Assert.Equal((1280, 720), (plain.WindowWidth, plain.WindowHeight));
     }
 
@@ -62,6 +64,8 @@ public class LaunchCommandLineTests
     [InlineData("--quality 5", "--quality: 5 is not a quality level")]
     [InlineData("--quality 2.5", "--quality: '2.5' is not a whole number")]
     [InlineData("--control mouse", "--control: 'mouse' is not a control mode")]
+    [InlineData("--mode Race", "--mode: 'Race' is not a mission mode")]
+    [InlineData("--mode rescue", "--mode: 'rescue' is not a mission mode")]
     [InlineData("--windowed 800", "--windowed: '800' is not a window size")]
     [InlineData("--windowed 0x600", "--windowed: '0x600' is not a window size")]
     [InlineData("--fullscreen --windowed 800x600", "--fullscreen and --windowed cannot be used together")]

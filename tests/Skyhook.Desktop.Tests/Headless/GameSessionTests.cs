@@ -85,6 +85,27 @@ public sealed class GameSessionTests : System.IDisposable
         Assert.InRange(store.GetInt("HeldFrames"), 29, 31);
     }
 
+    [Theory]
+    [InlineData("Fight")]
+    [InlineData("Rescue")]
+    [InlineData("AnimalRescue")]
+    public void A_mission_mode_on_the_command_line_plays_that_modes_levels(string mode)
+    {
+        var options = Headless(30) with { Scene = "GamePlay", Mode = mode, DumpFile = null, Stats = false };
+        using var session = GameSession.Create(options, new StringWriter(), new StringWriter(), out _, Path.Combine(_dir, "skyhook.log"));
+        var engine = session!.Start();
+        for (int i = 0; i < options.Frames; i++)
+        {
+            engine.Tick(GameSession.HeadlessFrameTime);
+        }
+        Assert.Equal(mode, Settings.GetString(Skyhook.Game.Flow.ProgressKeys.Mode));
+        var flow = Skyhook.Game.Flow.GameManagers.instance!;
+        var expected = mode switch { "Fight" => flow.level_Fights, "Rescue" => flow.level_Rescue, _ => flow.level_RescueAnimal };
+        Assert.True(expected!.ActiveSelf, $"the {mode} levels are not the ones in play");
+        session.End(engine);
+        engine.Shutdown();
+    }
+
     [Fact]
     public void Two_runs_of_the_city_with_one_seed_end_in_the_same_state()
     {

@@ -10,7 +10,9 @@ namespace Skyhook.Platform.Tests.Physics;
 public class DeterminismTests
 {
     // Measured once on this build of the physics layer; a change here means the simulation changed.
-    private const ulong GoldenHash = 0x3CB89F533215C18EUL;
+    // (Last measured when colliders began making their shapes as they are made: the shapes are
+    // numbered in that order, and the solver visits contacts by those numbers.)
+    private const ulong GoldenHash = 0xF43CB29814BF045EUL;
 
     /// <summary>A canned scene: a crate stack, rolling balls, a spinning ragdoll, a moving platform, a trigger; 2,000 steps.</summary>
     private static ulong RunCannedScene(bool multiThreaded = false)

@@ -1,0 +1,173 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+using Skyhook.Desktop.Rendering;
+using Skyhook.Platform.Animation;
+using Skyhook.Platform.Math;
+using Skyhook.Platform.Rendering;
+using Skyhook.Platform.Scene;
+using PlatformMaterial = Skyhook.Platform.Rendering.Material;
+
+namespace Skyhook.Desktop.Tests.Rendering;
+
+/// <summary>A body on a skeleton drawn as one figure shows what its segments drawn one by one show.</summary>
+[Collection("Window")]
+public sealed unsafe class FigurePixelTests
+{
+    private readonly HiddenWindow _window;
+
+    public FigurePixelTests(HiddenWindow window) => _window = window;
+
+    private static Color[] Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var colors = Raylib.LoadImageColors(img);
+        var result = new Color[img.Width * img.Height];
+        for (int i = 0; i < result.Length; i++)
+        {
+            result[i] = colors[i];
+        }
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(img);
+        return result;
+    }
+
+    // Three stacked, turned, evenly scaled segments of three colours on a skeleton's bones, and a
+    // fourth renderer under a bone that is no segment (a carried thing).
+    private static (SceneObject Walker, MeshRenderer Head) Walker(Vector3 at, PlatformMaterial material)
+    {
+        var walker = new SceneObject("walker");
+        walker.Transform.Position = at;
+        var skeleton = walker.AddComponent<Skeleton>();
+        var model = new SceneObject("Model", walker.Transform);
+        model.Transform.LocalScale = new Vector3(1.3f);
+        Skyhook.Platform.Scene.Transform parent = model.Transform;
+        MeshRenderer? head = null;
+        var colours = new[] { new Color32(220, 40, 40), new Color32(40, 200, 60), new Color32(50, 60, 230) };
+        for (int i = 0; i < 3; i++)
+        {
+            var bone = new SceneObject("Bone" + i, parent);
+            bone.Transform.LocalPosition = i == 0 ? Vector3.Zero : new Vector3(0f, 1f, 0f);
+            bone.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f * i) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+            skeleton.Add(bone.Transform);
+            var mb = new MeshBuilder();
+            mb.AddBox(new Vector3(0f, 0.45f, 0f), new Vector3(0.7f, 0.9f, 0.5f), colours[i]);
+            var r = bone.AddComponent<MeshRenderer>();
+            r.mesh = mb.Build("segment" + i);
+            r.material = material;
+            head = r;
+            parent = bone.Transform;
+        }
+        var carried = new SceneObject("carried", parent);
+        carried.Transform.LocalPosition = new Vector3(0.6f, 0.5f, 0f);
+        var cb = new MeshBuilder();
+        cb.AddBox(Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), new Color32(240, 240, 40));
+        var cr = carried.AddComponent<MeshRenderer>();
+        cr.mesh = cb.Build("carried");
+        cr.material = material;
+        return (walker, head!);
+    }
+
+    private static Color[] Draw(GameHost host, SceneRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        host.Step();
+        var px = Capture();
+        Raylib.EndDrawing();
+        return px;
+    }
+
+    [DisplayFact]
+    public void A_walker_drawn_as_one_figure_matches_its_segments_drawn_one_by_one()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        int quality = RenderSettings.QualityLevel;
+        try
+        {
+            using var host = new GameHost();
+            RenderSettings.QualityLevel = 1;
+            RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f));
+            RenderSettings.FogStart = 500f;
+            RenderSettings.FogEnd = 900f;
+            var cam = new SceneObject("cam") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0f, 2f, -4f);
+            cam.Transform.LookAt(new Vector3(0f, 1.6f, 4f));
+            var material = new PlatformMaterial("body", Color32.White);
+            Walker(new Vector3(-1.2f, 0f, 4f), material);
+            Walker(new Vector3(1.4f, 0f, 5f), material);
+            var renderer = new SceneRenderer(host.Engine);
+            host.Engine.AddSystem(renderer);
+
+            var whole = Draw(host, renderer);
+            var wholeStats = renderer.Stats;
+            renderer.DrawFiguresWhole = false;
+            var single = Draw(host, renderer);
+            var singleStats = renderer.Stats;
+            renderer.Dispose();
+
+            Assert.Equal(2, wholeStats.Figures);
+            Assert.Equal(0, singleStats.Figures);
+            // Two figures and their two carried boxes, against eight single draws.
+            Assert.Equal(4, wholeStats.DrawCalls);
+            Assert.Equal(8, singleStats.DrawCalls);
+            int coloured = 0, differ = 0;
+            for (int i = 0; i < whole.Length; i++)
+            {
+                var a = whole[i];
+                var b = single[i];
+                if (a.R != b.R || a.G != b.G || a.B != b.B)
+                {
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12)
+                    {
+                        differ++;
+                    }
+                }
+                if (Math.Max(b.R, Math.Max(b.G, b.B)) - Math.Min(b.R, Math.Min(b.G, b.B)) > 90)
+                {
+                    coloured++;
+                }
+            }
+            Assert.True(coloured > 2000, $"the walkers cover {coloured} strongly coloured pixels");
+            Assert.True(differ < coloured / 100, $"{differ} of {coloured} pixels differ between the two ways of drawing");
+        }
+        finally
+        {
+            RenderSettings.QualityLevel = quality;
+            RenderSettings.Reset();
+        }
+    }
+
+    [DisplayFact]
+    public void A_segment_with_its_own_material_sends_its_walker_back_to_single_draws_and_a_changed_look_finds_a_new_palette()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        var cam = new SceneObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 2f, -4f);
+        cam.Transform.LookAt(new Vector3(0f, 1.6f, 4f));
+        var material = new PlatformMaterial("body", Color32.White);
+        var (_, head) = Walker(new Vector3(0f, 0f, 4f), material);
+        var renderer = new SceneRenderer(host.Engine);
+        host.Engine.AddSystem(renderer);
+
+        Draw(host, renderer);
+        Assert.Equal(1, renderer.Stats.Figures);
+
+        head.material = new PlatformMaterial("glowing", new Color32(255, 200, 200));
+        Draw(host, renderer);
+        Assert.Equal(0, renderer.Stats.Figures);
+        Assert.Equal(4, renderer.Stats.DrawCalls);
+
+        head.material = material;
+        var mb = new MeshBuilder();
+        mb.AddBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.6f, 0.5f), new Color32(200, 200, 200));
+        head.mesh = mb.Build("round head");
+        Draw(host, renderer);
+        Assert.Equal(1, renderer.Stats.Figures);
+        Assert.Equal(2, renderer.Stats.DrawCalls);
+        renderer.Dispose();
+    }
+}
