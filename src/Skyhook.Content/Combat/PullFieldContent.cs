@@ -80,10 +80,11 @@ public static class PullFieldContent
             Looping = true,
             Rate = 110f,
             MaxParticles = 160,
-            Shape = ParticleShape.Sphere,
-            Radius = 10f,
+            // From a dome over the charge, none from under the street; low enough to read as drawn along it.
+            Shape = ParticleShape.Hemisphere,
+            Radius = 9f,
             // Inward: a negative speed sends each particle back toward the middle it was thrown out from.
-            Speed = new(-11f, -8f),
+            Speed = new(-10f, -7f),
             Lifetime = new(0.8f, 1.1f),
             Size = new(0.25f, 0.5f),
             EndSize = 0.3f,

@@ -86,6 +86,8 @@ public sealed class GamePlayScene : IContentModule
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
         // The ambulance and the police reporter, and the watch for the knocked down and the crimes police see.
         b.Step(() => built.Services = EmergencyContent.Build(built.Hero!, built.Traffic, built.Police?.Crimes));
+        // The fire brigade a burning wreck calls.
+        b.Step(() => built.FireBrigade = CityFireBrigade.Build(built.Traffic));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
         b.Step(() => built.Words = DialogueContent.Build());
         // The net under the city: whatever falls through the ground comes back, or goes.
@@ -159,6 +161,9 @@ public sealed class GamePlayObjects
 
     /// <summary>The ambulance and reporter dispatchers and the watch that calls them.</summary>
     public EmergencyContent.Built? Services { get; internal set; }
+
+    /// <summary>The dispatcher of the fire trucks that put out burning wrecks.</summary>
+    public Skyhook.Game.Npc.FireBrigadeHandler? FireBrigade { get; internal set; }
 
     /// <summary>The pull charge's button and its field.</summary>
     public PullCharge? Pull { get; internal set; }

@@ -19,6 +19,9 @@ public static class GamePlayStartSpots
     /// <summary>Facing a building's wall with a crate at its foot, three metres to his right.</summary>
     public const string CrateWall = "crate-wall";
 
+    /// <summary>On the square's pavement beside the saloon parked by the start, facing its side, a step off.</summary>
+    public const string SaloonSide = "saloon-side";
+
     /// <summary>
     /// On the pavement of the town's longest avenue, near the square, looking down it: the busiest
     /// view of the streets, with the full population out (see <see cref="Populate"/>).
@@ -42,12 +45,28 @@ public static class GamePlayStartSpots
         {
             return spot;
         }
+        if (string.Equals(state, SaloonSide, StringComparison.Ordinal) && FindSaloonSide(city) is { } side)
+        {
+            return side;
+        }
         if (string.Equals(state, BusyStreet, StringComparison.Ordinal) && FindBusyStreet(city) is { } street)
         {
             return street;
         }
-        Log.Warning($"GamePlay: no starting spot \"{state}\" (known: {CrateWall}, {BusyStreet}); the hero starts on the square");
+        Log.Warning($"GamePlay: no starting spot \"{state}\" (known: {CrateWall}, {SaloonSide}, {BusyStreet}); the hero starts on the square");
         return city.PlayerStart;
+    }
+
+    /// <summary>The saloon stands half on the square's south kerb, its side to the square: he stands 0.4 m off that side, facing south.</summary>
+    private static SpawnPoint? FindSaloonSide(CityLayout city)
+    {
+        var kerb = Skyhook.Content.Vehicles.StreetVehicles.StartSaloonKerb(city);
+        if (kerb.Y < 0f)
+        {
+            return null;
+        }
+        float sideOfCar = kerb.Z + 0.05f + Skyhook.Content.Vehicles.VehicleTemplates.SedanLook.Body.X * 0.5f;
+        return new SpawnPoint(new Vector3(kerb.X - 0.3f, city.Settings.KerbHeight, sideOfCar + 0.4f), 180f);
     }
 
     /// <summary>

@@ -60,6 +60,23 @@ public sealed class ServiceVehicles : IContentModule
 
     public static readonly Template FireTruck = new("FireBrigade", BuildFireTruck);
 
+    /// <summary>How near the city's fire truck comes to a fire before it stops and sprays.</summary>
+    public const float CityTruckReach = 12f;
+
+    /// <summary>
+    /// The city's fire truck: it sprays from a little farther off, since in the streets a wreck in the
+    /// truck's own lane has the traffic that was behind it queued between the two.
+    /// </summary>
+    public static readonly Template CityFireTruck = new("FireBrigade", o =>
+    {
+        BuildFireTruck(o);
+        var driver = o.GetComponent<TrafficDriver>();
+        if (driver != null)
+        {
+            driver.targetReach = CityTruckReach;
+        }
+    });
+
     /// <summary>A wreck's flames: <see cref="DeadCarFire"/> with its flames as a scaled child.</summary>
     public static readonly Template WreckFire = new("Wreck fire", BuildFire);
 
@@ -85,7 +102,6 @@ public sealed class ServiceVehicles : IContentModule
     {
         VehicleTemplates.BuildCar(root, look);
         LightBar(root, look, leftColour, rightColour, siren);
-        Destructible(root);
     }
 
     /// <summary>A crew in the driver's seat who gets out at the scene, and the vehicle taken away as traffic is once it drives on.</summary>
@@ -97,15 +113,7 @@ public sealed class ServiceVehicles : IContentModule
     }
 
     /// <summary>A vehicle that burns out into a wreck when its health is gone.</summary>
-    public static void Destructible(SceneObject root)
-    {
-        if (root.GetComponent<Skyhook.Game.Combat.HealthManager>() == null)
-        {
-            root.AddComponent<Skyhook.Game.Combat.HealthManager>().Health = 300f;
-        }
-        root.AddComponent<VehicleDeath>().WreckTemplate = Wreck;
-        root.AddComponent<carBodyCollisionController>();
-    }
+    public static void Destructible(SceneObject root) => VehicleWrecking.Destructible(root);
 
     private static void LightBar(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour, AudioClip siren)
     {
@@ -143,7 +151,6 @@ public sealed class ServiceVehicles : IContentModule
         var look = FireTruckLook;
         VehicleTemplates.BuildCar(root, look);
         LightBar(root, look, new Color32(230, 30, 30), new Color32(255, 150, 20), SirenSounds.HiLo);
-        Destructible(root);
         float deck = look.Clearance + look.Body.Y;
         var cannon = new SceneObject("Nozzle", root.Transform);
         cannon.Transform.LocalPosition = new Vector3(0f, deck + 0.5f, -0.6f);
@@ -154,21 +161,29 @@ public sealed class ServiceVehicles : IContentModule
         jet.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
         var water = jet.AddComponent<ParticleSystem>();
         water.playOnAwake = false;
+        // A thick white-blue rope of water; its speed and life are set on the scene to fall in the flames.
         water.shape = ParticleShape.Cone;
-        water.shapeAngle = 3f;
-        water.shapeRadius = 0.06f;
-        water.rateOverTime = 140f;
-        water.startSpeed = new FloatRange(13f, 15f);
-        water.startLifetime = new FloatRange(0.8f, 1.1f);
-        water.startSize = new FloatRange(0.16f, 0.24f);
-        water.endSizeScale = 3f;
-        water.gravityModifier = 0.9f;
-        water.startColor = new Color32(200, 225, 255, 230);
-        water.startColorAlt = new Color32(150, 190, 250, 200);
-        water.endColor = new Color32(230, 240, 255, 0);
+        water.shapeAngle = 2.5f;
+        water.shapeRadius = 0.08f;
+        water.rateOverTime = 320f;
+        water.startSpeed = new FloatRange(11f, 12f);
+        water.startLifetime = new FloatRange(0.8f, 1.0f);
+        water.startSize = new FloatRange(0.28f, 0.42f);
+        water.endSizeScale = 2.6f;
+        water.gravityModifier = 1f;
+        water.startColor = new Color32(225, 240, 255, 245);
+        water.startColorAlt = new Color32(150, 200, 255, 235);
+        water.endColor = new Color32(235, 245, 255, 90);
         water.additive = false;
         water.emissive = false;
-        water.maxParticles = 300;
+        water.maxParticles = 600;
+        // The truck drives up to a wreck in its own lane: braking 3 m short of the shell would stop
+        // it just outside the reach at which it sprays.
+        var driver = root.GetComponent<TrafficDriver>();
+        if (driver != null)
+        {
+            driver.obstacleMask &= ~Skyhook.Content.World.Layers.Mask(Skyhook.Content.World.Layers.Wrecks);
+        }
         var nozzle = root.AddComponent<FireBrigadeWaterNozel>();
         nozzle.Nozel = cannon.Transform;
         nozzle.Nozel_prtcle = water;
@@ -208,6 +223,24 @@ public sealed class ServiceVehicles : IContentModule
         sparks.startColor = new Color32(255, 200, 60);
         sparks.startColorAlt = new Color32(255, 110, 20);
         sparks.endColor = new Color32(200, 40, 10, 0);
+        // White steam where the water meets the flames, while it does (the wreck's fire starter plays it).
+        var steam = new SceneObject("Steam", root.Transform).AddComponent<ParticleSystem>();
+        steam.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        steam.playOnAwake = false;
+        steam.shape = ParticleShape.Sphere;
+        steam.shapeRadius = 0.9f;
+        steam.rateOverTime = 45f;
+        steam.startSpeed = new FloatRange(1.5f, 3f);
+        steam.startLifetime = new FloatRange(1f, 1.8f);
+        steam.startSize = new FloatRange(0.6f, 1f);
+        steam.endSizeScale = 3f;
+        steam.gravityModifier = -0.3f;
+        steam.startColor = new Color32(240, 244, 248, 200);
+        steam.startColorAlt = new Color32(210, 220, 230, 170);
+        steam.endColor = new Color32(250, 250, 252, 0);
+        steam.additive = false;
+        steam.emissive = false;
+        steam.maxParticles = 120;
         var fire = root.AddComponent<DeadCarFire>();
         fire.Fire = flames;
         fire.Firepart = smoke;
@@ -221,8 +254,18 @@ public sealed class ServiceVehicles : IContentModule
         var shell = Lamp("Shell", root.Transform, m.Build("Wreck/Shell"), Charred).SceneObject;
         shell.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.2f, 4.3f);
         shell.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
+        // On a layer traffic brakes for, so a wreck in the lane is not run into; untagged, so no
+        // front trigger takes it for a car to wait behind. The fire truck alone drives up to it.
+        shell.Layer = Skyhook.Content.World.Layers.Wrecks;
+        // A body that never moves: traffic stuck behind a body waits a while and then drives round
+        // it, where behind a bare collider it would stand for good.
+        root.AddComponent<RigidBody>().isKinematic = true;
         root.Tag = "Untagged";
-        root.AddComponent<CarDeadBody>();
-        root.AddComponent<WreckFireStarter>().fire = WreckFire;
+        // The shell's clearing away waits while it burns; its fire starter lets it go.
+        var shellLife = root.AddComponent<CarDeadBody>();
+        shellLife.Enabled = false;
+        var starter = root.AddComponent<WreckFireStarter>();
+        starter.fire = WreckFire;
+        starter.shell = shellLife;
     }
 }

@@ -63,7 +63,7 @@ public static class StreetVehicles
         {
             var sq = city.Blocks[city.SquareBlock].Rect;
             var start = city.PlayerStart.Position;
-            var at = FreeSpot(city, new Vector3(start.X - 4f, 0f, sq.MinZ), -Vector3.UnitX, parked);
+            var at = StartSaloonKerb(city);
             parked.Add(ParkOne(VehicleTemplates.Sedan, group, city, at, -Vector3.UnitX, Vector3.UnitZ));
             var bikeAt = FreeSpot(city, new Vector3(start.X + 9f, 0f, sq.MinZ), -Vector3.UnitX, parked);
             parked.Add(ParkOne(VehicleTemplates.Bike, group, city, bikeAt, -Vector3.UnitX, Vector3.UnitZ));
@@ -106,6 +106,18 @@ public static class StreetVehicles
             }
         }
         return parked;
+    }
+
+    /// <summary>The kerb point of the saloon parked by the hero's start, facing west (or y &lt; 0 for none).</summary>
+    public static Vector3 StartSaloonKerb(CityLayout city)
+    {
+        if (city.SquareBlock < 0)
+        {
+            return new Vector3(0f, -1f, 0f);
+        }
+        var sq = city.Blocks[city.SquareBlock].Rect;
+        var start = city.PlayerStart.Position;
+        return FreeSpot(city, new Vector3(start.X - 4f, 0f, sq.MinZ), -Vector3.UnitX, new List<SceneObject>());
     }
 
     /// <summary>A kerb spot near <paramref name="kerb"/> with no street furniture within reach of a car, or y &lt; 0 for none.</summary>

@@ -111,8 +111,8 @@ public sealed class VehicleTemplates : IContentModule
         }
     }
 
-    /// <summary>Layers a traffic driver brakes for: other vehicles, people (their capsules are on the layer blows strike) and the player, props in the road.</summary>
-    public static readonly int ObstacleMask = Layers.Mask(Layers.Vehicles, Layers.Characters, Layers.Player) | Layers.Mask(Layers.Props, Layers.Hurt);
+    /// <summary>Layers a traffic driver brakes for: other vehicles, people (their capsules are on the layer blows strike) and the player, props and wrecks in the road.</summary>
+    public static readonly int ObstacleMask = Layers.Mask(Layers.Vehicles, Layers.Characters, Layers.Player) | Layers.Mask(Layers.Props, Layers.Hurt, Layers.Wrecks);
 
     /// <summary>What the wheels stand on.</summary>
     public static readonly int WheelGroundMask = Layers.GroundMask | Layers.Mask(Layers.Roofs) | Layers.Mask(Layers.Props);
@@ -228,6 +228,7 @@ public sealed class VehicleTemplates : IContentModule
         parts.cameraViewSetting.height = look.Body.Y > 0.8f ? 3.4f : 2.7f;
         parts.cameraViewSetting.Angle = 12f;
         parts.cameraViewSetting.cameraViews.Add(bonnet.Transform);
+        VehicleWrecking.Destructible(root, look);
     }
 
     public static void BuildBike(SceneObject root)

@@ -54,6 +54,9 @@ public static class Layers
     /// <summary>The traffic's front triggers and the hero's trigger against vehicles: they meet only the player and vehicles.</summary>
     public const int Sensors = 19;
 
+    /// <summary>Burnt wrecks: traffic brakes for them; the fire truck drives up to one.</summary>
+    public const int Wrecks = 20;
+
     /// <summary>Colliders that the player's blows can strike.</summary>
     public const int Hurt = 29;
 
@@ -118,6 +121,7 @@ public static class Layers
         n[Triggers] = "Triggers";
         n[Ragdoll] = "Ragdoll";
         n[Sensors] = "Sensors";
+        n[Wrecks] = "Wrecks";
         n[Hurt] = "Hurt";
         return n;
     }

@@ -34,6 +34,7 @@ internal sealed class FigureBatcher : IDisposable
     private readonly List<Figure> _touched = new();
     private readonly List<Figure> _idle = new();
     private readonly Stack<Figure> _spare = new();
+    private int _collection;
     private readonly PlatformMesh[] _probeMeshes = new PlatformMesh[MaxParts];
     private readonly int[] _probeVersions = new int[MaxParts];
 
@@ -79,10 +80,10 @@ internal sealed class FigureBatcher : IDisposable
         {
             return false;
         }
-        int frame = Time.FrameCount;
-        if (f.Frame != frame)
+        if (f.Collection != _collection)
         {
-            f.Frame = frame;
+            f.Collection = _collection;
+            f.Frame = Time.FrameCount;
             f.Count = 0;
             f.Overflow = false;
             _touched.Add(f);
@@ -131,6 +132,8 @@ internal sealed class FigureBatcher : IDisposable
     /// <summary>Starts a frame's gathering.</summary>
     public void Begin()
     {
+        // A frame may gather twice (for the shadow map early, for the view later): each gathering starts afresh.
+        _collection++;
         Drawn.Clear();
         Loose.Clear();
         _touched.Clear();
@@ -308,6 +311,7 @@ internal sealed class FigureBatcher : IDisposable
         f.Skeleton = null;
         f.Count = 0;
         f.Frame = -1;
+        f.Collection = -1;
         f.Palette = null;
         f.LayoutCount = 0;
         Array.Clear(f.LayoutMeshes);
@@ -382,6 +386,7 @@ internal sealed class FigureBatcher : IDisposable
         public readonly Part[] Parts = new Part[MaxParts];
         public int Count;
         public int Frame = -1;
+        public int Collection = -1;
         public bool Overflow;
 
         /// <summary>Moves on each time the record is dropped, so a segment that still names it looks again.</summary>

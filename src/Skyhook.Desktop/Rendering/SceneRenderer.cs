@@ -44,6 +44,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private int _shadowAge;
     private Vector3 _shadowSun;
     private int _shadowDraws;
+    private int _shadowDrawnFrame = -1;
+    private double _shadowMs;
     private int _shadowTriangles;
 
     public SceneRenderer(Engine engine)
@@ -114,46 +116,34 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         var lightVp = Matrix4x4.Identity;
         var shadowParams = default(ShadowParameters);
         int kernel = 0;
-        if (profile.Shadows)
+        if (UsableShadowMap(profile))
         {
-            if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
+            var shadow = _shadow!;
+            if (_shadowDrawnFrame != Time.FrameCount)
             {
-                _shadowFresh = false;
-                _shadow?.Dispose();
-                _shadow = new ShadowMap(profile.ShadowMapSize);
-                if (!_shadow.Valid)
+                // Not drawn at the start of this frame (the first frame, a new map): draw it now.
+                if (ShadowDue())
                 {
-                    Log.Warning("The shadow map could not be made on this graphics driver; drawing without shadows");
-                }
-            }
-            // The lit shaders were built for one way of reading the map; a map that reads the other way is not used.
-            if (_shadow.Valid && _shadow.Compares == _shading.ComparesDepth)
-            {
-                // PERF: a frame-old map costs nothing and nobody sees the difference at these rates.
-                if (!_shadowFresh || ++_shadowAge >= ShadowRedrawFrames || RenderSettings.SunDirection != _shadowSun)
-                {
-                    long s0 = Clock.Ticks;
-                    _shadowVp = ShadowPass(eye, forward, profile);
-                    _stats.ShadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
-                    _shadowFresh = true;
-                    _shadowAge = 0;
-                    _shadowSun = RenderSettings.SunDirection;
-                    _shadowDraws = _stats.ShadowDraws;
-                    _shadowTriangles = _stats.ShadowTriangles;
+                    RedrawShadow(eye, forward, profile);
                 }
                 else
                 {
-                    // The overlay shows what the map in use holds, not a flicker to zero.
-                    _stats.ShadowDraws = _shadowDraws;
-                    _stats.ShadowTriangles = _shadowTriangles;
+                    _shadowAge++;
                 }
-                lightVp = _shadowVp;
-                kernel = profile.ShadowKernel;
-                // In metres: a texel of the map, and the depth range the map's 0..1 spans.
-                float texelWorld = 2f * profile.ShadowHalfSize / _shadow.Size;
-                shadowParams = new ShadowParameters(kernel, 1f / _shadow.Size, 0.03f / ShadowDepthRange, texelWorld * 1.5f);
-                _stats.ShadowsOn = true;
             }
+            if (_shadowDrawnFrame == Time.FrameCount)
+            {
+                _stats.ShadowMs = _shadowMs;
+            }
+            // The overlay shows what the map in use holds, not a flicker to zero.
+            _stats.ShadowDraws = _shadowDraws;
+            _stats.ShadowTriangles = _shadowTriangles;
+            lightVp = _shadowVp;
+            kernel = profile.ShadowKernel;
+            // In metres: a texel of the map, and the depth range the map's 0..1 spans.
+            float texelWorld = 2f * profile.ShadowHalfSize / shadow.Size;
+            shadowParams = new ShadowParameters(kernel, 1f / shadow.Size, 0.03f / ShadowDepthRange, texelWorld * 1.5f);
+            _stats.ShadowsOn = true;
         }
 
         if (scaled)
@@ -215,6 +205,75 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             var dst = new Rectangle(0, 0, screenW, screenH);
             Raylib.DrawTexturePro(_scaled.Texture, src, dst, Vector2.Zero, 0f, Color.White);
         }
+    }
+
+    /// <summary>
+    /// At the start of the frame, before the game's steps and updates, the shadow map is drawn when it
+    /// is due, from the poses the last frame showed.
+    /// </summary>
+    // PERF: a software renderer shades the map on its own threads while this one runs the physics and
+    // the behaviours; drawn in the render point, the view's first lookup of it waited for all of it.
+    void IEngineSystem.OnInput()
+    {
+        if (!EarlyShadows)
+        {
+            return;
+        }
+        var profile = QualityProfile.For(RenderSettings.QualityLevel);
+        var cam = Camera.Main;
+        if (cam == null || !UsableShadowMap(profile) || !ShadowDue())
+        {
+            return;
+        }
+        _chunks.RebuildDirty();
+        var t = cam.Transform;
+        float near = MathF.Max(0.01f, cam.nearClip);
+        float far = MathF.Max(near + 1f, MathF.Min(cam.farClip, profile.DrawDistance));
+        CollectItems(t.Position, far);
+        RedrawShadow(t.Position, t.Forward, profile);
+        GlDirect.Flush();
+    }
+
+    /// <summary>The shadow map is drawn at the start of the frame (off: in the render point, for comparing).</summary>
+    internal bool EarlyShadows { get; set; } = true;
+
+    // A map of the quality level's size that the lit shaders can read, made when needed.
+    private bool UsableShadowMap(in QualityProfile profile)
+    {
+        if (!profile.Shadows)
+        {
+            return false;
+        }
+        if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
+        {
+            _shadowFresh = false;
+            _shadow?.Dispose();
+            _shadow = new ShadowMap(profile.ShadowMapSize);
+            if (!_shadow.Valid)
+            {
+                Log.Warning("The shadow map could not be made on this graphics driver; drawing without shadows");
+            }
+        }
+        // The lit shaders were built for one way of reading the map; a map that reads the other way is not used.
+        return _shadow.Valid && _shadow.Compares == _shading.ComparesDepth;
+    }
+
+    // PERF: a frame-old map costs nothing and nobody sees the difference at these rates.
+    private bool ShadowDue() => !_shadowFresh || _shadowAge + 1 >= ShadowRedrawFrames || RenderSettings.SunDirection != _shadowSun;
+
+    private void RedrawShadow(Vector3 eye, Vector3 forward, in QualityProfile profile)
+    {
+        long s0 = Clock.Ticks;
+        _stats.ShadowDraws = 0;
+        _stats.ShadowTriangles = 0;
+        _shadowVp = ShadowPass(eye, forward, profile);
+        _shadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
+        _shadowFresh = true;
+        _shadowAge = 0;
+        _shadowDrawnFrame = Time.FrameCount;
+        _shadowSun = RenderSettings.SunDirection;
+        _shadowDraws = _stats.ShadowDraws;
+        _shadowTriangles = _stats.ShadowTriangles;
     }
 
     private void EnsureScaledTarget(int w, int h)

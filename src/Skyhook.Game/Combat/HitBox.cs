@@ -89,10 +89,12 @@ public sealed class HitBox : Behaviour
         {
             thisAudio.PlayOneShot(clip);
         }
-        // Only the struck collider's own object is asked: a limb collider carries none of these.
+        // Only the struck collider's own object is asked for a reaction: a limb collider carries none.
         target.GetComponent<ReactionController>()?.Hit(hit);
         target.GetComponent<AICharacterControl>()?.Hit();
-        target.GetComponent<HealthManager>()?.ApplyDamage(HitValue);
+        // A hurt volume on a part of something larger (a car's body) passes the blow to its health above.
+        var health = target.GetComponent<HealthManager>() ?? MyActions.NearestHealth(target.Transform.Parent);
+        health?.ApplyDamage(HitValue);
     }
 
     private void ShowEffect(Collider struck)

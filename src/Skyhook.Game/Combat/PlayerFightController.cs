@@ -58,6 +58,10 @@ public sealed class PlayerFightController : Behaviour
     // move twice in a row), so a repeated attack plays afresh instead of ending at once.
     private bool _restartPending;
 
+    // The opening blow is drawn from the fighters' own stream: a fighter spawned in the city does
+    // not shift what every later draw of the game's stream gives.
+    private static readonly SideRandom OpeningBlows = new(0xF16_0B10u);
+
     protected override void OnCreate() => CurrentState = NoneState;
 
     protected override void OnStart()
@@ -66,7 +70,7 @@ public sealed class PlayerFightController : Behaviour
         CurrentState = NoneState;
         ThisAnimator = GetComponent<Animator>();
         _voice = GetComponent<AudioSource>();
-        hit = GameRandom.Range(0, HitTypes.Length);
+        hit = OpeningBlows.Range(0, HitTypes.Length);
     }
 
     public bool IsHitting() => CurrentState != null && !ReferenceEquals(CurrentState, NoneState);

@@ -101,6 +101,8 @@ public static class GameOptions
     /// <summary>Reads every option from the store, drops a bad value (logged once) and applies them all.</summary>
     public static void Load()
     {
+        // Choices an earlier version kept under its own keys come over first, before they are read.
+        OldOptionKeys.Move();
         for (int i = 0; i < All.Length; i++)
         {
             Values[i] = Read(All[i]);

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Game.Npc;
@@ -15,10 +13,7 @@ public partial class AICharacterControl
 
     public const float DestroySeconds = 10f;
 
-    private const int StandUpLayer = 3;
-
-    // The character's own motion as it went limp, for the limbs to fall on with.
-    private Vector3 _fallVelocity;
+    private NpcBody? _npcBody;
 
     /// <summary>Goes limp and stays down (a death).</summary>
     public void StartRagdollUnDead()
@@ -78,141 +73,26 @@ public partial class AICharacterControl
         PedType = type;
     }
 
-    private void GoLimp()
-    {
-        if (_body == null && _animator == null)
-        {
-            FindParts();
-        }
-        if (_capsule.Exists())
-        {
-            _capsule.Enabled = false;
-        }
-        if (_body.Exists())
-        {
-            _fallVelocity = _body.isKinematic ? Vector3.Zero : _body.velocity;
-            _body.isKinematic = true;
-        }
-        if (_mainCollider.Exists())
-        {
-            _mainCollider.isTrigger = true;
-        }
-        if (_animator.Exists())
-        {
-            _animator.Enabled = false;
-        }
-        if (character.Exists())
-        {
-            character.Enabled = false;
-        }
-        // A limb armed for a blow when he fell would strike from the ground.
-        if (m_FighterCharacter.Exists())
-        {
-            m_FighterCharacter.Die();
-        }
-        DisableRagdoll(true);
-        PlayDeathSound();
-    }
+    private NpcBody Body => _npcBody ??= new NpcBody(this);
 
-    private void PlayDeathSound()
-    {
-        var clips = deathSoundClips;
-        if (clips.Length == 0 || !_voice.Exists())
-        {
-            return;
-        }
-        var clip = clips[StreetRandom.Range(0, clips.Length)];
-        if (clip == null)
-        {
-            return;
-        }
-        _voice.clip = clip;
-        _voice.Play();
-    }
+    private void FindParts() => Body.FindParts(playerRoot);
 
-    /// <summary>Gets up from the ragdoll, where it lies, with the stand-up move.</summary>
+    private void GoLimp() => Body.GoLimp(playerRoot, character, m_FighterCharacter, deathSoundClips);
+
+    /// <summary>Gets up from the ragdoll, where it lies, with the stand-up move; a character in role none stays in role none.</summary>
     public void BornAgain()
     {
         SwitchType(PedTypes.Ped);
-        if (_body == null && _animator == null)
-        {
-            FindParts();
-        }
-        if (_capsule.Exists())
-        {
-            _capsule.Enabled = true;
-        }
-        if (_health.Exists())
-        {
-            _health.Revive();
-        }
-        StandWhereLying();
-        if (_body.Exists())
-        {
-            _body.isKinematic = false;
-        }
-        if (_mainCollider.Exists())
-        {
-            _mainCollider.isTrigger = false;
-        }
-        if (_animator.Exists())
-        {
-            _animator.Enabled = true;
-            // A fresh start: a knock-out reaction must not hold the layer (and the controller) after getting up.
-            _animator.Rebind();
-            if (_animator.HasState(StandUpLayer, "StandUp"))
-            {
-                _animator.Play("StandUp", StandUpLayer, 0f);
-            }
-        }
-        if (agent.Exists())
-        {
-            agent.Enabled = true;
-            agent.isStopped = false;
-            agent.Warp(Transform.Position);
-        }
-        if (character.Exists())
-        {
-            character.Enabled = true;
-        }
-        DisableRagdoll(false);
+        Body.GetUp(Transform, playerRoot, agent, character);
     }
-
-    // The limbs came to rest somewhere else than where the character fell: it stands up where its hips lie.
-    private void StandWhereLying()
-    {
-        if (!IsLimp || !playerRoot.Exists())
-        {
-            return;
-        }
-        var hips = playerRoot.Position;
-        var at = Transform.Position;
-        var bodies = _ragdoll!.Bodies;
-        int n = bodies.Count;
-        System.Span<PoseKeep> poses = n <= 16 ? stackalloc PoseKeep[n] : new PoseKeep[n];
-        for (int i = 0; i < n; i++)
-        {
-            poses[i] = new PoseKeep(bodies[i].Transform.Position, bodies[i].Transform.Rotation);
-        }
-        Transform.Position = new Vector3(hips.X, at.Y, hips.Z);
-        for (int i = 0; i < n; i++)
-        {
-            bodies[i].Transform.SetPositionAndRotation(poses[i].Position, poses[i].Rotation);
-        }
-    }
-
-    private readonly record struct PoseKeep(Vector3 Position, Quaternion Rotation);
 
     /// <summary>An enemy's end after lying limp: a blow past any health, then taken away.</summary>
     public void DieEnemy()
     {
-        if (_health == null)
+        var health = Body.Health;
+        if (health.Exists())
         {
-            _health = GetComponent<Combat.HealthManager>();
-        }
-        if (_health.Exists())
-        {
-            _health.ApplyDamage(EnemyFinishDamage);
+            health.ApplyDamage(EnemyFinishDamage);
         }
         Invoke(nameof(DisableEnemy), RemoveSeconds);
     }
@@ -223,41 +103,7 @@ public partial class AICharacterControl
     public void StartRagdoll()
     {
         SceneObject.RemoveComponent(this);
-        if (_body == null && _animator == null)
-        {
-            FindParts();
-        }
-        if (playerRoot.Exists())
-        {
-            var rootBody = playerRoot.SceneObject.GetComponent<RigidBody>();
-            if (rootBody != null)
-            {
-                rootBody.isKinematic = true;
-            }
-        }
-        if (_body.Exists())
-        {
-            _fallVelocity = _body.isKinematic ? Vector3.Zero : _body.velocity;
-            _body.isKinematic = true;
-        }
-        if (_mainCollider.Exists())
-        {
-            _mainCollider.isTrigger = true;
-        }
-        if (_animator.Exists())
-        {
-            _animator.Enabled = false;
-        }
-        if (agent.Exists())
-        {
-            agent.SceneObject.RemoveComponent(agent);
-        }
-        if (character.Exists())
-        {
-            character.Enabled = false;
-        }
-        DisableRagdoll(true);
-        PlayDeathSound();
+        Body.ThrowForGood(playerRoot, agent, character, deathSoundClips);
         SceneObject.Destroy(DestroySeconds);
     }
 
@@ -266,15 +112,5 @@ public partial class AICharacterControl
     /// back to the animation (kinematic, colliders off). The fists' and feet's hit boxes are not ragdoll
     /// parts and stay as their fight controller left them.
     /// </summary>
-    public void DisableRagdoll(bool active)
-    {
-        if (_ragdoll == null && playerRoot.Exists())
-        {
-            _ragdoll = playerRoot.SceneObject.GetComponent<Ragdoll>();
-        }
-        if (_ragdoll.Exists())
-        {
-            _ragdoll.SetSimulated(active, active ? _fallVelocity : Vector3.Zero, switchColliders: true);
-        }
-    }
+    public void DisableRagdoll(bool active) => Body.SetRagdoll(active, playerRoot);
 }

@@ -20,7 +20,7 @@ namespace Skyhook.Game.Npc;
 /// on-foot locomotion walks the body. An "Enemy" looks for the player once a second and turns fighter
 /// when he comes near. The controller also owns the ragdoll: going limp, getting up, an enemy's end.
 /// </summary>
-public partial class AICharacterControl : Behaviour
+public partial class AICharacterControl : Behaviour, ICrewMember
 {
     private const string EnemyTag = "Enemy";
     private const string PlayerTag = "Player";
@@ -31,13 +31,13 @@ public partial class AICharacterControl : Behaviour
 
     public const float FighterReach = 1.5f;
 
-    public const float WalkerStop = 0.2f;
+    public const float WalkerStop = NpcSteering.WalkerStop;
 
     /// <summary>How near his vehicle's handle an ambulance worker going back is told to get in.</summary>
-    public const float BoardingReach = 2f;
+    public const float BoardingReach = NpcSteering.BoardingReach;
 
     /// <summary>Below this desired speed the character counts as arrived (or blocked).</summary>
-    public const float Arrived = 0.1f;
+    public const float Arrived = NpcSteering.Arrived;
 
     public PedTypes PedType = PedTypes.Ped;
 
@@ -81,25 +81,10 @@ public partial class AICharacterControl : Behaviour
 
     private static readonly WaitSeconds SearchPause = new(1f, false);
 
-    // The box round the mesh is the same for every character on it: measured once per mesh and shared.
-    private static int _boxVersion = -1;
-    private static Vector3 _boxMin;
-    private static Vector3 _boxMax;
-
-    private CapsuleCollider? _capsule;
-    private Collider? _mainCollider;
-    private RigidBody? _body;
-    private Animator? _animator;
-    private AudioSource? _voice;
-    private HealthManager? _health;
-    private Ragdoll? _ragdoll;
-
     /// <summary>True while the limbs are simulated.</summary>
-    public bool IsLimp => _ragdoll != null && _ragdoll.IsSimulated;
+    public bool IsLimp => Body.IsLimp;
 
-    private DriveVehicleAI? _driver;
-    private SceneObject? _carOf;
-    private CarComponents? _car;
+    private NpcSteering? _steering;
 
     protected override void OnEnable()
     {
@@ -108,19 +93,9 @@ public partial class AICharacterControl : Behaviour
         m_FighterCharacter = GetComponent<PlayerFightController>();
         m_WeaponsController = GetComponent<WeaponsController>();
         m_ReactionController = GetComponent<ReactionController>();
-        _driver = GetComponent<DriveVehicleAI>();
+        // Made as the character comes into play, so no step of play allocates them.
+        _steering ??= new NpcSteering(this);
         FindParts();
-    }
-
-    private void FindParts()
-    {
-        _capsule = GetComponent<CapsuleCollider>();
-        _mainCollider = GetComponent<Collider>();
-        _body = GetComponent<RigidBody>();
-        _animator = GetComponent<Animator>();
-        _voice = GetComponent<AudioSource>();
-        _health = GetComponent<HealthManager>();
-        _ragdoll = playerRoot.Exists() ? playerRoot.SceneObject.GetComponent<Ragdoll>() : null;
     }
 
     protected override void OnStart()
@@ -189,9 +164,11 @@ public partial class AICharacterControl : Behaviour
         }
     }
 
-    private bool AgentIdle => !agent.Exists() || !agent.IsActiveAndEnabled || agent.pathPending;
+    private NpcSteering Steering => _steering ??= new NpcSteering(this);
 
-    private float DesiredSpeed => agent.Exists() ? agent.desiredVelocity.Length() : 0f;
+    private bool AgentIdle => NpcSteering.AgentIdle(agent);
+
+    private float DesiredSpeed => NpcSteering.DesiredSpeed(agent);
 
     private void PedStep()
     {
@@ -242,180 +219,23 @@ public partial class AICharacterControl : Behaviour
         MoveBody(1f);
     }
 
-    private void ReporterStep()
-    {
-        if (AgentIdle)
-        {
-            return;
-        }
-        if (DesiredSpeed < Arrived)
-        {
-            if (turntoCar)
-            {
-                Hit();
-            }
-            else
-            {
-                StandAtScene();
-                if (target.Exists())
-                {
-                    agent!.SetDestination(target.Position);
-                }
-            }
-        }
-        MoveBody(0.5f);
-    }
+    private void ReporterStep() => NpcSteering.ReporterStep(this, agent, character, target, DistanceFromTarget, ref tCount, ref turntoCar);
 
-    private void AmbulanceStep()
-    {
-        if (AgentIdle)
-        {
-            return;
-        }
-        if (DesiredSpeed < Arrived)
-        {
-            if (turntoCar)
-            {
-                if (ReportingVehicle.Exists())
-                {
-                    // Back to the vehicle: its driver part boards it once the worker reaches the handle.
-                    if (!_driver.Exists())
-                    {
-                        _driver = GetComponent<DriveVehicleAI>();
-                    }
-                    var handle = HandleOf(ReportingVehicle);
-                    if (_driver.Exists())
-                    {
-                        // Told to get in only at his own vehicle's door: with the flag up all the way back,
-                        // the first handle he brushed past (a car stopping beside him in the street) would
-                        // take him off in someone else's car and leave the ambulance standing.
-                        var to = handle - Transform.Position;
-                        to.Y = 0f;
-                        _driver.GetIn = to.LengthSquared() <= BoardingReach * BoardingReach;
-                    }
-                    agent!.stoppingDistance = WalkerStop;
-                    agent.SetDestination(handle);
-                }
-                else
-                {
-                    SwitchType(PedTypes.Ped);
-                }
-            }
-            else
-            {
-                if (StandAtScene() && target.Exists())
-                {
-                    target.SceneObject.GetComponent<AICharacterControl>()?.BornAgain();
-                }
-                if (target.Exists())
-                {
-                    agent!.SetDestination(target.Position);
-                }
-            }
-        }
-        MoveBody(0.5f);
-    }
+    private void AmbulanceStep() => Steering.AmbulanceStep(this, agent, character, target, ReportingVehicle, DistanceFromTarget, ref tCount, ref turntoCar);
 
-    /// <summary>Counts time at the scene; true in the frame the work there is done.</summary>
-    private bool StandAtScene()
-    {
-        if (DistanceFromTarget >= 2f)
-        {
-            return false;
-        }
-        if (tCount > 3f)
-        {
-            turntoCar = true;
-            tCount = 0f;
-            return true;
-        }
-        tCount += Time.DeltaTime;
-        return false;
-    }
+    void ICrewMember.TurnOnPlayer() => Hit();
 
-    // The vehicle's handle (its door) when it has one; its own position otherwise.
-    private Vector3 HandleOf(SceneObject vehicle)
-    {
-        if (!ReferenceEquals(vehicle, _carOf))
-        {
-            _carOf = vehicle;
-            _car = vehicle.GetComponent<CarComponents>() ?? vehicle.GetComponentInChildren<CarComponents>();
-        }
-        return _car.Exists() && _car.handleTrigger.Exists() ? _car.handleTrigger.Position : vehicle.Transform.Position;
-    }
+    void ICrewMember.BackToWalking() => SwitchType(PedTypes.Ped);
 
-    private void MoveBody(float share)
-    {
-        var move = Vector3.Zero;
-        if (agent.Exists() && agent.remainingDistance > agent.stoppingDistance)
-        {
-            move = agent.desiredVelocity * share;
-        }
-        if (character.Exists() && character.Enabled)
-        {
-            character.Move(move, false, false);
-        }
-    }
+    void ICrewMember.Revive(Transform fallen) => fallen.SceneObject.GetComponent<AICharacterControl>()?.BornAgain();
+
+    private void MoveBody(float share) => NpcSteering.MoveBody(agent, character, share);
 
     /// <summary>Turns (pitch too) toward the target, a share of the way each frame.</summary>
-    public void TurnToTarget()
-    {
-        if (!target.Exists())
-        {
-            return;
-        }
-        var to = target.Position - Transform.Position;
-        if (to.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-        var look = Platform.Math.MathX.LookRotation(Vector3.Normalize(to));
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(Time.DeltaTime * 3f, 0f, 1f));
-    }
+    public void TurnToTarget() => NpcSteering.TurnToward(Transform, target);
 
     /// <summary>A random point of the pavements: drawn in the box round the whole mesh, then the nearest "Ped" point.</summary>
-    public Vector3 GetRandomTargetPoint()
-    {
-        if (boundsSize < 0f)
-        {
-            MeasureMesh();
-        }
-        var p = new Vector3(
-            StreetRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
-            StreetRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
-            StreetRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
-        int area = NavMesh.GetAreaFromName(PedArea);
-        int mask = area < 0 ? 0 : 1 << area;
-        NavMesh.SamplePosition(p, out var hit, boundsSize / 100f, mask);
-        return hit.Position;
-    }
-
-    private void MeasureMesh()
-    {
-        MeasureMesh(out minBoundsPoint, out maxBoundsPoint);
-        boundsSize = Vector3.Distance(minBoundsPoint, maxBoundsPoint);
-    }
-
-    /// <summary>The box round every vertex of the whole mesh (measured once per mesh, shared by every character).</summary>
-    internal static void MeasureMesh(out Vector3 min, out Vector3 max)
-    {
-        if (_boxVersion != NavMesh.Version)
-        {
-            var lo = new Vector3(float.PositiveInfinity);
-            var hi = -lo;
-            var vertices = NavMesh.CalculateTriangulation().Vertices;
-            for (int i = 0; i < vertices.Length; i++)
-            {
-                lo = Vector3.Min(lo, vertices[i]);
-                hi = Vector3.Max(hi, vertices[i]);
-            }
-            _boxMin = lo;
-            _boxMax = hi;
-            _boxVersion = NavMesh.Version;
-        }
-        min = _boxMin;
-        max = _boxMax;
-    }
+    public Vector3 GetRandomTargetPoint() => NpcSteering.RandomPavementPoint(ref minBoundsPoint, ref maxBoundsPoint, ref boundsSize);
 
     /// <summary>A role change with its navigation and weapon settings; nothing for a character in role none.</summary>
     public void SwitchType(PedTypes type)

@@ -71,8 +71,51 @@ public sealed class FireBrigadeWaterNozel : Behaviour, IWaterNozzle
         if (Nozel.Exists())
         {
             Nozel!.LookAt(Target!.Position + Vector3.UnitY * AimHeight);
+            ThrowWaterOnto(Target.Position + Vector3.UnitY * FlameHeight);
         }
     }
+
+    /// <summary>Where the water falls, this far above the fire's base: into the flames.</summary>
+    public const float FlameHeight = 1f;
+
+    /// <summary>
+    /// Aimed above the fire, the jet must leave the cannon just fast enough for its arc to come down
+    /// in the flames, whatever the distance the truck stopped at; too fast it sails over, too slow it
+    /// falls short. The particles live as long as the flight.
+    /// </summary>
+    private void ThrowWaterOnto(Vector3 landing)
+    {
+        var water = Nozel_prtcle;
+        if (!water.Exists() || water!.gravityModifier <= 0f)
+        {
+            return;
+        }
+        var from = water.Transform.Position;
+        var dir = water.Transform.Forward;
+        var flat = new Vector2(landing.X - from.X, landing.Z - from.Z);
+        float d = flat.Length();
+        float across = new Vector2(dir.X, dir.Z).Length();
+        if (d < 0.5f || across < 0.05f)
+        {
+            return;
+        }
+        float tan = dir.Y / across;
+        float cos2 = across * across;
+        float h = landing.Y - from.Y;
+        float rise = d * tan - h;
+        if (rise <= 0.05f)
+        {
+            return;
+        }
+        float g = 9.81f * water.gravityModifier;
+        float speed = System.Math.Clamp(System.MathF.Sqrt(g * d * d / (2f * cos2 * rise)), MinJetSpeed, MaxJetSpeed);
+        float flight = d / (speed * across);
+        water.startSpeed = new FloatRange(speed * 0.97f, speed * 1.03f);
+        water.startLifetime = new FloatRange(flight * 0.9f, flight * 1.15f);
+    }
+
+    private const float MinJetSpeed = 4f;
+    private const float MaxJetSpeed = 30f;
 
     /// <summary>Aims the water at a fire and opens it.</summary>
     public void SetTarget(Transform? pose)

@@ -16,7 +16,7 @@ namespace Skyhook.Game.Npc;
 /// <see cref="Range"/> (walls or not), it turns on him, shooting from afar when it carries guns and
 /// punching up close. Wandering, crew work and its falls are those of the ordinary character controller.
 /// </summary>
-public partial class MyAiCharactarConroler : Behaviour
+public partial class MyAiCharactarConroler : Behaviour, ICrewMember
 {
     private const string PlayerTag = "Player";
     private const string PedArea = "Ped";
@@ -28,9 +28,9 @@ public partial class MyAiCharactarConroler : Behaviour
 
     public const float FistStop = 1.5f;
 
-    public const float WalkerStop = 0.2f;
+    public const float WalkerStop = NpcSteering.WalkerStop;
 
-    public const float Arrived = 0.1f;
+    public const float Arrived = NpcSteering.Arrived;
 
     public PedesTypes PedType = PedesTypes.Ped;
 
@@ -74,9 +74,7 @@ public partial class MyAiCharactarConroler : Behaviour
     /// <summary>Radius of the sphere in which the player is noticed, metres.</summary>
     public float Range = 8f;
 
-    private DriveVehicleAI? _driver;
-    private SceneObject? _carOf;
-    private CarComponents? _car;
+    private NpcSteering? _steering;
 
     protected override void OnEnable()
     {
@@ -85,7 +83,8 @@ public partial class MyAiCharactarConroler : Behaviour
         m_FighterCharacter = GetComponent<PlayerFightController>();
         m_WeaponsController = GetComponent<WeaponsController>();
         m_ReactionController = GetComponent<ReactionController>();
-        _driver = GetComponent<DriveVehicleAI>();
+        // Made as the character comes into play, so no step of play allocates them.
+        _steering ??= new NpcSteering(this);
         FindParts();
     }
 
@@ -148,9 +147,11 @@ public partial class MyAiCharactarConroler : Behaviour
         }
     }
 
-    private bool AgentIdle => !agent.Exists() || !agent.IsActiveAndEnabled || agent.pathPending;
+    private NpcSteering Steering => _steering ??= new NpcSteering(this);
 
-    private float DesiredSpeed => agent.Exists() ? agent.desiredVelocity.Length() : 0f;
+    private bool AgentIdle => NpcSteering.AgentIdle(agent);
+
+    private float DesiredSpeed => NpcSteering.DesiredSpeed(agent);
 
     private void PedStep()
     {
@@ -218,143 +219,22 @@ public partial class MyAiCharactarConroler : Behaviour
         MoveBody(1f);
     }
 
-    private void ReporterStep()
-    {
-        if (AgentIdle)
-        {
-            return;
-        }
-        if (DesiredSpeed < Arrived)
-        {
-            if (turntoCar)
-            {
-                Hit();
-            }
-            else
-            {
-                StandAtScene();
-                if (target.Exists())
-                {
-                    agent!.SetDestination(target.Position);
-                }
-            }
-        }
-        MoveBody(0.5f);
-    }
+    private void ReporterStep() => NpcSteering.ReporterStep(this, agent, character, target, DistanceFromTarget, ref tCount, ref turntoCar);
 
-    private void AmbulanceStep()
-    {
-        if (AgentIdle)
-        {
-            return;
-        }
-        if (DesiredSpeed < Arrived)
-        {
-            if (turntoCar)
-            {
-                if (ReportingVehicle.Exists())
-                {
-                    // Back to the vehicle: its driver part boards it once the worker reaches the handle.
-                    if (!_driver.Exists())
-                    {
-                        _driver = GetComponent<DriveVehicleAI>();
-                    }
-                    if (_driver.Exists())
-                    {
-                        _driver.GetIn = true;
-                    }
-                    agent!.stoppingDistance = WalkerStop;
-                    agent.SetDestination(HandleOf(ReportingVehicle));
-                }
-                else
-                {
-                    SwitchType(PedesTypes.Ped);
-                }
-            }
-            else
-            {
-                if (StandAtScene() && target.Exists())
-                {
-                    target.SceneObject.GetComponent<MyAiCharactarConroler>()?.BornAgain();
-                }
-                if (target.Exists())
-                {
-                    agent!.SetDestination(target.Position);
-                }
-            }
-        }
-        MoveBody(0.5f);
-    }
+    private void AmbulanceStep() => Steering.AmbulanceStep(this, agent, character, target, ReportingVehicle, DistanceFromTarget, ref tCount, ref turntoCar);
 
-    private bool StandAtScene()
-    {
-        if (DistanceFromTarget >= 2f)
-        {
-            return false;
-        }
-        if (tCount > 3f)
-        {
-            turntoCar = true;
-            tCount = 0f;
-            return true;
-        }
-        tCount += Time.DeltaTime;
-        return false;
-    }
+    void ICrewMember.TurnOnPlayer() => Hit();
 
-    // The vehicle's handle (its door) when it has one; its own position otherwise.
-    private Vector3 HandleOf(SceneObject vehicle)
-    {
-        if (!ReferenceEquals(vehicle, _carOf))
-        {
-            _carOf = vehicle;
-            _car = vehicle.GetComponent<CarComponents>() ?? vehicle.GetComponentInChildren<CarComponents>();
-        }
-        return _car.Exists() && _car.handleTrigger.Exists() ? _car.handleTrigger.Position : vehicle.Transform.Position;
-    }
+    void ICrewMember.BackToWalking() => SwitchType(PedesTypes.Ped);
 
-    private void MoveBody(float share)
-    {
-        var move = Vector3.Zero;
-        if (agent.Exists() && agent.remainingDistance > agent.stoppingDistance)
-        {
-            move = agent.desiredVelocity * share;
-        }
-        if (character.Exists() && character.Enabled)
-        {
-            character.Move(move, false, false);
-        }
-    }
+    void ICrewMember.Revive(Transform fallen) => fallen.SceneObject.GetComponent<MyAiCharactarConroler>()?.BornAgain();
 
-    public void TurnToTarget()
-    {
-        if (!target.Exists())
-        {
-            return;
-        }
-        var to = target.Position - Transform.Position;
-        if (to.LengthSquared() < 1e-8f)
-        {
-            return;
-        }
-        var look = Platform.Math.MathX.LookRotation(Vector3.Normalize(to));
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(Time.DeltaTime * 3f, 0f, 1f));
-    }
+    private void MoveBody(float share) => NpcSteering.MoveBody(agent, character, share);
 
-    public Vector3 GetRandomTargetPoint()
-    {
-        if (boundsSize < 0f)
-        {
-            AICharacterControl.MeasureMesh(out minBoundsPoint, out maxBoundsPoint);
-            boundsSize = Vector3.Distance(minBoundsPoint, maxBoundsPoint);
-        }
-        var p = new Vector3(
-            StreetRandom.Range(minBoundsPoint.X, maxBoundsPoint.X),
-            StreetRandom.Range(minBoundsPoint.Y, maxBoundsPoint.Y),
-            StreetRandom.Range(minBoundsPoint.Z, maxBoundsPoint.Z));
-        NavMesh.SamplePosition(p, out var hit, boundsSize / 100f, NavMesh.GetAreaMask(PedArea));
-        return hit.Position;
-    }
+    /// <summary>Turns (pitch too) toward the target, a share of the way each frame.</summary>
+    public void TurnToTarget() => NpcSteering.TurnToward(Transform, target);
+
+    public Vector3 GetRandomTargetPoint() => NpcSteering.RandomPavementPoint(ref minBoundsPoint, ref maxBoundsPoint, ref boundsSize);
 
     public void SwitchType(PedesTypes type)
     {

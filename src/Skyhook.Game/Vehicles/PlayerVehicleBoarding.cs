@@ -415,6 +415,94 @@ public sealed class PlayerVehicleBoarding : Behaviour
         gameUI?.ShowController(false);
     }
 
+    /// <summary>Layers that keep the hero from being set down in them when his vehicle is wrecked under him (content).</summary>
+    public int clearMask = Physics.DefaultRaycastLayers;
+
+    // PERF: one small buffer for the rare wreck; nothing is made per frame.
+    private static readonly Collider[] InTheWay = new Collider[16];
+
+    /// <summary>
+    /// The vehicle he sits in (or is getting into or out of) is wrecked: he is out at once, on his
+    /// feet beside it, clear of walls and other vehicles, and the view is his again. Called before
+    /// the vehicle goes, so he is not taken with it.
+    /// </summary>
+    public void LeaveWreckedVehicle(Transform vehicle)
+    {
+        if (!InVehicle && !Transform.IsChildOf(vehicle))
+        {
+            return;
+        }
+        var spot = ClearSpot(vehicle);
+        Abandon();
+        Transform.SetParent(null, true);
+        Transform.Position = spot;
+        if (_body != null)
+        {
+            _body.position = spot;
+            _body.velocity = System.Numerics.Vector3.Zero;
+            _body.angularVelocity = System.Numerics.Vector3.Zero;
+        }
+    }
+
+    /// <summary>The first free place round the vehicle: the driver's door, the other side, behind, in front, on the roof.</summary>
+    private System.Numerics.Vector3 ClearSpot(Transform vehicle)
+    {
+        var door = handleTrigger.Exists() && handleTrigger!.IsChildOf(vehicle) ? handleTrigger.Position : vehicle.TransformPoint(new System.Numerics.Vector3(-1.6f, 0f, 0.3f));
+        var local = vehicle.InverseTransformPoint(door);
+        float side = System.MathF.Max(1.4f, System.MathF.Abs(local.X));
+        System.Span<System.Numerics.Vector3> tries = stackalloc System.Numerics.Vector3[]
+        {
+            door,
+            vehicle.TransformPoint(new System.Numerics.Vector3(side, 0f, local.Z)),
+            vehicle.TransformPoint(new System.Numerics.Vector3(0f, 0f, -3.4f)),
+            vehicle.TransformPoint(new System.Numerics.Vector3(0f, 0f, 3.4f)),
+            vehicle.TransformPoint(new System.Numerics.Vector3(-side - 1f, 0f, local.Z)),
+            vehicle.TransformPoint(new System.Numerics.Vector3(side + 1f, 0f, local.Z)),
+        };
+        foreach (var t in tries)
+        {
+            var at = new System.Numerics.Vector3(t.X, System.MathF.Max(t.Y, vehicle.Position.Y), t.Z);
+            if (Free(at, vehicle))
+            {
+                return Grounded(at, vehicle);
+            }
+        }
+        // Boxed in on every side: on the roof, where nothing can hold him.
+        return vehicle.Position + new System.Numerics.Vector3(0f, 2.6f, 0f);
+    }
+
+    private bool Free(System.Numerics.Vector3 feet, Transform vehicle)
+    {
+        for (int k = 0; k < 2; k++)
+        {
+            var centre = feet + new System.Numerics.Vector3(0f, 0.55f + k * 0.8f, 0f);
+            int n = Physics.OverlapSphere(centre, 0.35f, InTheWay, clearMask, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+            {
+                var c = InTheWay[i];
+                InTheWay[i] = null!;
+                if (c == null || c.Transform.IsChildOf(vehicle) || c.Transform.IsChildOf(Transform))
+                {
+                    continue;
+                }
+                System.Array.Clear(InTheWay, 0, n);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Down onto whatever is under the spot (within a couple of metres), else where it is.</summary>
+    private System.Numerics.Vector3 Grounded(System.Numerics.Vector3 at, Transform vehicle)
+    {
+        var from = at + new System.Numerics.Vector3(0f, 1.2f, 0f);
+        if (Physics.Raycast(from, -System.Numerics.Vector3.UnitY, out var hit, 3.5f, clearMask, QueryTriggerInteraction.Ignore) && !hit.collider.Transform.IsChildOf(vehicle))
+        {
+            return hit.point + new System.Numerics.Vector3(0f, 0.05f, 0f);
+        }
+        return at + new System.Numerics.Vector3(0f, 0.05f, 0f);
+    }
+
     /// <summary>The vehicle is gone from under the player: back on foot where he is, the view his again.</summary>
     private void Abandon()
     {

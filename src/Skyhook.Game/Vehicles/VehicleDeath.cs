@@ -23,9 +23,33 @@ public sealed class VehicleDeath : Behaviour
             return;
         }
         _dead = true;
+        // Whoever sits in it (or is climbing in or out) is put out first: the hero rides on the seat,
+        // and would go with the vehicle.
+        var rider = GetComponentInChildren<PlayerVehicleBoarding>(true);
+        if (rider != null)
+        {
+            rider.LeaveWreckedVehicle(Transform);
+        }
+        else
+        {
+            PlayerOnBoard()?.LeaveWreckedVehicle(Transform);
+        }
         var at = Transform.Position;
         var rotation = Transform.Rotation;
         Destroy(SceneObject);
         WreckTemplate?.Spawn(at, rotation);
+    }
+
+    /// <summary>The hero boarding this vehicle though not (yet) under it: the walk to its door.</summary>
+    private PlayerVehicleBoarding? PlayerOnBoard()
+    {
+        var hero = Engine.Current?.FindWithTag("Player");
+        var boarding = hero.Exists() ? hero!.GetComponent<PlayerVehicleBoarding>() : null;
+        if (boarding == null || !boarding.InVehicle)
+        {
+            return null;
+        }
+        var parts = (Component?)boarding.carComponents ?? boarding.bikeComponents;
+        return parts != null && parts.SceneObject == SceneObject ? boarding : null;
     }
 }

@@ -13,9 +13,13 @@ public static class GameRandom
 
     public static int CurrentSeed { get; private set; }
 
+    /// <summary>Counts the seedings, so side streams start again at each, even on the same seed.</summary>
+    internal static int Seedings { get; private set; }
+
     public static void Seed(int seed)
     {
         CurrentSeed = seed;
+        Seedings++;
         ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
         _s0 = (uint)SplitMix(ref x);
         _s1 = (uint)SplitMix(ref x);

@@ -120,8 +120,13 @@ public sealed class TrafficSpawner : Behaviour
             return false;
         }
         Place(driver, node!, at);
+        // Back in play as a car new to the street: the game mends what happened to it ("Recycled").
+        driver.SceneObject.SendMessage(RecycledMessage);
         return true;
     }
+
+    /// <summary>The message a vehicle's behaviours hear when the spawner puts it back in play elsewhere.</summary>
+    public const string RecycledMessage = "Recycled";
 
     private bool SpawnOne()
     {

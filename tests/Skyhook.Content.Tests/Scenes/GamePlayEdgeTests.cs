@@ -21,11 +21,7 @@ public sealed class GamePlayEdgeTests
     public void Running_out_of_town_he_stops_at_the_edge_on_his_feet(float ox, float oz)
     {
         using var host = new GameHost();
-        ContentRegistry.RegisterAll();
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
-        var built = GamePlayObjects.Current!;
+        var built = GamePlayLoad.Into(host);
         var hero = built.Hero!;
         var town = built.City!.Layout.Bounds;
         host.Run(10);

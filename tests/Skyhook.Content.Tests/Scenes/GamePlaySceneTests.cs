@@ -16,14 +16,7 @@ namespace Skyhook.Content.Tests.Scenes;
 [Collection("Engine")]
 public sealed class GamePlaySceneTests
 {
-    private static GamePlayObjects Load(GameHost host)
-    {
-        ContentRegistry.RegisterAll();
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
-        return GamePlayObjects.Current!;
-    }
+    private static GamePlayObjects Load(GameHost host) => GamePlayLoad.Into(host);
 
     [Fact]
     public void The_scene_of_build_index_two_puts_the_hero_on_a_pavement_with_the_play_camera_on_him()

@@ -11,14 +11,7 @@ namespace Skyhook.Content.Tests.Scenes;
 [Collection("Engine")]
 public sealed class PoliceSceneTests
 {
-    private static GamePlayObjects Load(GameHost host)
-    {
-        ContentRegistry.RegisterAll();
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
-        return GamePlayObjects.Current!;
-    }
+    private static GamePlayObjects Load(GameHost host) => GamePlayLoad.Into(host);
 
     [Fact]
     public void The_play_scene_starts_with_five_dark_stars_and_officers_on_the_beat()

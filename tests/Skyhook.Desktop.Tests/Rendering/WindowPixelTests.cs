@@ -242,7 +242,10 @@ public sealed unsafe class WindowPixelTests
     }
 
     [DisplayFact]
-    public void A_box_above_the_ground_casts_its_shadow_where_the_sun_puts_it() => CastsShadow();
+    public void A_box_above_the_ground_casts_its_shadow_where_the_sun_puts_it() => CastsShadow(early: true);
+
+    [DisplayFact]
+    public void The_shadow_map_drawn_in_the_render_point_puts_the_shadow_in_the_same_place() => CastsShadow(early: false);
 
     [DisplayFact]
     public void The_shadow_falls_the_same_where_the_driver_cannot_compare_depth_in_the_lookup()
@@ -250,7 +253,7 @@ public sealed unsafe class WindowPixelTests
         GlDirect.NoComparingDepth = true;
         try
         {
-            CastsShadow();
+            CastsShadow(early: true);
         }
         finally
         {
@@ -258,7 +261,7 @@ public sealed unsafe class WindowPixelTests
         }
     }
 
-    private void CastsShadow()
+    private void CastsShadow(bool early)
     {
         Assert.True(_window.Open, "the hidden window opened");
         int quality = RenderSettings.QualityLevel;
@@ -287,7 +290,7 @@ public sealed unsafe class WindowPixelTests
             var br = b.AddComponent<MeshRenderer>();
             br.mesh = box.Build("caster");
             br.material = new PlatformMaterial("caster", Color32.White);
-            var renderer = new SceneRenderer(host.Engine);
+            var renderer = new SceneRenderer(host.Engine) { EarlyShadows = early };
             host.Engine.AddSystem(renderer);
 
             Raylib.BeginDrawing();
@@ -295,6 +298,7 @@ public sealed unsafe class WindowPixelTests
             var pixels = Capture();
             Raylib.EndDrawing();
             var viewProj = renderer.ViewProjection;
+            Assert.True(renderer.Stats.ShadowsOn, "the frame drew with shadows");
             renderer.Dispose();
 
             int Brightness(Vector3 at)

@@ -67,6 +67,41 @@ public sealed class MeleeTests
         }
     }
 
+    /// <summary>The opening blow of a four-move fighter made after seeding, and the game stream's next draw once he has started.</summary>
+    private static (int Opening, uint NextDraw) FighterStarts(int seed, bool withFighter)
+    {
+        using var f = new CombatFixture();
+        GameRandom.Seed(seed);
+        Fighter? fighter = withFighter
+            ? f.AddFighter("Brawler", Vector3.Zero, Player, attacks: new[]
+            {
+                CombatFixture.Attack(Hits.Right_Jab, HitColliders.Right_Hand, "Jab"),
+                CombatFixture.Attack(Hits.Left_Hook, HitColliders.Left_Hand, "Hook"),
+                CombatFixture.Attack(Hits.Right_Jab, HitColliders.Right_Foot, "Kick"),
+                CombatFixture.Attack(Hits.Left_Hook, HitColliders.Left_Hand, "Uppercut"),
+            })
+            : null;
+        f.Run(2);
+        return (fighter?.Fight.hit ?? -1, GameRandom.NextUInt());
+    }
+
+    [Fact]
+    public void A_fighter_coming_into_play_opens_with_a_seeded_blow_and_leaves_the_game_s_random_draws_as_they_were()
+    {
+        var openings = new System.Collections.Generic.HashSet<int>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var with = FighterStarts(seed, withFighter: true);
+            // Every later draw of the game's stream is what it would have been without him.
+            Assert.Equal(FighterStarts(seed, withFighter: false).NextDraw, with.NextDraw);
+            // The same seed opens with the same blow; the opening still varies from seed to seed.
+            Assert.Equal(with.Opening, FighterStarts(seed, withFighter: true).Opening);
+            Assert.InRange(with.Opening, 0, 3);
+            openings.Add(with.Opening);
+        }
+        Assert.True(openings.Count >= 2, "every seed opens with the same blow");
+    }
+
     [Fact]
     public void Each_attack_arms_only_its_own_limb_with_its_blow_and_sound_and_the_end_disarms_it()
     {

@@ -142,6 +142,58 @@ public sealed class GameOptionsTests : IDisposable
     }
 
     [Fact]
+    public void Volumes_and_the_control_mode_kept_under_an_earlier_version_s_keys_are_carried_over_once()
+    {
+        string path = Path.Combine(_dir, "settings.dat");
+        using (var host = new GameHost())
+        {
+            // A store as an earlier version left it; the voice volume was already chosen again under its new key.
+            using var store = SettingsStore.Open(path);
+            store.SetFloat("Audio.MasterVolume", 0.4f);
+            store.SetFloat("Audio.MusicVolume", 0.25f);
+            store.SetFloat("Audio.EffectsVolume", 0.6f);
+            store.SetFloat("Audio.VoiceVolume", 0.1f);
+            store.SetFloat("Options.VoiceVolume", 0.9f);
+            store.SetString("ControlMode", "simple");
+            store.SetInt("LevelOpen", 3);
+            store.Flush();
+        }
+        using (var host = new GameHost())
+        {
+            using var store = SettingsStore.Open(path);
+            Settings.Use(store);
+            using var log = Log.Capture();
+            GameOptions.Load();
+            Assert.Equal(0.4f, AudioSettings.MasterVolume, 4);
+            Assert.Equal(0.25f, AudioSettings.GetVolume(AudioChannel.Music), 4);
+            Assert.Equal(0.6f, AudioSettings.GetVolume(AudioChannel.Effects), 4);
+            // The choice made with this version stands.
+            Assert.Equal(0.9f, AudioSettings.GetVolume(AudioChannel.Voice), 4);
+            Assert.Equal(ControlMode.Simple, ControlSettings.PreferredMode);
+            Assert.Equal(1f, GameOptions.Get(GameOptions.ControlMode));
+            foreach (var (old, _) in OldOptionKeys.Moves)
+            {
+                Assert.False(store.HasKey(old), old + " is still kept");
+            }
+            Assert.Equal(4, log.Entries.Count(e => e.Message.Contains("by an earlier version", StringComparison.Ordinal)));
+            Assert.Equal(0, log.Entries.Count(e => e.Level >= LogLevel.Warning));
+            Assert.Equal(3, store.GetInt("LevelOpen"));
+            store.Flush();
+        }
+        using (var host = new GameHost())
+        {
+            // The next start reads the moved choices where they now are, and moves nothing again.
+            using var store = SettingsStore.Open(path);
+            Settings.Use(store);
+            Assert.Equal(0, OldOptionKeys.Move());
+            GameOptions.Load();
+            Assert.Equal(0.4f, AudioSettings.MasterVolume, 4);
+            Assert.Equal(ControlMode.Simple, ControlSettings.PreferredMode);
+            Assert.Equal("simple", store.GetString("Options.ControlMode"));
+        }
+    }
+
+    [Fact]
     public void A_hostile_value_falls_back_for_that_key_alone_and_is_logged_once()
     {
         string path = Path.Combine(_dir, "settings.dat");

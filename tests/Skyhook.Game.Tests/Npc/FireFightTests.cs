@@ -47,6 +47,35 @@ public sealed class FireFightTests
         public void Dispose() => Host.Dispose();
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(6f)]
+    [InlineData(9f)]
+    [InlineData(12f)]
+    public void The_water_s_arc_comes_down_in_the_flames_wherever_the_truck_stopped(float distance)
+    {
+        using var s = new Scene();
+        s.Water.gravityModifier = 1f;
+        s.Truck.Transform.Position = new Vector3(0f, 0f, -distance);
+        IWaterNozzle cannon = s.Nozzle;
+        cannon.Spray(s.Wreck.Transform.Position);
+        s.Host.Run(2);
+        // Follow a drop of mean speed out of the cannon along its aim, under the water's gravity.
+        var p = s.Water.Transform.Position;
+        var v = s.Water.Transform.Forward * (s.Water.startSpeed.Min + s.Water.startSpeed.Max) * 0.5f;
+        const float dt = 0.002f;
+        float t = 0f;
+        while (p.Z < 0f && t < 5f)
+        {
+            v += new Vector3(0f, -9.81f * dt, 0f);
+            p += v * dt;
+            t += dt;
+        }
+        Assert.InRange(p.Y, FireBrigadeWaterNozel.FlameHeight - 0.3f, FireBrigadeWaterNozel.FlameHeight + 0.3f);
+        // The drops live about as long as the flight.
+        Assert.InRange(t, s.Water.startLifetime.Min * 0.95f, s.Water.startLifetime.Max * 1.05f);
+    }
+
     [Fact]
     public void The_water_is_off_until_the_truck_is_at_its_fire()
     {

@@ -203,6 +203,51 @@ public sealed class TrafficTests
         }
     }
 
+    private sealed class RecycleCounter : Behaviour
+    {
+        public int count;
+
+        public void Recycled() => count++;
+    }
+
+    [Fact]
+    public void A_car_put_back_in_play_elsewhere_is_told_so()
+    {
+        using var host = new GameHost();
+        Ground(1200f);
+        Loop(280f);
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(140f, 0f, 140f);
+        var manager = new SceneObject("Traffic").AddComponent<TrafficManager>();
+        manager.trafficVehicles = new[]
+        {
+            new Template("Test car", o =>
+            {
+                o.Layer = VehicleLayer;
+                VehicleRig.Build(o, new VehicleRig.Shape());
+                o.AddComponent<RecycleCounter>();
+            }),
+        };
+        var spawner = manager.SceneObject.AddComponent<TrafficSpawner>();
+        spawner.manager = manager;
+        spawner.player = player.Transform;
+        spawner.routeNodeMask = 1 << NodeLayer;
+        spawner.vehicleMask = 1 << VehicleLayer;
+        spawner.vehicleCount = 1;
+        spawner.MinVehicle = 60f;
+        spawner.MaxVehicle = 200f;
+        spawner.clearingDistance = 210f;
+        host.Run(60);
+        var car = spawner.Live[0];
+        var told = car.GetComponent<RecycleCounter>()!;
+        Assert.Equal(0, told.count);
+        // Pushed far off (the player sped away from it): the spawner takes it back to his streets.
+        car.GetComponent<RigidBody>()!.position = new Vector3(900f, 0.5f, 900f);
+        host.Run(60);
+        Assert.Equal(1, told.count);
+        Assert.True(new Vector2(car.Transform.Position.X - 140f, car.Transform.Position.Z - 140f).Length() < 210f);
+    }
+
     [Fact]
     public void The_spawner_keeps_its_count_on_free_nodes_out_of_view_and_brings_far_cars_back()
     {
