@@ -88,7 +88,7 @@ public static class ImpactEffects
             ColorAlt = new Color32(170, 160, 148, 180),
             EndColor = new Color32(200, 192, 180, 0),
         });
-        ParticleBursts.Child("Grit", o.Transform, new ParticleLook
+        var grit = ParticleBursts.Child("Grit", o.Transform, new ParticleLook
         {
             Duration = 0.5f,
             Burst = 10,
@@ -105,6 +105,9 @@ public static class ImpactEffects
             ColorAlt = new Color32(90, 84, 78, 255),
             EndColor = new Color32(90, 84, 78, 0),
         });
+        // Sized with the gun, not by the first shot that lands in a fight.
+        dust.Reserve();
+        grit.Reserve();
         return dust;
     }
 
@@ -128,7 +131,7 @@ public static class ImpactEffects
             ColorAlt = new Color32(255, 200, 90, 255),
             EndColor = new Color32(255, 140, 40, 0),
         });
-        ParticleBursts.Child("Sparks", o.Transform, new ParticleLook
+        var sparks = ParticleBursts.Child("Sparks", o.Transform, new ParticleLook
         {
             Duration = 0.1f,
             Burst = 6,
@@ -143,6 +146,8 @@ public static class ImpactEffects
             ColorAlt = new Color32(255, 180, 70, 255),
             EndColor = new Color32(255, 120, 30, 0),
         });
+        flash.Reserve();
+        sparks.Reserve();
         return flash;
     }
 

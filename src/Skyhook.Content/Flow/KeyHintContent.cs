@@ -59,6 +59,7 @@ internal static class KeyHintContent
         if (rocks.Exists())
         {
             Add(hints, root.Transform, rocks.Transform, KeyHintKind.Button, null);
+            hints[^1].HiddenWith = flow.Hud?.panels.playerExtras;
         }
 
         var strip = root.SceneObject.AddComponent<KeyHintStrip>();
@@ -72,6 +73,20 @@ internal static class KeyHintContent
         strip.TouchRoots = touch.ToArray();
         root.SceneObject.SetActive(true);
         return strip;
+    }
+
+    /// <summary>A button added to the HUD after the strip was made: its row, and hidden with the touch layout in the simple mode.</summary>
+    public static void AddButton(KeyHintStrip? strip, SceneObject? button, RectTransform? hiddenWith)
+    {
+        var rect = button.Exists() ? button!.GetComponent<RectTransform>() : null;
+        if (!strip.Exists() || rect == null)
+        {
+            return;
+        }
+        var rows = new List<KeyHint>(1);
+        Add(rows, strip!.Transform, button!.Transform, KeyHintKind.Button, null);
+        rows[0].HiddenWith = hiddenWith;
+        strip.Add(rows[0], rect);
     }
 
     private static void Add(List<KeyHint> hints, Transform parent, Transform? control, KeyHintKind kind, string? label)

@@ -99,6 +99,23 @@ public sealed class KeyHintStrip : Behaviour
         }
     }
 
+    /// <summary>Takes in one more on-screen control made after the strip (a button a later part of the
+    /// HUD adds): its row joins the list and the control hides with the touch layout.</summary>
+    internal void Add(KeyHint hint, RectTransform touchRoot)
+    {
+        var hints = new KeyHint[Hints.Length + 1];
+        Hints.CopyTo(hints, 0);
+        hints[^1] = hint;
+        Hints = hints;
+        var roots = new RectTransform[TouchRoots.Length + 1];
+        TouchRoots.CopyTo(roots, 0);
+        roots[^1] = touchRoot;
+        TouchRoots = roots;
+        // The mode and the rows are applied afresh on the next refresh, the new control with them.
+        _simple = null;
+        _shown = -1;
+    }
+
     private void Layout(long shown)
     {
         int count = 0;
@@ -141,6 +158,9 @@ public sealed class KeyHint
     /// <summary>The on-screen control the row stands for: shown while it is.</summary>
     public SceneObject Control = null!;
 
+    /// <summary>A part of the HUD whose hiding takes the row too (the on-foot extras, hidden at the wheel).</summary>
+    public RectTransform? HiddenWith;
+
     public SceneObject Row = null!;
 
     public Text Keys = null!;
@@ -158,7 +178,7 @@ public sealed class KeyHint
     {
         get
         {
-            if (!Control.Exists() || !Control.ActiveInHierarchy)
+            if (!Control.Exists() || !Control.ActiveInHierarchy || HiddenWith.Exists() && HiddenWith!.Hidden)
             {
                 return false;
             }

@@ -39,7 +39,8 @@ internal static class QualityContent
         var gm = flow.Managers;
         var bolt = FindEntry(gm, "LightningButton");
         var charge = bolt != null && bolt.ChildCount > 0 ? BoltCharge(bolt.GetChild(0), bolt) : null;
-        var rocks = RocksButton(gm.player_hud!.Transform, hero);
+        // Among the on-foot extras, so the driving HUD leaves it out.
+        var rocks = RocksButton(flow.Hud?.panels.playerExtras?.Transform ?? gm.player_hud!.Transform, hero);
 
         var root = new SceneObject("GameSettingsManager", null, active: false);
         var manager = root.AddComponent<GameSettingsManager>();

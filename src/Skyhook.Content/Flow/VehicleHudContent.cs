@@ -42,11 +42,28 @@ internal static class VehicleHudContent
         kit ??= ControlSettings.Instance;
         ui.panels.vehicleControl = DrivingButtons(parent, kit);
         ui.panels.playerControl = gm.player_Controler;
+        ui.panels.playerExtras = OnFootExtras(gm);
         ui.mapUI.playerIcon = PlayerIcon;
         kit.getInButton = GetInButton(parent);
         obj.SetActive(true);
         return ui;
     }
+
+    /// <summary>The group of the on-foot buttons beside the control set (rocks, the pull charge), over
+    /// the whole HUD so the buttons keep their places; the driving HUD hides it.</summary>
+    private static RectTransform? OnFootExtras(GameManagers gm)
+    {
+        if (!gm.player_hud.Exists())
+        {
+            return null;
+        }
+        var group = UiKit.Element(OnFootExtrasName, gm.player_hud!.Transform);
+        group.Fill();
+        return group;
+    }
+
+    /// <summary>The name of the on-foot buttons' group under the HUD.</summary>
+    public const string OnFootExtrasName = "player_extras";
 
     /// <summary>The player's arrow for the map: a flat marker the map will carry over the hero; spawned and kept hidden until there is a map.</summary>
     public static readonly Template PlayerIcon = new("Player icon", o =>

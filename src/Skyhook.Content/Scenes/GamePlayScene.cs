@@ -77,7 +77,10 @@ public sealed class GamePlayScene : IContentModule
                 links.Flow.Manager.hitEffect = CombatEffects.HitSpark();
                 CombatHud.AddAmmo(links.Flow.Managers.player_Controler?.Transform.Find("FireButton"), built.Hero!.SceneObject);
                 AbilityKit.WireHud(built.Hero.SceneObject.GetComponent<Skyhook.Game.Combat.MyActions>(), links.Flow.Managers);
-                built.Pull = PullFieldContent.Build(links.Flow.Managers.player_hud?.Transform, built.Hero);
+                // Among the on-foot extras (off at the wheel), with its key hint for the keyboard HUD.
+                var extras = links.Flow.Hud?.panels.playerExtras;
+                built.Pull = PullFieldContent.Build(extras?.Transform ?? links.Flow.Managers.player_hud?.Transform, built.Hero);
+                KeyHintContent.AddButton(links.Flow.KeyHints, built.Pull?.SceneObject, extras);
             }
         });
         // The people of the streets round the hero: walkers on the pavements, a group of thugs across the square.

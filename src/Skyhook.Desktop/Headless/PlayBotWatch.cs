@@ -19,6 +19,9 @@ internal sealed class PlayBotWatch : IEngineSystem, ILogSink
     /// <summary>Steady play starts after the first minute: the city is built and its people are out.</summary>
     public const int SteadyFrom = 60 * 60;
 
+    /// <summary>Frames after a scene switch that still count as loading (five seconds).</summary>
+    public const int SettleFrames = 5 * 60;
+
     /// <summary>The heap is measured first at the tenth minute and again at the end.</summary>
     public const int HeapFrom = 10 * 60 * 60;
 
@@ -32,8 +35,11 @@ internal sealed class PlayBotWatch : IEngineSystem, ILogSink
     private string? _firstNan;
     private int _maxObjects;
     private int _maxRoutines;
-    private int _gen2AtSteady = -1;
-    private int _gen2Counted;
+    private int _gen2Seen = -1;
+    private int _gen2Steady;
+    private int _gen2Loading;
+    private int _settleFrames;
+    private LoadedScene? _scene;
     private long _heapAtTen = -1;
     private Vector3 _heroLast;
     private double _heroMoved;
@@ -74,16 +80,12 @@ internal sealed class PlayBotWatch : IEngineSystem, ILogSink
         _frames++;
         _maxObjects = Math.Max(_maxObjects, engine.ObjectCount);
         _maxRoutines = Math.Max(_maxRoutines, engine.RoutineCount);
-        if (_frames == SteadyFrom)
-        {
-            _gen2AtSteady = GC.CollectionCount(2);
-        }
-        if (_frames == HeapFrom && _gen2AtSteady >= 0)
+        CountGen2(engine);
+        if (_frames == HeapFrom)
         {
             // Measuring the heap is itself a full collection: it is not play's, so it is left out of the count.
-            _gen2Counted += GC.CollectionCount(2) - _gen2AtSteady;
             _heapAtTen = GC.GetTotalMemory(true);
-            _gen2AtSteady = GC.CollectionCount(2);
+            _gen2Seen = GC.CollectionCount(2);
         }
         if (_frames % LookEvery != 0)
         {
@@ -116,16 +118,50 @@ internal sealed class PlayBotWatch : IEngineSystem, ILogSink
         }
     }
 
+    /// <summary>
+    /// Sorts the frame's gen-2 collections: a level being built (the menu's loading screen builds a
+    /// whole city, some 110 MB, much of it large arrays) and the first seconds of a new scene are
+    /// not steady play; everything else from the first minute on is.
+    /// </summary>
+    private void CountGen2(Engine engine)
+    {
+        if (engine.ActiveScene != _scene)
+        {
+            _scene = engine.ActiveScene;
+            _settleFrames = SettleFrames;
+        }
+        bool loading = engine.IsLoadingScene || _settleFrames > 0;
+        if (_settleFrames > 0)
+        {
+            _settleFrames--;
+        }
+        int now = GC.CollectionCount(2);
+        if (_frames > SteadyFrom && _gen2Seen >= 0)
+        {
+            if (loading)
+            {
+                _gen2Loading += now - _gen2Seen;
+            }
+            else
+            {
+                _gen2Steady += now - _gen2Seen;
+            }
+        }
+        _gen2Seen = now;
+    }
+
     /// <summary>One line of key=value figures, read by the soak script.</summary>
     public string Report(PlayBot bot)
     {
-        int gen2 = _gen2AtSteady >= 0 ? _gen2Counted + GC.CollectionCount(2) - _gen2AtSteady : -1;
+        int gen2 = _frames > SteadyFrom ? _gen2Steady + GC.CollectionCount(2) - _gen2Seen : -1;
         long heapEnd = GC.GetTotalMemory(true);
+        // The reading's own collection is not play's either.
+        _gen2Seen = GC.CollectionCount(2);
         double growth = _heapAtTen > 0 ? (heapEnd - _heapAtTen) * 100.0 / _heapAtTen : double.NaN;
         lock (_gate)
         {
             return FormattableString.Invariant(
-                $"bot: frames={_frames} minutes={_frames / 3600.0:0.0} actions={bot.Actions} hero_moved_m={_heroMoved:0} hero_lowest_y={_heroLowest:0.0} hero_highest_y={_heroHighest:0.0} errors={_errors} exceptions={_exceptions} nan={_nan} max_objects={_maxObjects} max_routines={_maxRoutines} heap_min10_mb={(_heapAtTen > 0 ? _heapAtTen / 1048576.0 : double.NaN):0.0} heap_end_mb={heapEnd / 1048576.0:0.0} heap_growth_pct={growth:0.00} gen2_steady={gen2}") +
+                $"bot: frames={_frames} minutes={_frames / 3600.0:0.0} actions={bot.Actions} hero_moved_m={_heroMoved:0} hero_lowest_y={_heroLowest:0.0} hero_highest_y={_heroHighest:0.0} errors={_errors} exceptions={_exceptions} nan={_nan} max_objects={_maxObjects} max_routines={_maxRoutines} heap_min10_mb={(_heapAtTen > 0 ? _heapAtTen / 1048576.0 : double.NaN):0.0} heap_end_mb={heapEnd / 1048576.0:0.0} heap_growth_pct={growth:0.00} gen2_steady={gen2} gen2_loading={_gen2Loading}") +
                 (_firstError != null ? $" first_error=\"{_firstError.Replace('"', '\'')}\"" : "") +
                 (_firstNan != null ? $" first_nan=\"{_firstNan.Replace('"', '\'')}\"" : "");
         }

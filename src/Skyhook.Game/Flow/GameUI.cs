@@ -22,6 +22,11 @@ public sealed class GameUI : Behaviour
         public SceneObject? vehicleControl;
 
         public SceneObject? playerControl;
+
+        /// <summary>The on-foot buttons beside the control set (rocks, the pull charge): not drawn at
+        /// the wheel, where they do nothing, but left running, so a charge thrown just before getting
+        /// in still closes on time.</summary>
+        public RectTransform? playerExtras;
     }
 
     public sealed class MapUI
@@ -128,12 +133,14 @@ public sealed class GameUI : Behaviour
             ShowVehicleUI();
             SetShown(panels.vehicleControl, true);
             SetShown(panels.playerControl, false);
+            SetHidden(panels.playerExtras, true);
         }
         else
         {
             SetShown(panels.tachometer, false);
             SetShown(panels.vehicleControl, false);
             SetShown(panels.playerControl, true);
+            SetHidden(panels.playerExtras, false);
         }
     }
 
@@ -232,6 +239,14 @@ public sealed class GameUI : Behaviour
         if (text != null && !ReferenceEquals(text.Value, value))
         {
             text.Value = value;
+        }
+    }
+
+    private static void SetHidden(RectTransform? rect, bool hidden)
+    {
+        if (rect.Exists())
+        {
+            rect!.Hidden = hidden;
         }
     }
 

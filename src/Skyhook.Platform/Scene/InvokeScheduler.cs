@@ -7,7 +7,8 @@ namespace Skyhook.Platform.Scene;
 internal sealed class InvokeScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _pending = new(64);
+    private readonly Stack<Pending> _free = new(64);
 
     public InvokeScheduler(Engine engine) => _engine = engine;
 
@@ -29,7 +30,15 @@ internal sealed class InvokeScheduler
             Log.Error($"Invoke: method '{name}' not found on {owner.GetType().Name}");
             return;
         }
-        _pending.Add(new Pending { Owner = owner, Name = name, Call = call, Due = Time.Elapsed + MathF.Max(0f, seconds), Interval = interval });
+        // PERF: spent entries are kept for the next call: a walker's "get up in five seconds" costs nothing.
+        var p = _free.Count > 0 ? _free.Pop() : new Pending();
+        p.Owner = owner;
+        p.Name = name;
+        p.Call = call;
+        p.Due = Time.Elapsed + MathF.Max(0f, seconds);
+        p.Interval = interval;
+        p.Cancelled = false;
+        _pending.Add(p);
     }
 
     public void Cancel(Behaviour owner, string? name)
@@ -97,9 +106,33 @@ internal sealed class InvokeScheduler
         }
         if (any)
         {
-            _pending.RemoveAll(static p => p.Cancelled);
+            RemoveCancelled();
         }
     }
 
-    public void Clear() => _pending.Clear();
+    // In place, keeping the order; the spent entries go back for reuse, holding nothing.
+    private void RemoveCancelled()
+    {
+        int w = 0;
+        for (int r = 0; r < _pending.Count; r++)
+        {
+            var p = _pending[r];
+            if (p.Cancelled)
+            {
+                p.Owner = null!;
+                p.Call = null!;
+                p.Name = "";
+                _free.Push(p);
+                continue;
+            }
+            _pending[w++] = p;
+        }
+        _pending.RemoveRange(w, _pending.Count - w);
+    }
+
+    public void Clear()
+    {
+        _pending.Clear();
+        _free.Clear();
+    }
 }

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Skyhook.Content.Scenes;
+using Skyhook.Content.Tests.Scenes;
 using Skyhook.Game.Combat;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
@@ -22,11 +22,8 @@ public sealed class AbilityLockLookTests
     public void A_locked_power_button_hides_its_label_under_the_lock_and_keeps_its_key_badge_on_top(string name)
     {
         using var host = new GameHost();
-        ContentRegistry.RegisterAll();
         Settings.DeleteAll();
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
+        GamePlayLoad.Into(host);
         host.Run(5);
         Assert.True(ClickStart(), "no Start on the mission panel");
         host.Run(10);

@@ -54,8 +54,8 @@ public sealed class MenuKeysReplayTests : IDisposable
         Assert.False(briefing, "Enter did not start the level from its briefing");
         Assert.True(touchHidden, "the touch layout is still drawn in the keyboard-and-mouse mode");
         Assert.False(hintsHidden, "the key hints are not shown");
-        // A row for each control of the fight layout and the rocks button.
-        Assert.Equal(11, hints);
+        // A row for each control of the fight layout, the rocks and the pull charge.
+        Assert.Equal(12, hints);
         Assert.Equal(6, rocks);
     }
 

@@ -27,7 +27,7 @@ public class SceneUnloadTests
     }
 
     public SceneUnloadTests() =>
-        Engine.RegisterScene(new SceneDefinition(Next, -7, b => b.Step(() => new SceneObject("next scene's floor").AddComponent<BoxCollider>())));
+        Engine.RegisterScene(new SceneDefinition(Next, 9007, b => b.Step(() => new SceneObject("next scene's floor").AddComponent<BoxCollider>())));
 
     private static void FullCollection()
     {
