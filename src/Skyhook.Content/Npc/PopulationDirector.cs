@@ -207,8 +207,9 @@ public sealed class PopulationDirector : Behaviour
         if (fallen)
         {
             w.FallenFor += Time.DeltaTime * _walkers.Count / SliceSize;
-            // One the ambulance is coming for stays where he fell: its worker has to find him there.
-            if (w.FallenFor > ClearFallenAfter && !InView(p) && !RescueComingFor(w.Root))
+            // One the ambulance is coming for stays where he fell: its worker has to find him there
+            // (the watch that called it holds him too, through the walk-on after he is stood up).
+            if (w.FallenFor > ClearFallenAfter && !InView(p) && !RescueComingFor(w.Root) && !(w.Calm.Exists() && w.Calm.AwaitingHelp))
             {
                 w.Root.Destroy();
                 _walkers.RemoveAt(i);

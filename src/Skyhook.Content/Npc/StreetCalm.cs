@@ -39,6 +39,9 @@ public sealed class StreetCalm : Behaviour
     private float _frightLeft;
     private bool _far;
 
+    /// <summary>Lying where they fell with an ambulance on its way: the fallen are not cleared away meanwhile.</summary>
+    public bool AwaitingHelp;
+
     /// <summary>Walking the cheap way, far from the hero.</summary>
     public bool IsFar => _far;
 

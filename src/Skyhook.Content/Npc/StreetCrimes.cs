@@ -41,6 +41,9 @@ public sealed class StreetCrimes : Behaviour
 
     public string LastCrime { get; private set; } = "";
 
+    /// <summary>Raised with the victim of every crime that raised the wanted level (the services listen).</summary>
+    public event System.Action<SceneObject>? Committed;
+
     private const float RefreshSeconds = 0.25f;
     private const float ShotMemory = 0.3f;
 
@@ -179,6 +182,7 @@ public sealed class StreetCrimes : Behaviour
             stars.CallWanted(value);
             Reported++;
             LastCrime = crime;
+            Committed?.Invoke(victim.Root);
         }
     }
 

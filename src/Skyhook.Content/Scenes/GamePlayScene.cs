@@ -87,6 +87,8 @@ public sealed class GamePlayScene : IContentModule
         b.Step(() => GamePlayStartSpots.Populate(built.People = SpawnPeople(built.Hero!, built.City!), built.Traffic, built.City!.Layout, Application.SceneArgument));
         // The wanted level, its stars on the HUD, the watch for crimes and the police it sends.
         b.Step(() => built.Police = PoliceContent.Build(built.Hero!, built.City, links.Flow?.Managers.Controls?.Transform, built.Traffic?.manager));
+        // The ambulance and the police reporter, and the watch for the knocked down and the crimes police see.
+        b.Step(() => built.Services = EmergencyContent.Build(built.Hero!, built.Traffic, built.Police?.Crimes));
         // The fire brigade a burning wreck calls.
         b.Step(() => built.FireBrigade = CityFireBrigade.Build(built.Traffic));
         // The conversation box, the subtitle line and the skip prompt that a level's sequences wire to.
@@ -159,6 +161,9 @@ public sealed class GamePlayObjects
 
     /// <summary>The wanted level and the police.</summary>
     public PoliceContent.Built? Police { get; internal set; }
+
+    /// <summary>The ambulance and reporter dispatchers and the watch that calls them.</summary>
+    public EmergencyContent.Built? Services { get; internal set; }
 
     /// <summary>The dispatcher of the fire trucks that put out burning wrecks.</summary>
     public Skyhook.Game.Npc.FireBrigadeHandler? FireBrigade { get; internal set; }

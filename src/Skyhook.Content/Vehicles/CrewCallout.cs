@@ -14,7 +14,7 @@ namespace Skyhook.Content.Vehicles;
 public sealed class CrewCallout : Behaviour
 {
     /// <summary>Seconds on the way to a call before it is given up.</summary>
-    public float GiveUpSeconds = 90f;
+    public float GiveUpSeconds = 120f;
 
     /// <summary>A vehicle parked at a finished scene goes once the hero is farther than this and does not see it.</summary>
     public float ClearBeyond = 120f;

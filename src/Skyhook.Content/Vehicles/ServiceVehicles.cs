@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyhook.Content.Characters;
 using Skyhook.Game.Npc;
 using Skyhook.Game.Vehicles;
+using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
@@ -47,13 +48,13 @@ public sealed class ServiceVehicles : IContentModule
 
     public static readonly Template Ambulance = new("Ambulance", o =>
     {
-        BuildService(o, AmbulanceLook, new Color32(230, 30, 30), new Color32(40, 90, 255));
+        BuildService(o, AmbulanceLook, new Color32(230, 30, 30), new Color32(40, 90, 255), SirenSounds.Yelp);
         Crewed(o, AmbulanceLook, HumanoidLooks.Paramedic, PedTypes.AmbulanceWorker, "Paramedic");
     });
 
     public static readonly Template PoliceReporter = new("Police Reporter", o =>
     {
-        BuildService(o, ReporterLook, new Color32(40, 90, 255), new Color32(230, 30, 30));
+        BuildService(o, ReporterLook, new Color32(40, 90, 255), new Color32(230, 30, 30), Npc.PoliceSounds.SirenSound);
         Crewed(o, ReporterLook, HumanoidLooks.Reporter, PedTypes.PoliceReporter, "Reporter");
     });
 
@@ -97,10 +98,10 @@ public sealed class ServiceVehicles : IContentModule
         Resources.Register("Vehicles/Wreck fire", WreckFire);
     }
 
-    private static void BuildService(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour)
+    private static void BuildService(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour, AudioClip siren)
     {
         VehicleTemplates.BuildCar(root, look);
-        LightBar(root, look, leftColour, rightColour);
+        LightBar(root, look, leftColour, rightColour, siren);
     }
 
     /// <summary>A crew in the driver's seat who gets out at the scene, and the vehicle taken away as traffic is once it drives on.</summary>
@@ -114,9 +115,10 @@ public sealed class ServiceVehicles : IContentModule
     /// <summary>A vehicle that burns out into a wreck when its health is gone.</summary>
     public static void Destructible(SceneObject root) => VehicleWrecking.Destructible(root);
 
-    private static void LightBar(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour)
+    private static void LightBar(SceneObject root, VehicleLook look, Color32 leftColour, Color32 rightColour, AudioClip siren)
     {
         float top = look.Clearance + look.Body.Y + look.Cabin.Y + 0.06f;
+        ServiceSiren.Fit(root, siren, top);
         float z = -look.CabinBack + look.Cabin.Z * 0.2f;
         var bar = new MeshBuilder();
         bar.AddBox(new Vector3(0f, top, z), new Vector3(1.2f, 0.1f, 0.3f), new Color32(40, 40, 44));
@@ -148,7 +150,7 @@ public sealed class ServiceVehicles : IContentModule
     {
         var look = FireTruckLook;
         VehicleTemplates.BuildCar(root, look);
-        LightBar(root, look, new Color32(230, 30, 30), new Color32(255, 150, 20));
+        LightBar(root, look, new Color32(230, 30, 30), new Color32(255, 150, 20), SirenSounds.HiLo);
         float deck = look.Clearance + look.Body.Y;
         var cannon = new SceneObject("Nozzle", root.Transform);
         cannon.Transform.LocalPosition = new Vector3(0f, deck + 0.5f, -0.6f);

@@ -33,6 +33,9 @@ public partial class AICharacterControl : Behaviour, ICrewMember
 
     public const float WalkerStop = NpcSteering.WalkerStop;
 
+    /// <summary>How near his vehicle's handle an ambulance worker going back is told to get in.</summary>
+    public const float BoardingReach = NpcSteering.BoardingReach;
+
     /// <summary>Below this desired speed the character counts as arrived (or blocked).</summary>
     public const float Arrived = NpcSteering.Arrived;
 

@@ -26,6 +26,9 @@ internal sealed class NpcSteering
     /// <summary>Seconds at the scene, within two metres of the one they came for, before a crew member turns back.</summary>
     public const float SceneSeconds = 3f;
 
+    /// <summary>How near their vehicle's handle a crew member going back is told to get in.</summary>
+    public const float BoardingReach = 2f;
+
     // The box round the mesh is the same for every character on it: measured once per mesh and shared.
     private static int _boxVersion = -1;
     private static Vector3 _boxMin;
@@ -159,12 +162,18 @@ internal sealed class NpcSteering
         {
             _driver = _owner.GetComponent<DriveVehicleAI>();
         }
+        var handle = HandleOf(vehicle);
         if (_driver.Exists())
         {
-            _driver.GetIn = true;
+            // Told to get in only at the crew member's own vehicle's door: with the flag up all the way
+            // back, the first handle brushed past (a car stopping beside them in the street) would take
+            // them off in someone else's car and leave the ambulance standing.
+            var to = handle - _owner.Transform.Position;
+            to.Y = 0f;
+            _driver.GetIn = to.LengthSquared() <= BoardingReach * BoardingReach;
         }
         agent.stoppingDistance = WalkerStop;
-        agent.SetDestination(HandleOf(vehicle));
+        agent.SetDestination(handle);
     }
 
     // The vehicle's handle (its door) when it has one; its own position otherwise.

@@ -197,8 +197,10 @@ public sealed class PopulationTests
             .Where(w => w.GetComponent<AICharacterControl>() != null && !PopulationDirector.InView(w.Transform.Position))
             .OrderBy(w => Vector3.Distance(w.Transform.Position, hero.Position))
             .First();
+        // The scene's own watch stays out of it: the test sends (and takes away) the ambulance itself.
+        built.Services!.Calls.Enabled = false;
         down.GetComponent<AICharacterControl>()!.StartRagdollUnDead(true, 300f);
-        var rescue = new SceneObject("Emergency services").AddComponent<RescueWorkerHandler>();
+        var rescue = built.Services.Ambulances;
         // The ambulance sent for him, still on its way.
         var ambulance = new SceneObject("Ambulance");
         rescue.AiVehicleCreated = ambulance;

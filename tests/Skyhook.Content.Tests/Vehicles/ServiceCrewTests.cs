@@ -144,4 +144,50 @@ public sealed class ServiceCrewTests
         Assert.Null(driver.target);
         Assert.True(crew.Transform.IsChildOf(van.Transform), "the crew got out for nothing");
     }
+
+    [Theory]
+    [InlineData("ambulance")]
+    [InlineData("reporter")]
+    [InlineData("fire truck")]
+    public void The_siren_sounds_from_the_vehicle_on_the_way_to_a_call_and_falls_silent_at_the_scene(string service)
+    {
+        using var f = new CrewFixture();
+        var incident = service == "fire truck" ? ServiceVehicles.WreckFire.Spawn(CrewFixture.Scene, Quaternion.Identity) : new SceneObject("Incident");
+        incident.Transform.Position = CrewFixture.Scene;
+        EmergencyDispatcher dispatcher = service switch
+        {
+            "ambulance" => f.Ambulances,
+            "reporter" => f.Reporters,
+            _ => f.Ambulances.SceneObject.AddComponent<FireBrigadeHandler>(),
+        };
+        if (dispatcher is FireBrigadeHandler trucks)
+        {
+            trucks.AIVehicles = new[] { ServiceVehicles.FireTruck };
+            f.Host.Step();
+            trucks.CallForFirebrigade(incident);
+        }
+        else if (dispatcher is RescueWorkerHandler ambulances)
+        {
+            ambulances.CallForAmbulance(incident);
+        }
+        else
+        {
+            ((ReportPoliceAi)dispatcher).CallForReport(incident);
+        }
+        var vehicle = dispatcher.AiVehicleCreated;
+        Assert.True(vehicle.Exists());
+        var siren = vehicle.GetComponent<ServiceSiren>()!;
+        var driver = vehicle.GetComponent<TrafficDriver>()!;
+        f.Seconds(0.5f);
+        Assert.True(siren.Sounding);
+        Assert.True(siren.Siren!.IsPlaying);
+        Assert.True(siren.Siren.loop);
+        // Heard from where the vehicle is, fading with the distance.
+        Assert.Equal(1f, siren.Siren.spatialBlend);
+        Assert.True(siren.Siren.Transform.IsChildOf(vehicle.Transform));
+        Assert.True(f.Until(() => driver.AtTarget, 30f), $"never reached the scene ({driver.routeState})");
+        f.Seconds(0.2f);
+        Assert.False(siren.Sounding);
+        Assert.False(siren.Siren.IsPlaying);
+    }
 }

@@ -310,9 +310,15 @@ public sealed class AICharacterControlTests
         Assert.True(worker.turntoCar);
         Assert.True(fallen.GetComponent<CapsuleCollider>()!.Enabled, "the fallen is still down");
         f.Seconds(0.5f);
-        Assert.True(driver.GetIn);
         Assert.Equal(AICharacterControl.WalkerStop, worker.agent.stoppingDistance);
         Assert.True(Vector3.Distance(worker.agent.destination, handle.Transform.Position) < 0.5f, $"he heads for {worker.agent.destination}");
+        // Not told to get in while he is still across the street: any handle he brushed would do.
+        Assert.False(driver.GetIn);
+        // At his own vehicle's door he is.
+        worker.Transform.Position = handle.Transform.Position + new Vector3(-0.6f, 0f, 0f);
+        worker.agent.Warp(worker.Transform.Position);
+        f.Seconds(0.3f);
+        Assert.True(driver.GetIn);
     }
 }
 
