@@ -33,8 +33,10 @@ internal sealed class CityIncidents
 
     private CityIncidents(GamePlayObjects built) => _built = built;
 
-    /// <summary>Whether the dispatchers were the scene's own (true) or put in by the bench.</summary>
-    public bool SceneDispatchers { get; private set; }
+    /// <summary>Whether the fire brigade's and the ambulance's dispatchers were the scene's own, or put in by the bench.</summary>
+    public bool SceneFire { get; private set; }
+
+    public bool SceneRescue { get; private set; }
 
     /// <summary>Sets the incidents going; call once the level is in play, before the warm-up.</summary>
     public static CityIncidents Start(GamePlayObjects built)
@@ -56,7 +58,8 @@ internal sealed class CityIncidents
         }
         _built.Police?.Stars.CallWanted(Stars);
 
-        SceneDispatchers = RescueWorkerHandler.Instance != null && FireBrigadeHandler.Instance != null;
+        SceneFire = FireBrigadeHandler.Instance != null;
+        SceneRescue = RescueWorkerHandler.Instance != null;
         var heroAt = hero.Position;
 
         // A walker near the start is knocked down; the ambulance comes for him.
@@ -137,21 +140,30 @@ internal sealed class CityIncidents
         }
     }
 
-    // The bench's own dispatchers (only when the scene has none) stand at the incident they answer.
+    // The bench's own dispatcher of a service the scene has none of stands at the incident it answers;
+    // a service the scene carries answers as the scene has it.
+    private SceneObject? _benchServices;
+
     private void EnsureServicesAt(Vector3 at)
     {
-        if (SceneDispatchers)
+        bool fire = FireBrigadeHandler.Instance != null;
+        bool rescue = RescueWorkerHandler.Instance != null;
+        if (!fire || !rescue)
         {
-            return;
+            _benchServices ??= new SceneObject("Emergency services");
+            if (!fire)
+            {
+                _benchServices.AddComponent<FireBrigadeHandler>().AIVehicles = new[] { ServiceVehicles.FireTruck };
+            }
+            if (!rescue)
+            {
+                _benchServices.AddComponent<RescueWorkerHandler>().AIVehicles = new[] { ServiceVehicles.Ambulance };
+            }
         }
-        var services = FireBrigadeHandler.Instance?.SceneObject;
-        if (services == null)
+        if (_benchServices != null)
         {
-            services = new SceneObject("Emergency services");
-            services.AddComponent<FireBrigadeHandler>().AIVehicles = new[] { ServiceVehicles.FireTruck };
-            services.AddComponent<RescueWorkerHandler>().AIVehicles = new[] { ServiceVehicles.Ambulance };
+            _benchServices.Transform.Position = at;
         }
-        services.Transform.Position = at;
     }
 
     /// <summary>Officers on the streets, the wanted level, and the service vehicles out on call now.</summary>
@@ -163,6 +175,6 @@ internal sealed class CityIncidents
         int officers = police?.Kit.policeAlive ?? 0;
         float stars = police?.Stars.StarValue ?? 0f;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{p}stars={stars:0.0} {p}officers={officers} {p}ambulances={ambulances} {p}fire_trucks={fireTrucks} {p}fires={fires} {p}dispatchers={(SceneDispatchers ? "scene" : "bench")}");
+            $"{p}stars={stars:0.0} {p}officers={officers} {p}ambulances={ambulances} {p}fire_trucks={fireTrucks} {p}fires={fires} {p}fire_brigade={(SceneFire ? "scene" : "bench")} {p}rescue={(SceneRescue ? "scene" : "bench")}");
     }
 }

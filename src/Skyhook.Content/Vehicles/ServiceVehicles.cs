@@ -177,6 +177,8 @@ public sealed class ServiceVehicles : IContentModule
         water.additive = false;
         water.emissive = false;
         water.maxParticles = 600;
+        // Sized as the truck is made, not grown over its first seconds of spraying at the fire.
+        water.Reserve();
         // The truck drives up to a wreck in its own lane: braking 3 m short of the shell would stop
         // it just outside the reach at which it sprays.
         var driver = root.GetComponent<TrafficDriver>();
