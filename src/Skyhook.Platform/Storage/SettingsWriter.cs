@@ -196,7 +196,9 @@ internal sealed class SettingsWriter
         }
         catch (Exception ex)
         {
-            // The values stay in memory and are tried again; say so once per kind of failure.
+            // The values stay in memory and are tried again; say so once per kind of failure. Marked
+            // failing before the line is written, so whoever reads the error also sees the save unsaved.
+            _failing = true;
             string message = $"Settings could not be saved to '{_path}': {ex.Message.TrimEnd('.')}";
             if (message != _lastError)
             {
