@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Content;
 using Skyhook.Content.Npc;
@@ -60,26 +59,12 @@ internal sealed class ServiceCallsBenchmark : IBenchmark
             host.Run(2);
             fallen.GetComponent<HealthManager>()!.ApplyDamage(1000f);
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            host.Step();
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
+        var run = FrameClock.Run(WarmFrames, Frames, _ => host.Step());
         int sirens = 0;
         foreach (var s in Behaviour.FindObjectsOfType<ServiceSiren>())
         {
             sirens += s.Sounding ? 1 : 0;
         }
-        return FormattableString.Invariant($"mean_ms={mean:F3} alloc_bytes_per_frame={alloc} ambulances={built.Calls.AmbulancesSent} sirens={sirens} on_call={built.Calls.LiveVehicles}");
+        return FormattableString.Invariant($"mean_ms={run.MeanMs:F3} alloc_bytes_per_frame={run.AllocPerFrame} ambulances={built.Calls.AmbulancesSent} sirens={sirens} on_call={built.Calls.LiveVehicles}");
     }
 }
