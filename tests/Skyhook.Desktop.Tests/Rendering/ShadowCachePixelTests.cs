@@ -121,7 +121,7 @@ public sealed class ShadowCachePixelTests
     private sealed class Street : IDisposable
     {
         private readonly GameHost _host;
-        private readonly int _quality;
+        private readonly CheckLighting _light;
         private readonly SceneObject _cam;
         private Color[] _pixels = Array.Empty<Color>();
         private Matrix4x4 _viewProj;
@@ -129,22 +129,16 @@ public sealed class ShadowCachePixelTests
         public Street(HiddenWindow window)
         {
             Assert.True(window.Open, "the hidden window opened");
-            _quality = RenderSettings.QualityLevel;
             _host = new GameHost();
-            RenderSettings.QualityLevel = 1;
-            RenderSettings.SunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0f));
-            RenderSettings.FogStart = 500f;
-            RenderSettings.FogEnd = 900f;
-            _cam = new SceneObject("cam") { Tag = "MainCamera" };
-            _cam.AddComponent<Camera>();
+            _light = new CheckLighting(new Vector3(1f, -1f, 0f));
+            _cam = HiddenWindow.Camera();
             var ground = new MeshBuilder();
             ground.AddBox(new Vector3(150f, -0.5f, 0f), new Vector3(800f, 1f, 400f), new Color32(200, 200, 200));
             var g = new SceneObject("ground").AddComponent<MeshRenderer>();
             g.mesh = ground.Build("ground");
             g.material = new PlatformMaterial("ground", Color32.White);
             g.isStatic = true;
-            Renderer = new SceneRenderer(_host.Engine);
-            _host.Engine.AddSystem(Renderer);
+            Renderer = HiddenWindow.Renderer(_host);
         }
 
         public SceneRenderer Renderer { get; }
@@ -182,10 +176,7 @@ public sealed class ShadowCachePixelTests
         {
             for (int i = 0; i < n; i++)
             {
-                Raylib.BeginDrawing();
-                _host.Step();
-                _pixels = Capture();
-                Raylib.EndDrawing();
+                _pixels = HiddenWindow.Frame(_host);
             }
             _viewProj = Renderer.ViewProjection;
             Assert.True(Renderer.Stats.ShadowsOn, "the frame drew with shadows");
@@ -216,27 +207,11 @@ public sealed class ShadowCachePixelTests
             return c.R + c.G + c.B;
         }
 
-        private static unsafe Color[] Capture()
-        {
-            Rlgl.DrawRenderBatchActive();
-            var img = Raylib.LoadImageFromScreen();
-            var colors = Raylib.LoadImageColors(img);
-            var result = new Color[img.Width * img.Height];
-            for (int i = 0; i < result.Length; i++)
-            {
-                result[i] = colors[i];
-            }
-            Raylib.UnloadImageColors(colors);
-            Raylib.UnloadImage(img);
-            return result;
-        }
-
         public void Dispose()
         {
             Renderer.Dispose();
             _host.Dispose();
-            RenderSettings.QualityLevel = _quality;
-            RenderSettings.Reset();
+            _light.Dispose();
         }
     }
 }
