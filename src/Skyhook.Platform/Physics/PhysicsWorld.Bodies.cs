@@ -598,9 +598,19 @@ internal sealed partial class PhysicsWorld
             // A broken pose must not reach the solver, where it would spread to everything touching it.
             return;
         }
-        rec.Body.Position = pos + Vector3.Transform(rec.Com, rot);
-        rec.Body.Orientation = rot;
+        Place(rec.Body, pos + Vector3.Transform(rec.Com, rot), rot);
         ResetStepPose(rec);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. PERF: Jitter re-places every shape in the broad phase (and drops the
+    /// body's contacts) on each of its position and orientation setters; a body the game moves by
+    /// hand every step (a walker stepped along by his controller) pays that once, not twice.
+    /// </summary>
+    private static void Place(JBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Position = position;
+        body.Orientation = rotation;
     }
 
     /// <summary>The body was placed: no blending from where it was.</summary>

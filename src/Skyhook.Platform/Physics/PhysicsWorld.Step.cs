@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -22,19 +24,98 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        var split = Split;
+        split?.Begin();
         Sync();
         if (_movingOrderDirty)
         {
             SortMoving();
         }
         SizePools();
+        split?.End(0);
         PullPoses(dt);
+        split?.End(1);
         _world.Step(dt, MultiThreaded);
+        if (_stepPlaced.Count > 0)
+        {
+            PlaceLeftBehind();
+        }
+        split?.End(2);
         PushPoses();
+        split?.End(3);
         RunRagdollSleep(dt);
+        split?.End(4);
         RunTriggerTests();
+        split?.End(5);
         DeliverContacts();
+        split?.End(6);
         DeliverTriggers();
+        if (split != null)
+        {
+            split.End(7);
+            BookSplit(split);
+        }
+    }
+
+    /// <summary>Set by a benchmark: each step's stages are timed and its work counted (see <see cref="NewSplit"/>).</summary>
+    internal StageSplit? Split { get; set; }
+
+    private static readonly string[] SplitStages =
+    {
+        "sync", "pull", "jitter", "push", "sleep", "trigger_tests", "deliver_contacts", "deliver_triggers",
+        "j_narrow", "j_arbiters", "j_deactivation", "j_order", "j_solve", "j_remove", "j_contacts", "j_bodies", "j_broad",
+        "t_prune", "t_boxes", "t_scan_moved", "t_reinsert", "t_optimize", "t_overlaps",
+    };
+
+    private static readonly string[] SplitCounters =
+    {
+        "moving", "kinematic", "active_bodies", "proxies", "active_proxies", "moved_proxies", "potential_pairs",
+        "contacts", "islands", "active_islands", "trigger_sources", "trigger_pairs", "child_updates",
+    };
+
+    internal static StageSplit NewSplit() => new(SplitStages, SplitCounters);
+
+    private int _childUpdates;
+
+    private void BookSplit(StageSplit split)
+    {
+        var jt = _world.DebugTimings;
+        split.Add(8, jt[(int)World.Timings.NarrowPhase]);
+        split.Add(9, jt[(int)World.Timings.AddArbiter]);
+        split.Add(10, jt[(int)World.Timings.CheckDeactivation]);
+        split.Add(11, jt[(int)World.Timings.ReorderContacts]);
+        split.Add(12, jt[(int)World.Timings.Solve]);
+        split.Add(13, jt[(int)World.Timings.RemoveArbiter]);
+        split.Add(14, jt[(int)World.Timings.UpdateContacts]);
+        split.Add(15, jt[(int)World.Timings.UpdateBodies]);
+        split.Add(16, jt[(int)World.Timings.BroadPhase]);
+        var tree = _world.DynamicTree;
+        var tt = tree.DebugTimings;
+        split.Add(17, tt[(int)DynamicTree.Timings.PruneInvalidPairs]);
+        split.Add(18, tt[(int)DynamicTree.Timings.UpdateBoundingBoxes]);
+        split.Add(19, tt[(int)DynamicTree.Timings.ScanMoved]);
+        split.Add(20, tt[(int)DynamicTree.Timings.UpdateProxies]);
+        split.Add(21, tt[(int)DynamicTree.Timings.Optimize]);
+        split.Add(22, tt[(int)DynamicTree.Timings.ScanOverlaps]);
+        int kinematic = 0;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            kinematic += _moving[i].Component!.isKinematic ? 1 : 0;
+        }
+        split.Count(0, _moving.Count);
+        split.Count(1, kinematic);
+        split.Count(2, _world.RigidBodies.ActiveCount);
+        split.Count(3, tree.Proxies.Count);
+        split.Count(4, tree.Proxies.ActiveCount);
+        split.Count(5, tree.UpdatedProxyCount);
+        split.Count(6, tree.HashSetInfo.Count);
+        split.Count(7, _world.RawData.ActiveContacts.Length);
+        split.Count(8, _world.Islands.Count);
+        split.Count(9, _world.Islands.ActiveCount);
+        split.Count(10, _triggerSources.Count);
+        split.Count(11, _previousPairs.Count);
+        split.Count(12, _childUpdates);
+        _childUpdates = 0;
     }
 
     private void SortMoving()
@@ -116,10 +197,28 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // Triggers moved within a body that was awake, left for the step to re-place in the broad phase.
+    private readonly List<ColliderShape> _stepPlaced = new(64);
+
+    /// <summary>A body that fell asleep in the step left its moved triggers where they were in the broad phase: place them now.</summary>
+    private void PlaceLeftBehind()
+    {
+        for (int i = 0; i < _stepPlaced.Count; i++)
+        {
+            var shape = _stepPlaced[i];
+            if (shape.RigidBody is { IsActive: false } && ((IDynamicTreeProxy)shape).NodePtr >= 0)
+            {
+                _world.DynamicTree.Update(shape);
+            }
+        }
+        _stepPlaced.Clear();
+    }
+
     /// <summary>Colliders on bones below their body move with the animation: re-place their shapes in the body.</summary>
     private void FollowChildColliders(BodyRecord rec)
     {
         var colliders = rec.Colliders;
+        var body = rec.Body;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -131,7 +230,18 @@ internal sealed partial class PhysicsWorld
             shape.Translation = translation;
             shape.Transformation = rotation;
             shape.UpdateWorldBoundingBox();
-            _world.DynamicTree.Update(shape);
+            _childUpdates++;
+            // PERF: a trigger on a body that is awake is re-placed in the broad phase by the step itself,
+            // before our trigger tests look (the solver never sees it); anything else is placed now, or
+            // its contacts and overlaps would wait for it.
+            if (!c.TriggerCached || !body.IsActive)
+            {
+                _world.DynamicTree.Update(shape);
+            }
+            else
+            {
+                _stepPlaced.Add(shape);
+            }
         }
     }
 
@@ -150,8 +260,7 @@ internal sealed partial class PhysicsWorld
         Vector3 delta = targetPos - pos;
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
-            body.Position = targetPos;
-            body.Orientation = targetRot;
+            Place(body, targetPos, targetRot);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             return;
