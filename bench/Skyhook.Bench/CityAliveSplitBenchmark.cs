@@ -39,6 +39,9 @@ internal class CityAliveSplitBenchmark : IBenchmark
         var physics = PhysicsWorld.NewSplit();
         var navigation = NavigationSystem.NewSplit();
         world.Split = physics;
+        // The process's CPU time beside the wall clock: on a machine others load, waiting for a core
+        // swells the frame times but not this.
+        var cpu0 = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         if (nav != null)
         {
             nav.Split = navigation;
@@ -50,6 +53,7 @@ internal class CityAliveSplitBenchmark : IBenchmark
             {
                 nav.Split = null;
             }
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu0;
             var tm = host.Engine.Timings;
             double steps = Math.Max(1, physics.Passes);
             double phasePerStep = tm.Mean(1) * tm.Frames / steps;
@@ -59,7 +63,7 @@ internal class CityAliveSplitBenchmark : IBenchmark
                 stepTotal += physics.Mean(i);
             }
             return string.Create(CultureInfo.InvariantCulture,
-                $"  {prefix}physics_phase_per_step={phasePerStep:0.000} {prefix}world_step={stepTotal:0.000} {prefix}behaviours_per_step={phasePerStep - stepTotal:0.000}\n  {physics.Line(prefix)}\n  {navigation.Line(prefix + "nav_")}\n");
+                $"  {prefix}cpu_ms_per_frame={cpu.TotalMilliseconds / Math.Max(1, tm.Frames):0.000} {prefix}physics_phase_per_step={phasePerStep:0.000} {prefix}world_step={stepTotal:0.000} {prefix}behaviours_per_step={phasePerStep - stepTotal:0.000}\n  {physics.Line(prefix)}\n  {navigation.Line(prefix + "nav_")}\n");
         };
     }
 }

@@ -85,6 +85,8 @@ public sealed class NavigationSystem : IEngineSystem
     {
         var split = Split;
         split?.Begin();
+        var query = split != null ? NavMesh.Data?.Query : null;
+        long expanded = query?.Expanded ?? 0, partial = query?.Partial ?? 0;
         int served = ServeRequests();
         split?.End(0);
         var mesh = NavMesh.Data;
@@ -137,6 +139,8 @@ public sealed class NavigationSystem : IEngineSystem
             split.Count(1, _obstacles.Count);
             split.Count(2, served);
             split.Count(3, _queueCount);
+            split.Count(4, (query?.Expanded ?? 0) - expanded);
+            split.Count(5, (query?.Partial ?? 0) - partial);
         }
     }
 
@@ -145,7 +149,7 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal static StageSplit NewSplit() => new(
         new[] { "requests", "sync", "buckets", "steer", "integrate" },
-        new[] { "agents", "obstacles", "paths", "queued" });
+        new[] { "agents", "obstacles", "paths", "queued", "expanded", "partial" });
 
     private int ServeRequests()
     {

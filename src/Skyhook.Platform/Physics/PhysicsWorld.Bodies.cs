@@ -622,6 +622,22 @@ internal sealed partial class PhysicsWorld
         rec.HasStepPose = true;
     }
 
+    /// <summary>
+    /// What a moving body compares next step to tell the game placing it: its local pose only.
+    /// PERF: its world pose is not brought up to date here: after the step wrote a walker's root,
+    /// his whole skeleton would be worked out again for nothing before the animation poses it anew.
+    /// </summary>
+    private static void RecordSyncedLocal(BodyRecord rec)
+    {
+        var t = rec.Transform;
+        rec.SyncedLocalPosition = t.LocalPosition;
+        rec.SyncedLocalRotation = t.LocalRotation;
+    }
+
+    /// <summary>
+    /// A static body also notes its transform's version; its world pose is brought up to date so that
+    /// a later move of anything above it reaches it and counts.
+    /// </summary>
     private static void RecordSynced(BodyRecord rec)
     {
         var t = rec.Transform;

@@ -321,6 +321,7 @@ internal sealed partial class PhysicsWorld
 
     private void PushPoses()
     {
+        // Parents come first, so what a record notes as synced is never moved again by a later write.
         for (int i = 0; i < _moving.Count; i++)
         {
             var rec = _moving[i];
@@ -338,9 +339,8 @@ internal sealed partial class PhysicsWorld
                 {
                     rec.HasStepPose = false;
                 }
-                continue;
             }
-            if (rec.Body.IsActive)
+            else if (rec.Body.IsActive)
             {
                 WriteTransform(rec);
             }
@@ -351,11 +351,8 @@ internal sealed partial class PhysicsWorld
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
             }
-        }
-        for (int i = 0; i < _moving.Count; i++)
-        {
-            _moving[i].Stepped = true;
-            RecordSynced(_moving[i]);
+            rec.Stepped = true;
+            RecordSyncedLocal(rec);
         }
     }
 
@@ -422,7 +419,7 @@ internal sealed partial class PhysicsWorld
             var rec = _moving[i];
             if (rec.Component!.interpolate)
             {
-                RecordSynced(rec);
+                RecordSyncedLocal(rec);
             }
         }
     }
