@@ -27,6 +27,9 @@ public abstract class Collider : Component
     internal bool TriggerCached;
     internal bool InWorld;
 
+    // Where this collider stands in the world's list of those that look for overlaps this step; −1 when it does not look.
+    internal int SourceIndex = -1;
+
     /// <summary>A trigger never pushes and is never pushed; it reports enter, stay and exit.</summary>
     public bool isTrigger
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -264,8 +265,17 @@ internal sealed partial class PhysicsWorld
     internal void FilterChanged(Collider c)
     {
         TriggerSourcesChanged();
+        ColliderShape.ShareFilter(c);
         if (c.Rec != null)
         {
+            // A trigger made solid needs the broad phase's pairs it was kept out of while a trigger.
+            foreach (var s in c.OwnShapes)
+            {
+                if (_world.DynamicTree.Proxies.Contains(s))
+                {
+                    _world.DynamicTree.Update(s);
+                }
+            }
             WakeTouching(c.Rec);
             c.Rec.Body.ClearContactCache();
             if (c.Rec.IsDynamic)
@@ -520,6 +530,7 @@ internal sealed partial class PhysicsWorld
                 rec.Shapes.Add(s);
                 _shapesById[s.ShapeId] = s;
             }
+            ColliderShape.ShareFilter(c);
         }
         _shapeScratch.Clear();
         rec.HasChildColliders = false;

@@ -71,6 +71,7 @@ internal sealed partial class PhysicsWorld
     {
         "moving", "kinematic", "active_bodies", "proxies", "active_proxies", "moved_proxies", "potential_pairs",
         "contacts", "islands", "active_islands", "trigger_sources", "trigger_pairs", "child_updates",
+        "overlapping_pairs", "solver_pairs",
     };
 
     internal static StageSplit NewSplit() => new(SplitStages, SplitCounters);
@@ -116,7 +117,23 @@ internal sealed partial class PhysicsWorld
         split.Count(11, _previousPairs.Count);
         split.Count(12, _childUpdates);
         _childUpdates = 0;
+        // What the narrow phase walks each step: the broad phase's pairs whose boxes touch, and those
+        // of them our filter lets through to the solver.
+        _overlapping = 0;
+        _passing = 0;
+        _countPair ??= (a, b) =>
+        {
+            _overlapping++;
+            _passing += ((IBroadPhaseFilter)this).Filter(a, b) ? 1 : 0;
+        };
+        tree.EnumerateOverlaps(_countPair);
+        split.Count(13, _overlapping);
+        split.Count(14, _passing);
     }
+
+    private int _overlapping;
+    private int _passing;
+    private Action<IDynamicTreeProxy, IDynamicTreeProxy>? _countPair;
 
     private void SortMoving()
     {
@@ -206,7 +223,7 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _stepPlaced.Count; i++)
         {
             var shape = _stepPlaced[i];
-            if (shape.RigidBody is { IsActive: false } && ((IDynamicTreeProxy)shape).NodePtr >= 0)
+            if (shape.RigidBody is { IsActive: false } && _world.DynamicTree.Proxies.Contains(shape))
             {
                 _world.DynamicTree.Update(shape);
             }
