@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 
 namespace Skyhook.Platform.Navigation;
@@ -45,6 +44,11 @@ internal sealed class NavMeshQuery
         _corridor = new int[n + 1];
         _left = new Vector3[n + 2];
         _right = new Vector3[n + 2];
+        _partLabels = new int[PartMaskRoom][];
+        for (int i = 0; i < PartMaskRoom; i++)
+        {
+            _partLabels[i] = new int[n];
+        }
     }
 
     /// <summary>The nearest point on a polygon of the mask within a distance; −1 when there is none.</summary>
@@ -165,7 +169,7 @@ internal sealed class NavMeshQuery
         // chaser asking again each frame, only to head for the reachable point nearest the end. That
         // point is found directly instead, and the search goes there.
         var parts = Components(areaMask);
-        if (endPoly < 0 || parts[endPoly] != parts[startPoly])
+        if (parts != null && (endPoly < 0 || parts[endPoly] != parts[startPoly]))
         {
             int near = FindNearest(end, float.PositiveInfinity, areaMask, parts, parts[startPoly], out var nearPoint, out _);
             if (near >= 0)
@@ -269,27 +273,38 @@ internal sealed class NavMeshQuery
         return status;
     }
 
-    private readonly List<int> _partMasks = new();
-    private readonly List<int[]> _partLabels = new();
+    /// <summary>Area masks whose connected pieces are kept; a search with yet another mask goes the long way.</summary>
+    public const int PartMaskRoom = 4;
+
+    // PERF: room for the labels of a few masks from the start, so the first chaser with a new mask,
+    // mid-play, allocates nothing; the flood's stack is the search heap's array.
+    private readonly int[] _partMasks = new int[PartMaskRoom];
+    private readonly int[][] _partLabels;
+    private int _partCount;
 
     /// <summary>
     /// Which polygons a walk over one area mask joins: a label per polygon, the same for polygons that
-    /// reach each other (−1 outside the mask). Worked out once per mask, on its first search.
+    /// reach each other (−1 outside the mask). Worked out once per mask, on its first search; null when
+    /// the room for masks is full.
     /// </summary>
-    internal int[] Components(int areaMask)
+    internal int[]? Components(int areaMask)
     {
-        for (int i = 0; i < _partMasks.Count; i++)
+        for (int i = 0; i < _partCount; i++)
         {
             if (_partMasks[i] == areaMask)
             {
                 return _partLabels[i];
             }
         }
+        if (_partCount == PartMaskRoom)
+        {
+            return null;
+        }
         var m = _mesh;
         int n = m.PolygonCount;
-        var labels = new int[n];
+        var labels = _partLabels[_partCount];
         Array.Fill(labels, -1);
-        var stack = new int[System.Math.Max(1, n)];
+        var stack = _heap;
         int next = 0;
         for (int seed = 0; seed < n; seed++)
         {
@@ -316,8 +331,7 @@ internal sealed class NavMeshQuery
                 }
             }
         }
-        _partMasks.Add(areaMask);
-        _partLabels.Add(labels);
+        _partMasks[_partCount++] = areaMask;
         return labels;
     }
 

@@ -119,7 +119,7 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
-        rb.StoreVelocities(rec.Body.Velocity, rec.Body.AngularVelocity);
+        rb.StoreVelocities(rec.Parked ? rec.ParkedVelocity : rec.Body.Velocity, rec.Parked ? rec.ParkedAngularVelocity : rec.Body.AngularVelocity);
         var orphans = _colliderScratch;
         orphans.Clear();
         orphans.AddRange(rec.Colliders);
@@ -338,6 +338,12 @@ internal sealed partial class PhysicsWorld
         if (rec == null)
         {
             return;
+        }
+        _parkingDirty = true;
+        if (rec.Parked)
+        {
+            // Driven again from where its bone is now, with the bone's motion (kept if it goes limp carrying it).
+            Unpark(rec, betweenSteps: !Time.InPhysicsStep);
         }
         var body = rec.Body;
         var type = rb.Motion;

@@ -32,6 +32,11 @@ internal sealed partial class PhysicsWorld
             SortMoving();
         }
         SizePools();
+        if (_parkingDirty)
+        {
+            RefreshNoPark();
+        }
+        _stepCounter++;
         split?.End(0);
         PullPoses(dt);
         split?.End(1);
@@ -71,7 +76,7 @@ internal sealed partial class PhysicsWorld
     {
         "moving", "kinematic", "active_bodies", "proxies", "active_proxies", "moved_proxies", "potential_pairs",
         "contacts", "islands", "active_islands", "trigger_sources", "trigger_pairs", "child_updates",
-        "overlapping_pairs", "solver_pairs",
+        "overlapping_pairs", "solver_pairs", "statics", "parked",
     };
 
     internal static StageSplit NewSplit() => new(SplitStages, SplitCounters);
@@ -129,6 +134,13 @@ internal sealed partial class PhysicsWorld
         tree.EnumerateOverlaps(_countPair);
         split.Count(13, _overlapping);
         split.Count(14, _passing);
+        split.Count(15, _statics.Count);
+        int parked = 0;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            parked += _moving[i].Parked ? 1 : 0;
+        }
+        split.Count(16, parked);
     }
 
     private int _overlapping;
@@ -191,6 +203,15 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.isKinematic)
             {
+                if (rec.Shapes.Count == 0 && !rec.NoPark && !rb.HasMoveTarget && !rb.HasMoveRotation)
+                {
+                    FollowParked(rec, t, i);
+                    continue;
+                }
+                if (rec.Parked)
+                {
+                    Unpark(rec);
+                }
                 DriveKinematic(rec, rb, t, inv);
                 continue;
             }
@@ -215,7 +236,7 @@ internal sealed partial class PhysicsWorld
     }
 
     // Triggers moved within a body that was awake, left for the step to re-place in the broad phase.
-    private readonly List<ColliderShape> _stepPlaced = new(64);
+    private readonly List<ColliderShape> _stepPlaced = new(256);
 
     /// <summary>A body that fell asleep in the step left its moved triggers where they were in the broad phase: place them now.</summary>
     private void PlaceLeftBehind()
@@ -306,6 +327,123 @@ internal sealed partial class PhysicsWorld
         {
             body.SetActivationState(true);
         }
+    }
+
+    /// <summary>A parked body reads its bone every this many steps (a power of two); parked bodies take turns.</summary>
+    public const int ParkedReadSteps = 4;
+
+    private int _stepCounter;
+
+    /// <summary>
+    /// PERF: a shape-less kinematic body (an animated walker's limb while his colliders are off) is not
+    /// driven: working out its bone's world pose, its velocity, and having the solver move it, every
+    /// step, for each limb of every walker in the city, cost more than anything that can touch a body.
+    /// It is put to rest where its bone is and reads the bone again every few steps.
+    /// </summary>
+    private void FollowParked(BodyRecord rec, Transform t, int index)
+    {
+        if (!rec.Parked)
+        {
+            rec.Parked = true;
+            rec.ParkedPosition = rec.Body.Position;
+            rec.ParkedRotation = rec.Body.Orientation;
+            rec.ParkedAt = Time.FixedTime;
+            rec.ParkedVelocity = rec.Body.Velocity;
+            rec.ParkedAngularVelocity = rec.Body.AngularVelocity;
+            ref var data = ref rec.Body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            rec.Body.SetActivationState(false);
+            return;
+        }
+        if (((_stepCounter + index) & (ParkedReadSteps - 1)) == 0)
+        {
+            ReadParkedBone(rec, t);
+        }
+    }
+
+    /// <summary>Reads a parked body's bone in a step: the motion since the last read, and the body put at the bone's pose.</summary>
+    private static void ReadParkedBone(BodyRecord rec, Transform t)
+    {
+        Quaternion rot = t.Rotation;
+        Vector3 pos = t.Position + Vector3.Transform(rec.Com, rot);
+        if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+        {
+            return;
+        }
+        float elapsed = Time.FixedTime - rec.ParkedAt;
+        if (elapsed > 1e-6f)
+        {
+            float inv = 1f / elapsed;
+            rec.ParkedVelocity = (pos - rec.ParkedPosition) * inv;
+            rec.ParkedAngularVelocity = AngularVelocity(rec.ParkedRotation, rot, inv);
+        }
+        rec.ParkedPosition = pos;
+        rec.ParkedRotation = rot;
+        rec.ParkedAt = Time.FixedTime;
+        // Straight into the body's data: nothing touches a shape-less body, and the setters would wake it.
+        ref var data = ref rec.Body.Data;
+        data.Position = pos;
+        data.Orientation = rot;
+    }
+
+    /// <summary>
+    /// A parked body that must be driven again: at its bone's pose now, moving as the bone did. Between
+    /// steps (a walker going limp in the frame's update) the motion is the one the steps read, as a
+    /// driven body carries the motion of its last step; the bone's pose may be half-way to the next.
+    /// </summary>
+    private static void Unpark(BodyRecord rec, bool betweenSteps = false)
+    {
+        if (!betweenSteps)
+        {
+            ReadParkedBone(rec, rec.Transform);
+        }
+        rec.Parked = false;
+        PlaceBodyAtTransform(rec);
+        rec.Body.Velocity = rec.ParkedVelocity;
+        rec.Body.AngularVelocity = rec.ParkedAngularVelocity;
+        rec.Body.SetActivationState(true);
+    }
+
+    /// <summary>Which bodies may park: none joined to a body that is not kinematic (it would hang from a frozen anchor).</summary>
+    private void RefreshNoPark()
+    {
+        _parkingDirty = false;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            _moving[i].NoPark = false;
+        }
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.Built || j.BuiltSelf == null || j.BuiltOther == null)
+            {
+                continue;
+            }
+            if (j.BuiltSelf.Component is not { isKinematic: true } || j.BuiltOther.Component is not { isKinematic: true })
+            {
+                j.BuiltSelf.NoPark = true;
+                j.BuiltOther.NoPark = true;
+            }
+        }
+    }
+
+    private bool _parkingDirty = true;
+
+    private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float inv)
+    {
+        var dq = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (dq.W < 0f)
+        {
+            dq = -dq;
+        }
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        return new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle * inv);
     }
 
     /// <summary>A kinematic body asked to move farther than this in one step is placed, not swept.</summary>

@@ -347,6 +347,27 @@ public class NavMeshBuilderTests
     }
 
     [Fact]
+    public void The_first_unreachable_end_of_each_area_mask_allocates_nothing()
+    {
+        using var host = new GameHost();
+        var path = new NavMeshPath();
+        var roof = new Vector3(71f, 6f, 21f);
+        int ped = 1 << NavMesh.GetAreaFromName("Ped");
+        int walkable = 1 << NavMesh.GetAreaFromName("Walkable");
+        // Once on another mesh, so nothing of the code's own first run is counted.
+        NavMesh.SetData(TilesAndRoof());
+        NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, NavMesh.AllAreas, path);
+        NavMesh.SetData(TilesAndRoof());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // A chaser of each kind meeting its first end it cannot reach, mid-play.
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, NavMesh.AllAreas, path));
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, ped, path));
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, ped | walkable, path));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+    }
+
+    [Fact]
     public void An_end_on_the_same_ground_is_still_reached_exactly()
     {
         using var host = new GameHost();
