@@ -29,10 +29,10 @@ internal sealed class FigureBatcher : IDisposable
     public const int DetailLevels = 3;
 
     /// <summary>Radius on the screen, in pixels, down to which a figure is drawn with its own segments.</summary>
-    public const float FullDetailPixels = 56f;
+    public const float FullDetailPixels = 90f;
 
     /// <summary>Radius on the screen, in pixels, down to which a figure is drawn at the first coarser level.</summary>
-    public const float CoarseDetailPixels = 22f;
+    public const float CoarseDetailPixels = 34f;
 
     /// <summary>Marks a moving renderer that is no segment of a body (the static merger overwrites it).</summary>
     public static readonly object NoSegment = new();

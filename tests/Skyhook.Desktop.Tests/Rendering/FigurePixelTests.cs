@@ -140,7 +140,7 @@ public sealed class FigurePixelTests
         HiddenWindow.Camera(new Vector3(0f, 1.5f, -4f), new Vector3(0f, 1.5f, 20f));
         var material = new PlatformMaterial("body", Color32.White);
         // One close by on the left half of the picture, one far off on the right half.
-        var walkers = RoundWalker(new Vector3(-1.6f, 0f, 1f), material);
+        var walkers = RoundWalker(new Vector3(-1.6f, 0f, -1f), material);
         walkers.AddRange(RoundWalker(new Vector3(3f, 0f, 15f), material));
         var renderer = HiddenWindow.Renderer(host);
 
