@@ -25,10 +25,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private readonly EffectsDrawer _effects;
     private readonly StaticChunks _chunks = new();
     private readonly DrawLists _lists;
-    private readonly Dictionary<(PlatformMesh, PlatformMaterial), DrawGroup> _groups = new();
-    private readonly List<DrawGroup> _passGroups = new();
-    private readonly List<Item> _items = new();
-    private readonly List<ChunkAt> _nearFirst = new();
+    // PERF: sized for a full street from the start, so steady frames never grow them.
+    private readonly Dictionary<(PlatformMesh, PlatformMaterial), DrawGroup> _groups = new(512);
+    private readonly List<DrawGroup> _passGroups = new(256);
+    private readonly List<Item> _items = new(4096);
+    private readonly List<ChunkAt> _nearFirst = new(256);
     private readonly FigureBatcher _figures = new();
     private readonly Vector4[] _rows = new Vector4[FigureBatcher.MaxParts * 3];
     private ShadowMap? _shadow;
@@ -70,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
     /// <summary>Bodies on skeletons drawn as one draw each (off: segment by segment, for comparing).</summary>
     internal bool DrawFiguresWhole { get; set; } = true;
+
+    /// <summary>Figures small on the screen drawn with their segments' coarser stand-ins (off: always their own, for comparing).</summary>
+    internal bool DrawFiguresCoarse { get; set; } = true;
 
     /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
     public const int IdleUploadFrames = 600;
@@ -179,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         GlDirect.Flush();
         long p1 = Clock.Ticks;
         DrawItems(frustum, opaque: true);
-        DrawFigures(frustum);
+        DrawFigures(frustum, eye, h / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f)));
         DrawItems(frustum, opaque: false);
         long p2 = Clock.Ticks;
         var fx = EffectsSystem.Peek();
@@ -418,7 +422,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>Each figure in view as one draw: its segments placed by the rows the shader reads.</summary>
-    private void DrawFigures(in Frustum frustum)
+    private void DrawFigures(in Frustum frustum, Vector3 eye, float pixelsPerMetre)
     {
         var mat = _shading.LitFigure;
         PlatformMaterial? surface = null;
@@ -438,11 +442,12 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             var c = RlMath.ToVector4(m.Color) * RlMath.ToVector4(f.Tint);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlMath.ToColor(Color32.FromVector(c));
             _shading.SetFigureParts(false, _rows, FigureBatcher.FillRows(f, _rows));
-            Raylib.DrawMesh(f.Palette!.Mesh, mat, Matrix4x4.Identity);
+            var palette = _figures.PaletteAt(f, DrawFiguresCoarse ? FigureBatcher.DetailFor(f.Radius, Vector3.Distance(f.Center, eye), pixelsPerMetre) : 0);
+            Raylib.DrawMesh(palette.Mesh, mat, Matrix4x4.Identity);
             _stats.DrawCalls++;
             _stats.Figures++;
             _stats.DynamicDrawn += f.Count;
-            _stats.Triangles += f.Palette.Triangles;
+            _stats.Triangles += palette.Triangles;
         }
     }
 
@@ -462,9 +467,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 continue;
             }
             _shading.SetFigureParts(true, _rows, FigureBatcher.FillRows(f, _rows));
-            Raylib.DrawMesh(f.Palette!.Mesh, _shading.DepthFigure, Matrix4x4.Identity);
+            // PERF: a body is a few texels of the map across; its blunter first stand-in casts the same shadow.
+            var palette = _figures.PaletteAt(f, DrawFiguresCoarse ? 1 : 0);
+            Raylib.DrawMesh(palette.Mesh, _shading.DepthFigure, Matrix4x4.Identity);
             _stats.ShadowDraws++;
-            _stats.ShadowTriangles += f.Palette.Triangles;
+            _stats.ShadowTriangles += palette.Triangles;
         }
         _stats.ShadowTriangles += _standIns.Draw(_shading.Depth, ref _stats.ShadowDraws);
     }
