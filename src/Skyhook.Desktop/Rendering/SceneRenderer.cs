@@ -541,7 +541,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                     _stats.PartsSkipped++;
                     continue;
                 }
-                StaticDraw.Draw(part.Mesh, first, count);
+                StaticDraw.Draw(part.Mesh, part.First + first, count);
                 _stats.DrawCalls++;
                 _stats.Triangles += count;
             }

@@ -12,6 +12,7 @@ namespace Skyhook.Desktop.Rendering;
 internal static unsafe class StaticDraw
 {
     private static bool _open;
+    private static uint _bound;
 
     /// <summary>Starts a run of part draws with <paramref name="material"/>'s shader (inside a 3D pass, after its matrices are set).</summary>
     public static void Begin(in Raylib_cs.Material material)
@@ -35,6 +36,7 @@ internal static unsafe class StaticDraw
             Rlgl.SetUniform(diffuse, &v, (int)ShaderUniformDataType.Vec4, 1);
         }
         _open = true;
+        _bound = 0;
     }
 
     private static void Set(in Shader shader, ShaderLocationIndex index, in Matrix4x4 m)
@@ -54,9 +56,15 @@ internal static unsafe class StaticDraw
             return;
         }
         var m = part.Mesh;
-        if (!Rlgl.EnableVertexArray(m.VaoId))
+        // Parts that share a vertex array draw from it bound once.
+        if (m.VaoId != _bound)
         {
-            return;
+            if (!Rlgl.EnableVertexArray(m.VaoId))
+            {
+                _bound = 0;
+                return;
+            }
+            _bound = m.VaoId;
         }
         if (m.Indices != null)
         {
@@ -77,6 +85,7 @@ internal static unsafe class StaticDraw
             return;
         }
         _open = false;
+        _bound = 0;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }

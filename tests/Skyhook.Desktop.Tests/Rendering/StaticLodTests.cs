@@ -35,7 +35,7 @@ public sealed class StaticLodTests
         {
             if (p.Shadow == shadow)
             {
-                n += p.Mesh.Triangles;
+                n += p.Triangles;
             }
         }
         return n;
