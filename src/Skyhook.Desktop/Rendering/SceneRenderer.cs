@@ -541,12 +541,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                     _stats.PartsSkipped++;
                     continue;
                 }
-                StaticDraw.Draw(part.Mesh, part.First + first, count);
-                _stats.DrawCalls++;
+                _stats.DrawCalls += StaticDraw.Draw(part.Mesh, part.First + first, count);
                 _stats.Triangles += count;
             }
         }
-        StaticDraw.End();
+        _stats.DrawCalls += StaticDraw.End();
     }
 
     // Insertion sort: a few dozen squares, mostly in last frame's order already; no allocation.
