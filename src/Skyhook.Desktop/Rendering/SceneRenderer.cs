@@ -234,6 +234,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         GlDirect.Flush();
     }
 
+    /// <summary>Static parts drawn whole instead of over the heights in view (for comparing).</summary>
+    internal bool DrawStaticWhole { get; set; }
+
     /// <summary>The shadow map is drawn at the start of the frame (off: in the render point, for comparing).</summary>
     internal bool EarlyShadows { get; set; } = true;
 
@@ -540,6 +543,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 {
                     _stats.PartsSkipped++;
                     continue;
+                }
+                if (DrawStaticWhole)
+                {
+                    first = 0;
+                    count = part.Triangles;
                 }
                 _stats.DrawCalls += StaticDraw.Draw(part.Mesh, part.First + first, count);
                 _stats.Triangles += count;

@@ -12,6 +12,9 @@ namespace Skyhook.Desktop.Rendering;
 internal static unsafe class StaticDraw
 {
     private static bool _open;
+
+    /// <summary>Each run its own draw call instead of one multi-draw per array (for comparing).</summary>
+    internal static bool NoMultiDraw { get; set; }
     private static uint _bound;
 
     /// <summary>Starts a run of part draws with <paramref name="material"/>'s shader (inside a 3D pass, after its matrices are set).</summary>
@@ -125,7 +128,7 @@ internal static unsafe class StaticDraw
             _multiElements = (delegate* unmanaged<int, int*, int, nint*, int, void>)GlDirect.EntryPoint("glad_glMultiDrawElements");
             _multiArrays = (delegate* unmanaged<int, int*, int*, int, void>)GlDirect.EntryPoint("glad_glMultiDrawArrays");
         }
-        if (n > 1 && _indexed && _multiElements != null)
+        if (n > 1 && _indexed && _multiElements != null && !NoMultiDraw)
         {
             for (int i = 0; i < n; i++)
             {
@@ -139,7 +142,7 @@ internal static unsafe class StaticDraw
             }
             return 1;
         }
-        if (n > 1 && !_indexed && _multiArrays != null)
+        if (n > 1 && !_indexed && _multiArrays != null && !NoMultiDraw)
         {
             fixed (int* firsts = RunFirsts)
             fixed (int* counts = RunCounts)
