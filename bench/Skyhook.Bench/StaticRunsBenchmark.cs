@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Content.City;
 using Skyhook.Desktop.Rendering;
@@ -96,21 +95,12 @@ internal sealed class StaticRunsBenchmark : IBenchmark
                 }
             }
         }
-        for (int f = 0; f < 300; f++)
-        {
-            Frame(f);
-        }
+        FrameClock.Warm(300, Frame);
         chosen = 0;
         drawnTriangles = 0;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int f = 0; f < frames; f++)
-        {
-            Frame(f);
-        }
-        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var figures = FrameClock.Time(frames, Frame, first: 300);
+        double us = figures.MeanMs * 1000.0;
         return $"frame_us={us:F1} parts={pieces.Count} city_triangles={triangles} parts_drawn_per_frame={chosen / (double)frames:F0} " +
-               $"triangles_per_frame={drawnTriangles / (double)frames:F0} alloc_bytes_per_frame={bytes / (double)frames:F1}";
+               $"triangles_per_frame={drawnTriangles / (double)frames:F0} max_us={figures.MaxMs * 1000.0:F1} alloc_bytes_per_frame={figures.AllocPerFrame}";
     }
 }
