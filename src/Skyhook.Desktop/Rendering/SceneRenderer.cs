@@ -252,6 +252,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         GlDirect.Flush();
     }
 
+    /// <summary>Static parts drawn whole instead of over the heights in view (for comparing).</summary>
+    internal bool DrawStaticWhole { get; set; }
+
     /// <summary>The shadow map is drawn at the end of the frame before (off: in the render point, for comparing).</summary>
     internal bool EarlyShadows { get; set; } = true;
 
@@ -563,12 +566,16 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                     _stats.PartsSkipped++;
                     continue;
                 }
-                StaticDraw.Draw(part.Mesh, first, count);
-                _stats.DrawCalls++;
+                if (DrawStaticWhole)
+                {
+                    first = 0;
+                    count = part.Triangles;
+                }
+                _stats.DrawCalls += StaticDraw.Draw(part.Mesh, part.First + first, count);
                 _stats.Triangles += count;
             }
         }
-        StaticDraw.End();
+        _stats.DrawCalls += StaticDraw.End();
     }
 
     // Insertion sort: a few dozen squares, mostly in last frame's order already; no allocation.

@@ -239,6 +239,11 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             }
             Collect(c, r, casters);
         }
+        // PERF: the view's parts of a set share one vertex array where they fit, so drawing them
+        // runs from one bound array instead of rebinding (and the driver re-deriving its vertex
+        // state) for each; the shadow parts keep their own, as the shadow pass draws them whole.
+        _shared.Clear();
+        int sharedFrom = parts.Count;
         for (int i = 0; i < _buckets.Length; i++)
         {
             var bucket = _buckets[i];
@@ -248,22 +253,59 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             }
             // Lowest triangles first, so a view draws only the run of heights it sees.
             var bands = HeightBands.SortAndBand(bucket.Positions, bucket.Normals, bucket.Colors, _sortScratch);
-            var mesh = GpuMesh.UploadWelded(
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Positions),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Normals),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Colors),
-                _weld,
-                _remap);
             var b = new Bounds3(bucket.Min, bucket.Max);
             bool shadow = i / FacingCount % 2 == 1;
-            parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2, bands));
             if (!shadow)
             {
                 bounds = any ? bounds.Encapsulate(b) : b;
                 any = true;
+                if (_shared.Positions.Count > 0 && _shared.Positions.Count + bucket.Positions.Count > SharedCorners)
+                {
+                    UploadShared(c, parts, sharedFrom);
+                    sharedFrom = parts.Count;
+                }
+                int first = _shared.Positions.Count / 3;
+                _shared.Append(bucket);
+                parts.Add(new Part(null!, b, i % FacingCount, shadow, i >= FacingCount * 2, bands) { First = first });
+                continue;
             }
+            var mesh = Upload(bucket.Positions, bucket.Normals, bucket.Colors);
+            c.Meshes.Add(mesh);
+            parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2, bands));
+        }
+        if (_shared.Positions.Count > 0)
+        {
+            UploadShared(c, parts, sharedFrom);
         }
     }
+
+    /// <summary>Corners a shared upload takes before the next starts: welded, about two thirds fit 16-bit indices.</summary>
+    private const int SharedCorners = 90000;
+
+    private readonly Bucket _shared = new();
+
+    // Uploads the shared corners and hands the mesh to the view parts added since <paramref name="from"/>.
+    private void UploadShared(Chunk c, List<Part> parts, int from)
+    {
+        var mesh = Upload(_shared.Positions, _shared.Normals, _shared.Colors);
+        c.Meshes.Add(mesh);
+        for (int k = from; k < parts.Count; k++)
+        {
+            if (!parts[k].Shadow)
+            {
+                parts[k] = parts[k] with { Mesh = mesh };
+            }
+        }
+        _shared.Clear();
+    }
+
+    private GpuMesh Upload(List<Vector3> positions, List<Vector3> normals, List<Color> colors) =>
+        GpuMesh.UploadWelded(
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors),
+            _weld,
+            _remap);
 
     private void Collect(Chunk c, MeshRenderer r, bool casters)
     {
@@ -342,7 +384,13 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
     /// Shadow parts hold only the casters and are drawn only into the shadow map; small parts hold only
     /// small props. Its triangles run from the lowest up in <see cref="Bands"/>.
     /// </summary>
-    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow, bool Small, HeightBands Bands);
+    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow, bool Small, HeightBands Bands)
+    {
+        /// <summary>Where its triangles start in <see cref="Mesh"/> (view parts of a square share one).</summary>
+        public int First { get; init; }
+
+        public int Triangles => Bands.Triangles;
+    }
 
     private sealed class Bucket
     {
@@ -359,6 +407,13 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             Colors.Clear();
             Min = new Vector3(float.MaxValue);
             Max = new Vector3(float.MinValue);
+        }
+
+        public void Append(Bucket other)
+        {
+            Positions.AddRange(other.Positions);
+            Normals.AddRange(other.Normals);
+            Colors.AddRange(other.Colors);
         }
     }
 
@@ -390,17 +445,17 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
         /// <summary>The set a view draws when the square's nearest point is <paramref name="distance"/> metres off.</summary>
         public List<Part> PartsAt(float distance, float lodDistance) => HasFar && distance > lodDistance ? FarParts : Parts;
 
+        /// <summary>The uploads its parts draw from (view parts share them).</summary>
+        public readonly List<GpuMesh> Meshes = new();
+
         public void DisposeParts()
         {
-            foreach (var part in Parts)
+            foreach (var mesh in Meshes)
             {
-                part.Mesh.Dispose();
+                mesh.Dispose();
             }
+            Meshes.Clear();
             Parts.Clear();
-            foreach (var part in FarParts)
-            {
-                part.Mesh.Dispose();
-            }
             FarParts.Clear();
         }
 

@@ -35,7 +35,7 @@ public sealed class StaticLodTests
         {
             if (p.Shadow == shadow)
             {
-                n += p.Mesh.Triangles;
+                n += p.Triangles;
             }
         }
         return n;
@@ -124,6 +124,123 @@ public sealed class StaticLodTests
         }
         finally
         {
+            RenderSettings.QualityLevel = quality;
+            RenderSettings.Reset();
+        }
+    }
+}
+
+/// <summary>Drawing a street's static squares over the heights in view, in multi-draws, shows exactly what drawing them whole shows.</summary>
+[Collection("Window")]
+public sealed unsafe class StaticRunTests
+{
+    private readonly HiddenWindow _window;
+
+    public StaticRunTests(HiddenWindow window) => _window = window;
+
+    [DisplayFact]
+    public void A_street_drawn_by_runs_and_multi_draws_matches_it_drawn_whole_pixel_for_pixel()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        int quality = RenderSettings.QualityLevel;
+        try
+        {
+            using var host = new GameHost();
+            RenderSettings.QualityLevel = 1;
+            RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f));
+            RenderSettings.FogStart = 500f;
+            RenderSettings.FogEnd = 900f;
+            // A street between two rows of towers 60 m tall, each face with a grid of windows, on a ground slab.
+            var city = new MeshBuilder();
+            city.AddBox(new Vector3(0f, -0.5f, 60f), new Vector3(60f, 1f, 200f), new Color32(150, 150, 150));
+            for (int i = 0; i < 3; i++)
+            {
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    var c = new Vector3(side * 14f, 30f, i * 24f);
+                    city.AddBox(c, new Vector3(12f, 60f, 16f), new Color32((byte)(120 + i * 20), 90, (byte)(side > 0 ? 160 : 70)));
+                    float face = c.X - side * 6.05f;
+                    for (int f = 0; f < 18; f++)
+                    {
+                        for (int w = 0; w < 4; w++)
+                        {
+                            var a = new Vector3(face, 1.5f + f * 3.2f, c.Z - 6f + w * 3.5f);
+                            var up = new Vector3(0f, 1.5f, 0f);
+                            var along = new Vector3(0f, 0f, 1.5f);
+                            var glass = new Color32(250, (byte)(200 - f * 5), 120);
+                            // Each window faces the street: -X on the towers to the east, +X on those to the west.
+                            if (side > 0)
+                            {
+                                city.AddQuad(a, a + along, a + up + along, a + up, glass);
+                            }
+                            else
+                            {
+                                city.AddQuad(a, a + up, a + up + along, a + along, glass);
+                            }
+                        }
+                    }
+                }
+            }
+            var r = new SceneObject("street").AddComponent<MeshRenderer>();
+            r.mesh = city.Build("street");
+            r.material = new PlatformMaterial("street", Color32.White);
+            r.isStatic = true;
+            var cam = new SceneObject("cam") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(1f, 2.5f, -12f);
+            cam.Transform.LookAt(new Vector3(0f, -1f, 40f));
+            var renderer = new SceneRenderer(host.Engine);
+            host.Engine.AddSystem(renderer);
+
+            (Color[] Pixels, int Triangles, int Draws) Frame()
+            {
+                Raylib.BeginDrawing();
+                host.Step();
+                Rlgl.DrawRenderBatchActive();
+                var img = Raylib.LoadImageFromScreen();
+                var colors = Raylib.LoadImageColors(img);
+                var result = new Color[img.Width * img.Height];
+                for (int i = 0; i < result.Length; i++)
+                {
+                    result[i] = colors[i];
+                }
+                Raylib.UnloadImageColors(colors);
+                Raylib.UnloadImage(img);
+                Raylib.EndDrawing();
+                return (result, renderer.Stats.Triangles, renderer.Stats.DrawCalls);
+            }
+
+            Frame();
+            var runs = Frame();
+            renderer.DrawStaticWhole = true;
+            var whole = Frame();
+            renderer.DrawStaticWhole = false;
+            StaticDraw.NoMultiDraw = true;
+            var single = Frame();
+            StaticDraw.NoMultiDraw = false;
+            renderer.Dispose();
+
+            Assert.True(runs.Triangles < whole.Triangles * 0.7f, $"the runs left out the floors above the picture: {runs.Triangles} of {whole.Triangles} triangles");
+            Assert.True(runs.Draws < single.Draws, $"{runs.Draws} draw calls with multi-draws against {single.Draws}");
+            int differing = 0, lit = 0;
+            for (int i = 0; i < runs.Pixels.Length; i++)
+            {
+                var a = runs.Pixels[i];
+                if (a.R > 200 && a.B < 160)
+                {
+                    lit++;
+                }
+                if (a.R != whole.Pixels[i].R || a.G != whole.Pixels[i].G || a.B != whole.Pixels[i].B || a.R != single.Pixels[i].R || a.G != single.Pixels[i].G || a.B != single.Pixels[i].B)
+                {
+                    differing++;
+                }
+            }
+            Assert.True(lit > 200, $"the windows show ({lit} pixels)");
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            StaticDraw.NoMultiDraw = false;
             RenderSettings.QualityLevel = quality;
             RenderSettings.Reset();
         }
