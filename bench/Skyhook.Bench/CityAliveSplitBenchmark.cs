@@ -62,6 +62,7 @@ internal class CityAliveSplitBenchmark : IBenchmark
             {
                 stepTotal += physics.Mean(i);
             }
+            stepTotal += physics.Mean("pull_statics");
             return string.Create(CultureInfo.InvariantCulture,
                 $"  {prefix}cpu_ms_per_frame={cpu.TotalMilliseconds / Math.Max(1, tm.Frames):0.000} {prefix}physics_phase_per_step={phasePerStep:0.000} {prefix}world_step={stepTotal:0.000} {prefix}behaviours_per_step={phasePerStep - stepTotal:0.000}\n  {physics.Line(prefix)}\n  {navigation.Line(prefix + "nav_")}\n");
         };
