@@ -76,3 +76,11 @@ internal sealed class CityAliveSplitDoubleBenchmark : CityAliveSplitBenchmark
 
     protected override int[] Scales => new[] { 2 };
 }
+
+/// <summary><c>city-alive-split</c> for the city alone (to run under a sampling profiler).</summary>
+internal sealed class CityAliveSplitSingleBenchmark : CityAliveSplitBenchmark
+{
+    public override string Name => "city-alive-split-single";
+
+    protected override int[] Scales => new[] { 1 };
+}
