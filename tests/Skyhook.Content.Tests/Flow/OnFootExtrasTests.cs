@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Scenes;
+using Skyhook.Content.Tests.Scenes;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Physics;
@@ -36,7 +37,7 @@ public sealed class OnFootExtrasTests
         Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
         ControlSettings.Instance.controlMode = controls;
         host.Run(5);
-        Assert.True(ClickStart(), "no Start on the mission panel");
+        Assert.True(GamePlayLoad.ClickStart(), "no Start on the mission panel");
         host.Run(10);
         var hero = GamePlayObjects.Current!.Hero!;
         var strip = Behaviour.FindObjectOfType<KeyHintStrip>()!;
@@ -53,7 +54,7 @@ public sealed class OnFootExtrasTests
 
         // Into the saloon parked by the square: the hero at its door, F.
         var boarding = hero.SceneObject.GetComponent<PlayerVehicleBoarding>()!;
-        var car = NearestCar(hero.Position);
+        var car = GamePlayLoad.NearestParkedCar(hero.Position);
         var door = car.handleTrigger!.Position;
         var body = hero.SceneObject.GetComponent<RigidBody>()!;
         hero.Position = door;
@@ -128,39 +129,5 @@ public sealed class OnFootExtrasTests
             }
         }
         return rows;
-    }
-
-    private static CarComponents NearestCar(Vector3 from)
-    {
-        CarComponents? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var car in Behaviour.FindObjectsOfType<CarComponents>())
-        {
-            if (car.handleTrigger == null || !car.SceneObject.Path.StartsWith("Parked vehicles", System.StringComparison.Ordinal))
-            {
-                continue;
-            }
-            float d = Vector3.Distance(car.handleTrigger.Position, from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = car;
-            }
-        }
-        Assert.NotNull(best);
-        return best!;
-    }
-
-    private static bool ClickStart()
-    {
-        foreach (var b in Behaviour.FindObjectsOfType<Button>())
-        {
-            if (b.SceneObject.Name == "StartButton" && b.SceneObject.ActiveInHierarchy)
-            {
-                b.Click();
-                return true;
-            }
-        }
-        return false;
     }
 }

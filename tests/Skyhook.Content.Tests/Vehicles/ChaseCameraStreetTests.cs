@@ -1,12 +1,12 @@
 using System.Numerics;
 using Skyhook.Content.City;
 using Skyhook.Content.Scenes;
+using Skyhook.Content.Tests.Scenes;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Content.Tests.Vehicles;
@@ -32,11 +32,11 @@ public sealed class ChaseCameraStreetTests
         Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
         ControlSettings.Instance.controlMode = ControlMode.Simple;
         host.Run(5);
-        Assert.True(ClickStart(), "no Start on the mission panel");
+        Assert.True(GamePlayLoad.ClickStart(), "no Start on the mission panel");
         host.Run(10);
         var hero = GamePlayObjects.Current!.Hero!;
         var boarding = hero.SceneObject.GetComponent<PlayerVehicleBoarding>()!;
-        var car = NearestParkedCar(hero.Position);
+        var car = GamePlayLoad.NearestParkedCar(hero.Position);
         var door = car.handleTrigger!.Position;
         var body = hero.SceneObject.GetComponent<RigidBody>()!;
         hero.Position = door;
@@ -98,39 +98,5 @@ public sealed class ChaseCameraStreetTests
         along = len2 > 1e-6f ? Vector2.Dot(p - a, ab) / len2 : 0f;
         var closest = a + ab * System.Math.Clamp(along, 0f, 1f);
         return Vector2.Distance(p, closest);
-    }
-
-    private static CarComponents NearestParkedCar(Vector3 from)
-    {
-        CarComponents? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var car in Behaviour.FindObjectsOfType<CarComponents>())
-        {
-            if (car.handleTrigger == null || !car.SceneObject.Path.StartsWith("Parked vehicles", System.StringComparison.Ordinal))
-            {
-                continue;
-            }
-            float d = Vector3.Distance(car.handleTrigger.Position, from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = car;
-            }
-        }
-        Assert.NotNull(best);
-        return best!;
-    }
-
-    private static bool ClickStart()
-    {
-        foreach (var b in Behaviour.FindObjectsOfType<Button>())
-        {
-            if (b.SceneObject.Name == "StartButton" && b.SceneObject.ActiveInHierarchy)
-            {
-                b.Click();
-                return true;
-            }
-        }
-        return false;
     }
 }
