@@ -1,11 +1,9 @@
 using System.Collections.Generic;
-using System.Numerics;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Scenes;
 using Skyhook.Content.Tests.Scenes;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Input;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
 using Skyhook.Platform.UI;
@@ -32,9 +30,7 @@ public sealed class OnFootExtrasTests
         ContentRegistry.RegisterAll();
         Settings.DeleteAll();
         Settings.SetInt("Quality", 4);
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
+        GamePlayLoad.Into(host);
         ControlSettings.Instance.controlMode = controls;
         host.Run(5);
         Assert.True(GamePlayLoad.ClickStart(), "no Start on the mission panel");
@@ -53,18 +49,7 @@ public sealed class OnFootExtrasTests
         Assert.Equal(controls == ControlMode.Simple, rows.Contains("PULL=V"));
 
         // Into the saloon parked by the square: the hero at its door, F.
-        var boarding = hero.SceneObject.GetComponent<PlayerVehicleBoarding>()!;
-        var car = GamePlayLoad.NearestParkedCar(hero.Position);
-        var door = car.handleTrigger!.Position;
-        var body = hero.SceneObject.GetComponent<RigidBody>()!;
-        hero.Position = door;
-        body.position = door;
-        body.velocity = Vector3.Zero;
-        host.Run(3);
-        GameInput.State.SetKey(Key.F, true);
-        host.Step();
-        host.Step();
-        GameInput.State.SetKey(Key.F, false);
+        var (boarding, car) = GamePlayLoad.PressFAtNearestParkedCar(host, hero);
         Assert.True(host.RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit && VehicleKitController.Instance!.vehicleCamera!.Enabled, 900), $"he never sat in the car (at {boarding.playerCarStatus})");
         host.Run(10);
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyhook.Content.Scenes;
 using Skyhook.Game.Vehicles;
+using Skyhook.Platform.Input;
+using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.UI;
 
@@ -53,5 +55,26 @@ internal static class GamePlayLoad
         }
         Assert.NotNull(best);
         return best!;
+    }
+
+    /// <summary>
+    /// Puts the hero at the door handle of the parked car nearest him and presses F for two frames;
+    /// his boarding and the car, for the test to wait until he sits.
+    /// </summary>
+    public static (PlayerVehicleBoarding Boarding, CarComponents Car) PressFAtNearestParkedCar(GameHost host, Transform hero)
+    {
+        var boarding = hero.SceneObject.GetComponent<PlayerVehicleBoarding>()!;
+        var car = NearestParkedCar(hero.Position);
+        var door = car.handleTrigger!.Position;
+        var body = hero.SceneObject.GetComponent<RigidBody>()!;
+        hero.Position = door;
+        body.position = door;
+        body.velocity = Vector3.Zero;
+        host.Run(3);
+        GameInput.State.SetKey(Key.F, true);
+        host.Step();
+        host.Step();
+        GameInput.State.SetKey(Key.F, false);
+        return (boarding, car);
     }
 }
