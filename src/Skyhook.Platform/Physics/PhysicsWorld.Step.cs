@@ -361,6 +361,8 @@ internal sealed partial class PhysicsWorld
             data.Velocity = JVector.Zero;
             data.AngularVelocity = JVector.Zero;
             rec.Body.SetActivationState(false);
+            rec.HasStepPose = false;
+            rec.Stepped = true;
             return;
         }
         if (((_stepCounter + index) & (ParkedReadSteps - 1)) == 0)
@@ -407,6 +409,7 @@ internal sealed partial class PhysicsWorld
         }
         rec.Parked = false;
         PlaceBodyAtTransform(rec);
+        RecordSyncedLocal(rec);
         rec.Body.Velocity = rec.ParkedVelocity;
         rec.Body.AngularVelocity = rec.ParkedAngularVelocity;
         rec.Body.SetActivationState(true);
@@ -487,6 +490,12 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _moving.Count; i++)
         {
             var rec = _moving[i];
+            if (rec.Parked)
+            {
+                // Nothing to write or note: its step pose was let go when it parked, and it notes its
+                // pose again when it is driven again.
+                continue;
+            }
             var rb = rec.Component!;
             if (rb.isKinematic)
             {
