@@ -67,7 +67,20 @@ internal sealed class CityAliveBenchmark : IBenchmark
         return sb.ToString();
     }
 
-    private static Figures Measure(int scale, StringBuilder? probeReport = null)
+    /// <summary>The same city with the spike probe in: the slowest frames' phase split, steps, collections and longest calls.</summary>
+    internal static string Spikes()
+    {
+        var sb = new StringBuilder();
+        foreach (int scale in new[] { 1, 2 })
+        {
+            var report = new StringBuilder();
+            var f = Measure(scale, spikeReport: report);
+            sb.Append('\n').Append(f.Line(scale == 1 ? "" : "double_")).Append('\n').Append(report);
+        }
+        return sb.ToString();
+    }
+
+    private static Figures Measure(int scale, StringBuilder? probeReport = null, StringBuilder? spikeReport = null)
     {
         using var host = new GameHost(1f / 60f, 12345);
         ContentRegistry.RegisterAll();
@@ -122,6 +135,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
         host.Engine.Timings.Reset();
         using var probe = probeReport != null ? new AllocationProbe(host.Engine) : null;
         probe?.Reset();
+        using var spikes = spikeReport != null ? new SpikeProbe(host.Engine) : null;
         for (int i = 0; i < Frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread() - (probe?.Overhead ?? 0);
@@ -131,6 +145,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
             probe?.EndFrame(i);
             long a = GC.GetAllocatedBytesForCurrentThread() - (probe?.Overhead ?? 0) - a0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            spikes?.EndFrame(i, times[i]);
             allocated += a;
             allocating += a != 0 ? 1 : 0;
             var now = hero.Position;
@@ -140,6 +155,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
         gen2 = GC.CollectionCount(2) - gen2;
         string stillOnCall = incidents.Census(scale == 1 ? "end_" : "double_end_");
         probeReport?.Append(probe!.Report("  "));
+        spikeReport?.Append(spikes!.Report("  "));
 
         double sum = 0;
         foreach (double t in times)

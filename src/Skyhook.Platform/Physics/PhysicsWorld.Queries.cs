@@ -19,6 +19,9 @@ internal sealed partial class PhysicsWorld
     private bool _queryTriggers;
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<Collider> _overlapScratch = new();
+    // PERF: the colliders an overlap has already taken, so one with many shapes counts once at a
+    // constant cost: the traffic's search for a free node round the player meets thousands at a time.
+    private readonly HashSet<Collider> _overlapSeen = new(ReferenceEqualityComparer.Instance);
     private RaycastHit[] _hitPool = new RaycastHit[64];
     private Collider[] _colliderPool = new Collider[64];
 
@@ -181,7 +184,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             var owner = ColliderShape.OwnerOf(proxy)!;
-            if (_overlapScratch.Contains(owner))
+            if (_overlapSeen.Contains(owner))
             {
                 continue;
             }
@@ -191,12 +194,14 @@ internal sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, identity, ori, c, pos))
             {
                 _overlapScratch.Add(owner);
+                _overlapSeen.Add(owner);
             }
         }
         _queryHits.Clear();
-        // A stable order: creation order of the colliders.
+        _overlapSeen.Clear();
+        // A stable order: creation order of the colliders (no two share a serial).
         var span = CollectionsMarshal.AsSpan(_overlapScratch);
-        SmallSort.Sort(span, new SerialOrder());
+        SmallSort.SortDistinct(span, new SerialOrder());
         found = span.Length;
         int n = System.Math.Min(found, results.Length);
         span[..n].CopyTo(results);
@@ -227,6 +232,7 @@ internal sealed partial class PhysicsWorld
         Array.Clear(_hitPool);
         _queryHits.Clear();
         _overlapScratch.Clear();
+        _overlapSeen.Clear();
         _receivers.Clear();
         _collision.collider = null;
         _collision.rigidBody = null;

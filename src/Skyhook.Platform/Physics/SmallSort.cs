@@ -22,4 +22,52 @@ internal static class SmallSort
             span[j + 1] = x;
         }
     }
+
+    /// <summary>
+    /// Sorts keys that never tie (colliders by serial): by insertion while short, by heap when a
+    /// query finds hundreds, where an insertion sort's shifts would cost milliseconds.
+    /// </summary>
+    public static void SortDistinct<T, TComparer>(Span<T> span, TComparer comparer)
+        where TComparer : struct, IComparer<T>
+    {
+        if (span.Length <= HeapFrom)
+        {
+            Sort(span, comparer);
+            return;
+        }
+        for (int i = span.Length / 2 - 1; i >= 0; i--)
+        {
+            SiftDown(span, i, span.Length, comparer);
+        }
+        for (int end = span.Length - 1; end > 0; end--)
+        {
+            (span[0], span[end]) = (span[end], span[0]);
+            SiftDown(span, 0, end, comparer);
+        }
+    }
+
+    private const int HeapFrom = 32;
+
+    private static void SiftDown<T, TComparer>(Span<T> span, int root, int count, TComparer comparer)
+        where TComparer : struct, IComparer<T>
+    {
+        while (true)
+        {
+            int child = 2 * root + 1;
+            if (child >= count)
+            {
+                return;
+            }
+            if (child + 1 < count && comparer.Compare(span[child + 1], span[child]) > 0)
+            {
+                child++;
+            }
+            if (comparer.Compare(span[child], span[root]) <= 0)
+            {
+                return;
+            }
+            (span[root], span[child]) = (span[child], span[root]);
+            root = child;
+        }
+    }
 }

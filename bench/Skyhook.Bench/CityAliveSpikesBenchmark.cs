@@ -1,0 +1,12 @@
+namespace Skyhook.Bench;
+
+/// <summary>
+/// <c>city-alive</c> with the spike probe in: after each round's figures, its slowest frames, one
+/// line each (the phase split, physics steps, collections, objects made or gone, the longest calls).
+/// </summary>
+internal sealed class CityAliveSpikesBenchmark : IBenchmark
+{
+    public string Name => "city-alive-spikes";
+
+    public string Run() => CityAliveBenchmark.Spikes();
+}
