@@ -293,6 +293,8 @@ internal sealed partial class PhysicsWorld
     private static readonly FieldInfo? CcdQueries = typeof(World).GetField("ccdQueries", Inner);
     private static readonly FieldInfo? CcdContacts = typeof(World).GetField("ccdContacts", Inner);
     private static readonly FieldInfo? CcdPairs = typeof(World).GetField("ccdPairs", Inner);
+    private static readonly FieldInfo? CcdBodySet = typeof(World).GetField("ccdBodySet", Inner);
+    private static readonly FieldInfo? CcdBodies = typeof(World).GetField("ccdBodies", Inner);
 
     /// <summary>
     /// Jitter sweeps the shapes of fast bodies that ask for it (cars, thrown things) with a query
@@ -319,6 +321,9 @@ internal sealed partial class PhysicsWorld
         Ensure(queries, target);
         Ensure(CcdContacts?.GetValue(_world), target);
         Ensure(CcdPairs?.GetValue(_world), target);
+        // Whatever a sweep meets joins the swept bodies for that step: a stack of crates the hero runs into.
+        Ensure(CcdBodySet?.GetValue(_world), target);
+        Ensure(CcdBodies?.GetValue(_world), target);
         var queryType = queries.GetType().GetGenericArguments()[0];
         while (queries.Count < target)
         {

@@ -1,8 +1,8 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Physics;
+using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using static Skyhook.Platform.Tests.Physics.PhysicsFixtures;
 
