@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Player;
@@ -41,8 +40,7 @@ internal sealed class AbilitiesBenchmark : IBenchmark
             HeroTemplate.Template.Spawn(new Vector3(i * 30f, 0f, 0f), Quaternion.Identity);
         }
         host.Run(3);
-        double mean = 0, max = 0;
-        long alloc = 0;
+        var run = default(FrameFigures);
         int landed = 0;
         // Two rounds: the first warms every path (and the allocator), the second is measured.
         for (int round = 0; round < 2; round++)
@@ -60,20 +58,7 @@ internal sealed class AbilitiesBenchmark : IBenchmark
                 bolt.Destroy(MyActions.BoltSeconds);
             }
             host.Run(2);
-            GC.Collect();
-            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = 0, worst = 0;
-            for (int f = 0; f < Frames; f++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                host.Step();
-                long t = Stopwatch.GetTimestamp() - t0;
-                ticks += t;
-                worst = Math.Max(worst, t);
-            }
-            alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-            max = worst * 1000.0 / Stopwatch.Frequency;
+            run = FrameClock.Time(Frames, _ => host.Step());
             landed = 0;
             foreach (var r in rains)
             {
@@ -86,6 +71,6 @@ internal sealed class AbilitiesBenchmark : IBenchmark
             }
             host.Run(2);
         }
-        return FormattableString.Invariant($"heroes={Heroes} frames={Frames} fireballs_landed={landed} frame_mean_ms={mean:0.000} frame_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+        return FormattableString.Invariant($"heroes={Heroes} frames={Frames} fireballs_landed={landed} frame_mean_ms={run.MeanMs:0.000} frame_max_ms={run.MaxMs:0.000} alloc_bytes_per_frame={run.AllocPerFrame}");
     }
 }

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Skyhook.Content.Characters;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Scene;
@@ -52,27 +51,12 @@ internal sealed class AnimationBenchmark : IBenchmark
             }
         }
 
-        for (int f = 0; f < WarmFrames; f++)
+        FrameClock.Warm(WarmFrames, f =>
         {
             Drive(f);
             system.OnAnimationPass(dt);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        long worst = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            Drive(WarmFrames + f);
-            long t0 = Stopwatch.GetTimestamp();
-            system.OnAnimationPass(dt);
-            long t = Stopwatch.GetTimestamp() - t0;
-            ticks += t;
-            worst = System.Math.Max(worst, t);
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        double max = worst * 1000.0 / Stopwatch.Frequency;
-        return FormattableString.Invariant($"characters={Characters} frames={Frames} pass_mean_ms={mean:0.000} pass_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+        });
+        var run = FrameClock.Time(Frames, _ => system.OnAnimationPass(dt), first: WarmFrames, offClock: Drive);
+        return FormattableString.Invariant($"characters={Characters} frames={Frames} pass_mean_ms={run.MeanMs:0.000} pass_max_ms={run.MaxMs:0.000} alloc_bytes_per_frame={run.AllocPerFrame}");
     }
 }

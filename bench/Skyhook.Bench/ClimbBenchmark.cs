@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
@@ -49,32 +48,18 @@ internal sealed class ClimbBenchmark : IBenchmark
         var h = new VirtualAxis("HorizontalJoystick");
         ARInputManager.RegisterVirtualAxis(v);
         ARInputManager.RegisterVirtualAxis(h);
-        for (int f = 0; f < WarmFrames; f++)
+        void Weave(int f) => h.Value = MathF.Sin(f * 0.03f);
+        FrameClock.Warm(WarmFrames, f =>
         {
-            h.Value = MathF.Sin(f * 0.03f);
+            Weave(f);
             host.Step();
-        }
+        });
         int clinging = 0;
         foreach (var w in walls)
         {
             clinging += w.OnWall ? 1 : 0;
         }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        long worst = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            h.Value = MathF.Sin((WarmFrames + f) * 0.03f);
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            long t = Stopwatch.GetTimestamp() - t0;
-            ticks += t;
-            worst = System.Math.Max(worst, t);
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        double max = worst * 1000.0 / Stopwatch.Frequency;
-        return FormattableString.Invariant($"heroes={Heroes} clinging={clinging} frames={Frames} frame_mean_ms={mean:0.000} frame_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+        var run = FrameClock.Time(Frames, _ => host.Step(), first: WarmFrames, offClock: Weave);
+        return FormattableString.Invariant($"heroes={Heroes} clinging={clinging} frames={Frames} frame_mean_ms={run.MeanMs:0.000} frame_max_ms={run.MaxMs:0.000} alloc_bytes_per_frame={run.AllocPerFrame}");
     }
 }

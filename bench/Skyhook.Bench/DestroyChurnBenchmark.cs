@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Bench;
@@ -33,29 +32,19 @@ internal sealed class DestroyChurnBenchmark : IBenchmark
         }
         host.Run(5);
         int next = 0;
-        for (int f = 0; f < 60; f++)
+        void Doom(int _)
         {
             for (int k = 0; k < PerFrame; k++)
             {
                 doomed[next++].Destroy();
             }
-            host.Step();
         }
-        GC.Collect();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int f = 0; f < Frames; f++)
+        FrameClock.Warm(60, f =>
         {
-            for (int k = 0; k < PerFrame; k++)
-            {
-                doomed[next++].Destroy();
-            }
-            long t0 = Stopwatch.GetTimestamp();
+            Doom(f);
             host.Step();
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - a0;
-        double ms = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        return FormattableString.Invariant($"standing={Standing} destroyed_per_frame={PerFrame} frame_ms={ms:0.000} alloc_bytes_per_frame={alloc / Frames}");
+        });
+        var run = FrameClock.Time(Frames, _ => host.Step(), offClock: Doom);
+        return FormattableString.Invariant($"standing={Standing} destroyed_per_frame={PerFrame} frame_ms={run.MeanMs:0.000} alloc_bytes_per_frame={run.AllocPerFrame}");
     }
 }

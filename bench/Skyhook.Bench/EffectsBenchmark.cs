@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Effects;
@@ -53,24 +52,10 @@ internal sealed class EffectsBenchmark : IBenchmark
             sources[i] = o.AddComponent<AudioSource>();
             sources[i].spatialBlend = 1f;
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            Frame(host, sources, steps, f);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(host, sources, steps, WarmFrames + f);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        var run = FrameClock.Run(WarmFrames, Frames, f => Frame(host, sources, steps, f));
         int live = EffectsSystem.Peek()?.LiveParticles ?? 0;
         RenderSettings.QualityLevel = 1;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        return FormattableString.Invariant($"mean_ms={mean:F3} live_particles={live} alloc_bytes_per_frame={alloc / Frames}");
+        return FormattableString.Invariant($"mean_ms={run.MeanMs:F3} live_particles={live} alloc_bytes_per_frame={run.AllocPerFrame}");
     }
 
     private static void Frame(GameHost host, AudioSource[] sources, AudioClip[] steps, int f)

@@ -92,19 +92,7 @@ internal sealed class FrameBehavioursBenchmark : IBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new double[Frames];
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[f] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double sum = 0;
-        foreach (var t in times)
-        {
-            sum += t;
-        }
+        var run = FrameClock.Time(Frames, _ => host.Step(), times: times);
         Array.Sort(times);
         double p99 = times[(int)(Frames * 0.99) - 1];
         int objects = host.Engine.ObjectCount;
@@ -122,6 +110,6 @@ internal sealed class FrameBehavioursBenchmark : IBenchmark
         host.Step();
         double teardown = (Stopwatch.GetTimestamp() - d0) * 1000.0 / Stopwatch.Frequency;
         return FormattableString.Invariant(
-            $"objects={objects} routines={routines} frames={Frames} mean_ms={sum / Frames:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc / Frames} teardown_ms={teardown:0.0}");
+            $"objects={objects} routines={routines} frames={Frames} mean_ms={run.MeanMs:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={run.AllocPerFrame} teardown_ms={teardown:0.0}");
     }
 }

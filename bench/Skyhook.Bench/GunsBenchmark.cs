@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Player;
@@ -51,27 +50,11 @@ internal sealed class GunsBenchmark : IBenchmark
             attacks.IncrementWeapon();
             attacks.IncrementWeapon();
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            Frame(host, guns, aims);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        long worst = 0;
+        Action<int> fire = _ => Frame(host, guns, aims);
+        FrameClock.Warm(WarmFrames, fire);
         int shots0 = Shots(guns);
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(host, guns, aims);
-            long t = Stopwatch.GetTimestamp() - t0;
-            ticks += t;
-            worst = Math.Max(worst, t);
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        double max = worst * 1000.0 / Stopwatch.Frequency;
-        return FormattableString.Invariant($"shooters={Shooters} frames={Frames} shots={Shots(guns) - shots0} frame_mean_ms={mean:0.000} frame_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+        var run = FrameClock.Time(Frames, fire);
+        return FormattableString.Invariant($"shooters={Shooters} frames={Frames} shots={Shots(guns) - shots0} frame_mean_ms={run.MeanMs:0.000} frame_max_ms={run.MaxMs:0.000} alloc_bytes_per_frame={run.AllocPerFrame}");
     }
 
     private static void Frame(GameHost host, WeaponsController[] guns, Vector3[] aims)

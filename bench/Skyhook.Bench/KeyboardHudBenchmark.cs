@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Overlays;
 using Skyhook.Platform.Input;
@@ -44,7 +43,7 @@ internal sealed class KeyboardHudBenchmark : IBenchmark
             host.Step();
         }
 
-        var (play, playAlloc) = Measure(PlayFrame);
+        var play = FrameClock.Run(WarmFrames, Frames, PlayFrame);
 
         flow.Managers.OnClickPause();
         host.Step();
@@ -57,26 +56,7 @@ internal sealed class KeyboardHudBenchmark : IBenchmark
             host.Step();
         }
 
-        var (menu, menuAlloc) = Measure(MenuFrame);
-        return FormattableString.Invariant($"play_mean_ms={play:F4} play_alloc_bytes_per_frame={playAlloc} menu_mean_ms={menu:F4} menu_alloc_bytes_per_frame={menuAlloc}");
-    }
-
-    private static (double MeanMs, long AllocPerFrame) Measure(Action<int> frame)
-    {
-        for (int i = 0; i < WarmFrames; i++)
-        {
-            frame(i);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int i = 0; i < Frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame(WarmFrames + i);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        return (ticks * 1000.0 / Stopwatch.Frequency / Frames, alloc / Frames);
+        var menu = FrameClock.Run(WarmFrames, Frames, MenuFrame);
+        return FormattableString.Invariant($"play_mean_ms={play.MeanMs:F4} play_alloc_bytes_per_frame={play.AllocPerFrame} menu_mean_ms={menu.MeanMs:F4} menu_alloc_bytes_per_frame={menu.AllocPerFrame}");
     }
 }

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Content.Characters;
 using Skyhook.Content.Combat;
@@ -57,29 +56,13 @@ internal sealed class MeleeBenchmark : IBenchmark
             thugs[i] = thug.GetComponent<PlayerFightController>()!;
             thugObjects[i] = thug;
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            Frame(host, heroes, heroObjects, thugs, thugObjects);
-        }
+        Action<int> exchange = _ => Frame(host, heroes, heroObjects, thugs, thugObjects);
+        FrameClock.Warm(WarmFrames, exchange);
         var audio = AudioSystem.Peek();
         int plays0 = audio?.TotalPlays ?? 0;
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        long worst = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(host, heroes, heroObjects, thugs, thugObjects);
-            long t = Stopwatch.GetTimestamp() - t0;
-            ticks += t;
-            worst = Math.Max(worst, t);
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        var run = FrameClock.Time(Frames, exchange);
         int plays = (audio?.TotalPlays ?? 0) - plays0;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        double max = worst * 1000.0 / Stopwatch.Frequency;
-        return FormattableString.Invariant($"fighters={Pairs * 2} frames={Frames} sounds={plays} frame_mean_ms={mean:0.000} frame_max_ms={max:0.000} alloc_bytes_per_frame={alloc / Frames}");
+        return FormattableString.Invariant($"fighters={Pairs * 2} frames={Frames} sounds={plays} frame_mean_ms={run.MeanMs:0.000} frame_max_ms={run.MaxMs:0.000} alloc_bytes_per_frame={run.AllocPerFrame}");
     }
 
     private static void Frame(GameHost host, AttackController[] heroes, SceneObject[] heroObjects, PlayerFightController[] thugs, SceneObject[] thugObjects)

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Overlays;
 using Skyhook.Game.FrontEnd;
@@ -36,7 +35,7 @@ internal sealed class OptionsScreenBenchmark : IBenchmark
         screen.Open();
         screen.ShowSection(OptionSection.Camera);
 
-        var (open, openAlloc) = Measure(_ => host.Step(), WarmFrames, Frames);
+        var open = FrameClock.Run(WarmFrames, Frames, _ => host.Step());
 
         screen.ShowSection(OptionSection.Controls);
         void Waiting(int i)
@@ -49,26 +48,7 @@ internal sealed class OptionsScreenBenchmark : IBenchmark
         }
 
         // Shorter than the wait lasts, so the whole run is one wait.
-        var (wait, waitAlloc) = Measure(Waiting, 60, 400);
-        return FormattableString.Invariant($"open_mean_ms={open:F4} open_alloc_bytes_per_frame={openAlloc} waiting_mean_ms={wait:F4} waiting_alloc_bytes_per_frame={waitAlloc}");
-    }
-
-    private static (double MeanMs, long AllocPerFrame) Measure(Action<int> frame, int warm, int frames)
-    {
-        for (int i = 0; i < warm; i++)
-        {
-            frame(i);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame(warm + i);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        return (ticks * 1000.0 / Stopwatch.Frequency / frames, alloc / frames);
+        var wait = FrameClock.Run(60, 400, Waiting);
+        return FormattableString.Invariant($"open_mean_ms={open.MeanMs:F4} open_alloc_bytes_per_frame={open.AllocPerFrame} waiting_mean_ms={wait.MeanMs:F4} waiting_alloc_bytes_per_frame={wait.AllocPerFrame}");
     }
 }

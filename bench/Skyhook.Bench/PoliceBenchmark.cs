@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Skyhook.Content;
 using Skyhook.Content.Scenes;
 using Skyhook.Game.Combat;
@@ -60,21 +59,8 @@ internal sealed class PoliceBenchmark : IBenchmark
         }
         host.Run(Settle);
         var times = new double[Frames];
-        GC.Collect();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-        }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - a0) / Frames;
-        double sum = 0;
-        foreach (var t in times)
-        {
-            sum += t;
-        }
+        var run = FrameClock.Time(Frames, _ => host.Step(), times: times);
         Array.Sort(times);
-        return new Figures(built.People.PedestrianCount, police.Kit.policeAlive, police.Stars.StarValue, sum / Frames, times[(int)(Frames * 0.99)], alloc);
+        return new Figures(built.People.PedestrianCount, police.Kit.policeAlive, police.Stars.StarValue, run.MeanMs, times[(int)(Frames * 0.99)], run.AllocPerFrame);
     }
 }

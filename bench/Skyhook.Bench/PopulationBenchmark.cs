@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Skyhook.Content;
 using Skyhook.Content.Npc;
 using Skyhook.Content.Scenes;
@@ -62,15 +61,7 @@ internal sealed class PopulationBenchmark : IBenchmark
         }
         var times = new double[Frames];
         host.Engine.Timings.Reset();
-        GC.Collect();
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-        }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - a0) / Frames;
+        var run = FrameClock.Time(Frames, _ => host.Step(), times: times);
         double walked = 0;
         int k = 0;
         foreach (var p in people.PedestrianObjects)
@@ -80,14 +71,9 @@ internal sealed class PopulationBenchmark : IBenchmark
                 walked += System.Numerics.Vector3.Distance(before[k++], p.Transform.Position);
             }
         }
-        double sum = 0;
-        foreach (var t in times)
-        {
-            sum += t;
-        }
         Array.Sort(times);
         var phase = host.Engine.Timings;
         string phases = FormattableString.Invariant($"physics={phase.Mean(1):0.000} update={phase.Mean(2):0.000} animation={phase.Mean(3):0.000} late={phase.Mean(4):0.000} end={phase.Mean(6):0.000}");
-        return new Figures(people.PedestrianCount, people.ThugCount, people.FarCount, sum / Frames, times[(int)(Frames * 0.99)], alloc, walked / System.Math.Max(1, k), times[Frames / 2], phases);
+        return new Figures(people.PedestrianCount, people.ThugCount, people.FarCount, run.MeanMs, times[(int)(Frames * 0.99)], run.AllocPerFrame, walked / System.Math.Max(1, k), times[Frames / 2], phases);
     }
 }

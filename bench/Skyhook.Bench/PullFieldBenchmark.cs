@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Physics;
@@ -57,22 +56,9 @@ internal sealed class PullFieldBenchmark : IBenchmark
             walkers[i] = p.AddComponent<RigidBody>();
             walkers[i].isKinematic = true;
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            Frame(host, walkers, f);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(host, walkers, f);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        return FormattableString.Invariant($"mean_ms={mean:F3} alloc_bytes_per_frame={alloc} listed={field.TriggeredRigids.Count} pulls={field.PullCount}");
+        FrameClock.Warm(WarmFrames, f => Frame(host, walkers, f));
+        var run = FrameClock.Time(Frames, f => Frame(host, walkers, f));
+        return FormattableString.Invariant($"mean_ms={run.MeanMs:F3} alloc_bytes_per_frame={run.AllocPerFrame} listed={field.TriggeredRigids.Count} pulls={field.PullCount}");
     }
 
     private static void Frame(GameHost host, RigidBody[] walkers, int f)

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Content;
 using Skyhook.Content.Npc;
@@ -7,7 +6,6 @@ using Skyhook.Content.Vehicles;
 using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
-using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -37,28 +35,8 @@ internal sealed class ServiceCallsBenchmark : IBenchmark
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(200f, 1f, 1400f);
         box.center = new Vector3(0f, -0.5f, 300f);
-        var nav = new NavMeshBuilder();
-        nav.AddRectangle(-4f, -100f, 4f, 700f, 0f, NavMesh.GetAreaFromName("Walkable"));
-        nav.AddRectangle(4f, -100f, 14f, 700f, 0f, NavMesh.GetAreaFromName(Tags.Ped));
-        NavMesh.SetData(nav.Build());
-        RouteNode? previous = null;
-        for (int i = 0; i <= 70; i++)
-        {
-            var o = new SceneObject("Node " + i) { Layer = Layers.RouteNodes };
-            o.Transform.Position = new Vector3(1.75f, 0.2f, -80f + i * 10f);
-            var node = o.AddComponent<RouteNode>();
-            node.index = i;
-            node.laneWidth = 3.5f;
-            node.direction = Vector3.UnitZ;
-            var trigger = o.AddComponent<SphereCollider>();
-            trigger.isTrigger = true;
-            trigger.radius = 1.2f;
-            if (previous != null)
-            {
-                previous.next = new[] { node };
-            }
-            previous = node;
-        }
+        StraightStreet.Walkways(-100f, 700f);
+        StraightStreet.Lane(new Vector3(1.75f, 0.2f, -80f), 71);
         var kit = StreetVehicles.Traffic(null, count: 0);
         kit.MinVehicle = 30f;
         kit.MaxVehicle = 60f;
@@ -81,26 +59,12 @@ internal sealed class ServiceCallsBenchmark : IBenchmark
             host.Run(2);
             fallen.GetComponent<HealthManager>()!.ApplyDamage(1000f);
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            host.Step();
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
+        var run = FrameClock.Run(WarmFrames, Frames, _ => host.Step());
         int sirens = 0;
         foreach (var s in Behaviour.FindObjectsOfType<ServiceSiren>())
         {
             sirens += s.Sounding ? 1 : 0;
         }
-        return FormattableString.Invariant($"mean_ms={mean:F3} alloc_bytes_per_frame={alloc} ambulances={built.Calls.AmbulancesSent} sirens={sirens} on_call={built.Calls.LiveVehicles}");
+        return FormattableString.Invariant($"mean_ms={run.MeanMs:F3} alloc_bytes_per_frame={run.AllocPerFrame} ambulances={built.Calls.AmbulancesSent} sirens={sirens} on_call={built.Calls.LiveVehicles}");
     }
 }

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Game.Effects;
 using Skyhook.Platform.Physics;
@@ -69,21 +68,8 @@ internal sealed class SmallEffectsBenchmark : IBenchmark
             flashes[i].AddComponent<DisableMe>().delay = 0.5f;
             flashes[i].SetActive(true);
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            Frame(host, flashes, f);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(host, flashes, WarmFrames + f);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        return (ticks * 1000.0 / Stopwatch.Frequency / Frames, alloc / Frames);
+        var run = FrameClock.Run(WarmFrames, Frames, f => Frame(host, flashes, f));
+        return (run.MeanMs, run.AllocPerFrame);
     }
 
     private static void Frame(GameHost host, SceneObject[] flashes, int f)

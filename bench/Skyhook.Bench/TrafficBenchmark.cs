@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Skyhook.Content;
@@ -57,15 +56,7 @@ internal sealed class TrafficBenchmark : IBenchmark
         spawner.FillNow();
         host.Run(WarmFrames);
         var times = new double[Frames];
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[f] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-        }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
+        var run = FrameClock.Time(Frames, _ => host.Step(), times: times);
         int moving = 0;
         int fronts = 0;
         foreach (var d in spawner.Live)
@@ -79,13 +70,8 @@ internal sealed class TrafficBenchmark : IBenchmark
                 fronts++;
             }
         }
-        double sum = 0;
-        foreach (var t in times)
-        {
-            sum += t;
-        }
         Array.Sort(times);
-        return (sum / Frames, times[(int)(Frames * 0.99)], alloc, moving, fronts);
+        return (run.MeanMs, times[(int)(Frames * 0.99)], run.AllocPerFrame, moving, fronts);
     }
 
     private const int GamePlaySceneSeed = Skyhook.Content.Scenes.GamePlayScene.CitySeed;

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Numerics;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
@@ -60,23 +59,10 @@ internal sealed class WrecksBenchmark : IBenchmark
             healths[i] = health;
             damages[i] = damage;
         }
-        for (int f = 0; f < WarmFrames; f++)
-        {
-            Frame(host, bodies, healths, f);
-        }
-        GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks = 0;
+        FrameClock.Warm(WarmFrames, f => Frame(host, bodies, healths, f));
         int crashes0 = Crashes(damages);
-        for (int f = 0; f < Frames; f++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Frame(host, bodies, healths, f);
-            ticks += Stopwatch.GetTimestamp() - t0;
-        }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / Frames;
-        double mean = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        return FormattableString.Invariant($"cars={Cars} frames={Frames} mean_ms={mean:F3} alloc_bytes_per_frame={alloc} crashes={Crashes(damages) - crashes0}");
+        var run = FrameClock.Time(Frames, f => Frame(host, bodies, healths, f));
+        return FormattableString.Invariant($"cars={Cars} frames={Frames} mean_ms={run.MeanMs:F3} alloc_bytes_per_frame={run.AllocPerFrame} crashes={Crashes(damages) - crashes0}");
     }
 
     private static int Crashes(VehicleDamage[] damages)

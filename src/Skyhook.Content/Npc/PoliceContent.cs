@@ -64,6 +64,7 @@ public static class PoliceContent
         built.Stars.Stars = StarsRow(hud);
         built.Hud = starsObject.AddComponent<WantedStarsHud>();
         built.Hud.Manager = built.Stars;
+        built.Hud.Halves = HalfStars(built.Stars.Stars);
 
         var crimes = new SceneObject("StreetCrimes", root.Transform).AddComponent<StreetCrimes>();
         crimes.Hero = hero.SceneObject;
@@ -127,6 +128,28 @@ public static class PoliceContent
             stars[i] = star;
         }
         return stars;
+    }
+
+    /// <summary>A gold star over each star of the row, the size of its star, shown only where the level lights a star in part.</summary>
+    private static Image?[] HalfStars(Image?[] stars)
+    {
+        var halves = new Image?[stars.Length];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            if (stars[i] is not { } star)
+            {
+                continue;
+            }
+            var half = UiKit.Image("Half", star.Transform, WantedStarsHud.Lit, ImageShape.Star);
+            half.RaycastTarget = false;
+            half.OutlineColor = WantedStarsHud.LitRim;
+            half.OutlineWidth = star.OutlineWidth;
+            half.Fill = ImageFill.Horizontal;
+            half.FillAmount = 0f;
+            half.RectTransform.Fill();
+            halves[i] = half;
+        }
+        return halves;
     }
 
     /// <summary>A few officers keeping their posts on the pavements in the streets round the start.</summary>

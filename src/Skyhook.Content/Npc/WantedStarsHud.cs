@@ -8,7 +8,9 @@ namespace Skyhook.Content.Npc;
 
 /// <summary>
 /// Lights the wanted stars one by one from the wanted level: a lit star is gold with a dark rim, an
-/// unlit one a dim outline, and a star that lights swells and settles so the player notices it.
+/// unlit one a dim outline, and a star that lights swells and settles so the player notices it. The
+/// level rises by halves too (a wreck, a blow in an officer's sight): the next star then lights in
+/// part, its gold <see cref="Halves"/> drawn over its left side only.
 /// </summary>
 public sealed class WantedStarsHud : Behaviour
 {
@@ -28,6 +30,12 @@ public sealed class WantedStarsHud : Behaviour
 
     public StarsManager? Manager;
 
+    /// <summary>One gold star over each star, filled from the left to the part of it the level reaches (content).</summary>
+    public Image?[] Halves = System.Array.Empty<Image?>();
+
+    /// <summary>The wanted level the row shows now.</summary>
+    public float Shown;
+
     /// <summary>The side of one star, in canvas pixels.</summary>
     public float Size = 54f;
 
@@ -42,11 +50,15 @@ public sealed class WantedStarsHud : Behaviour
         if (Manager.Exists())
         {
             _pulse = new float[Manager.Stars.Length];
-            Show(LitOf(Manager), pulse: false);
+            Show(LevelOf(Manager), pulse: false);
         }
     }
 
-    private static int LitOf(StarsManager m) => System.Math.Clamp((int)m.StarValue, 0, m.Stars.Length);
+    private static float LevelOf(StarsManager m)
+    {
+        float v = m.StarValue;
+        return float.IsNaN(v) ? 0f : System.Math.Clamp(v, 0f, m.Stars.Length);
+    }
 
     protected override void OnUpdate()
     {
@@ -54,10 +66,10 @@ public sealed class WantedStarsHud : Behaviour
         {
             return;
         }
-        int lit = LitOf(Manager);
-        if (lit != _lit)
+        float level = LevelOf(Manager);
+        if (level != Shown)
         {
-            Show(lit, pulse: lit > _lit);
+            Show(level, pulse: level > Shown);
         }
         var stars = Manager.Stars;
         for (int i = 0; i < stars.Length && i < _pulse.Length; i++)
@@ -71,7 +83,7 @@ public sealed class WantedStarsHud : Behaviour
         }
     }
 
-    private void Show(int lit, bool pulse)
+    private void Show(float level, bool pulse)
     {
         var stars = Manager!.Stars;
         for (int i = 0; i < stars.Length; i++)
@@ -81,16 +93,26 @@ public sealed class WantedStarsHud : Behaviour
             {
                 continue;
             }
-            bool on = i < lit;
+            float part = System.Math.Clamp(level - i, 0f, 1f);
+            bool on = part >= 1f;
             star.Color = on ? Lit : Unlit;
             star.OutlineColor = on ? LitRim : UnlitRim;
-            if (pulse && on && i >= _lit && i < _pulse.Length)
+            var half = i < Halves.Length ? Halves[i] : null;
+            if (half.Exists())
+            {
+                // Gold over the dim star's left side; nothing over a star that is wholly lit or dark.
+                half!.Fill = ImageFill.Horizontal;
+                half.FillAmount = on ? 0f : part;
+            }
+            // A star swells as it lights, in part or whole.
+            if (pulse && part > System.Math.Clamp(Shown - i, 0f, 1f) && i < _pulse.Length)
             {
                 _pulse[i] = PulseSeconds;
                 Resize(star, 1f);
             }
         }
-        _lit = lit;
+        _lit = (int)level;
+        Shown = level;
     }
 
     private void Resize(Image? star, float share)

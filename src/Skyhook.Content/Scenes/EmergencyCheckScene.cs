@@ -4,7 +4,6 @@ using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
 using Skyhook.Platform.Math;
-using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -40,16 +39,9 @@ public sealed class EmergencyCheckScene : IContentModule
 
     private static void Road()
     {
-        var g = new MeshBuilder();
-        g.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(160f, 1f, 400f), new Color32(120, 150, 96));
-        g.AddBox(new Vector3(0f, 0.005f, 0f), new Vector3(9f, 0.01f, 400f), new Color32(70, 72, 76));
-        for (int i = -40; i < 40; i++)
-        {
-            g.AddBox(new Vector3(0f, 0.012f, i * 5f), new Vector3(0.15f, 0.01f, 2.4f), new Color32(230, 230, 220));
-        }
         var ground = new SceneObject("Ground") { Layer = Layers.Ground };
         var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = g.Build("EmergencyCheck/Ground");
+        r.mesh = StraightStreet.RoadMesh("EmergencyCheck/Ground", 400f);
         r.material = Plain;
         r.isStatic = true;
         var box = ground.AddComponent<BoxCollider>();
@@ -57,24 +49,7 @@ public sealed class EmergencyCheckScene : IContentModule
         box.center = new Vector3(0f, -0.5f, 0f);
 
         // One lane running +Z from 60 m back up to the scene, a node every 10 m.
-        RouteNode? previous = null;
-        for (int i = 0; i <= 5; i++)
-        {
-            var o = new SceneObject("Node " + i) { Layer = Layers.RouteNodes };
-            o.Transform.Position = new Vector3(1.75f, 0.5f, -60f + i * 10f);
-            var node = o.AddComponent<RouteNode>();
-            node.index = i;
-            node.laneWidth = 3.5f;
-            node.direction = Vector3.UnitZ;
-            var trigger = o.AddComponent<SphereCollider>();
-            trigger.isTrigger = true;
-            trigger.radius = 1.2f;
-            if (previous != null)
-            {
-                previous.next = new[] { node };
-            }
-            previous = node;
-        }
+        StraightStreet.Lane(new Vector3(1.75f, 0.5f, -60f), 6);
     }
 
     private static void Services()

@@ -38,16 +38,9 @@ public sealed class TrafficCheckScene : IContentModule
 
     private static RouteNode Road()
     {
-        var g = new MeshBuilder();
-        g.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(160f, 1f, 500f), new Color32(120, 150, 96));
-        g.AddBox(new Vector3(0f, 0.005f, 0f), new Vector3(9f, 0.01f, 500f), new Color32(70, 72, 76));
-        for (int i = -50; i < 50; i++)
-        {
-            g.AddBox(new Vector3(0f, 0.012f, i * 5f), new Vector3(0.15f, 0.01f, 2.4f), new Color32(230, 230, 220));
-        }
         var ground = new SceneObject("Ground") { Layer = Layers.Roads, Tag = Tags.Street };
         var r = ground.AddComponent<MeshRenderer>();
-        r.mesh = g.Build("TrafficCheck/Ground");
+        r.mesh = StraightStreet.RoadMesh("TrafficCheck/Ground", 500f);
         r.material = Plain;
         r.isStatic = true;
         var box = ground.AddComponent<BoxCollider>();
@@ -55,27 +48,7 @@ public sealed class TrafficCheckScene : IContentModule
         box.center = new Vector3(0f, -0.5f, 0f);
 
         // One lane running +Z from 150 m back to 200 m on, a node every 10 m.
-        RouteNode? previous = null;
-        RouteNode? start = null;
-        for (int i = 0; i <= 35; i++)
-        {
-            var o = new SceneObject("Node " + i) { Layer = Layers.RouteNodes };
-            o.Transform.Position = new Vector3(HeroSpot.X, 0.5f, -150f + i * 10f);
-            var node = o.AddComponent<RouteNode>();
-            node.index = i;
-            node.laneWidth = 3.5f;
-            node.direction = Vector3.UnitZ;
-            var trigger = o.AddComponent<SphereCollider>();
-            trigger.isTrigger = true;
-            trigger.radius = 1.2f;
-            if (previous != null)
-            {
-                previous.next = new[] { node };
-            }
-            previous = node;
-            start ??= node;
-        }
-        return start!;
+        return StraightStreet.Lane(new Vector3(HeroSpot.X, 0.5f, -150f), 36)[0];
     }
 
     private static void Cars(RouteNode start)

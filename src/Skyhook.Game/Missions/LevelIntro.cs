@@ -53,7 +53,7 @@ public sealed class LevelIntro : Behaviour
     {
         index = 0;
         CamScript = Cam.Exists() ? Cam.GetComponent<SmoothFollow>() : null;
-        var first = Dummy(0);
+        var first = IntroWaypoints.At(CamDummies, 0);
         if (first.Exists())
         {
             if (CamScript != null)
@@ -65,75 +65,22 @@ public sealed class LevelIntro : Behaviour
                 Cam.Transform.Rotation = first.Rotation;
             }
         }
-        SetAll(ToEnable, true);
-        if (first.Exists())
-        {
-            first.SceneObject.SetActive(true);
-        }
-        if (Cam.Exists())
-        {
-            Cam.SceneObject.SetActive(true);
-        }
+        IntroWaypoints.Begin(CamDummies, Cam, ToEnable);
         index = 1;
     }
 
     /// <summary>Moves the camera on to the next way-point; past the last, nothing. Passed way-points stay on until the end.</summary>
-    public void SwitchDummy()
-    {
-        if (index < 0 || index >= CamDummies.Length)
-        {
-            return;
-        }
-        var next = Dummy(index);
-        if (next.Exists())
-        {
-            if (CamScript.Exists())
-            {
-                CamScript.target = next;
-            }
-            if (DontRotate && Cam.Exists())
-            {
-                Cam.Transform.Rotation = next.Rotation;
-            }
-            next.SceneObject.SetActive(true);
-        }
-        index++;
-    }
+    public void SwitchDummy() => IntroWaypoints.Next(CamDummies, ref index, Cam, DontRotate, CamScript, static (follow, at) => follow.target = at);
 
     /// <summary>Closes the sequence: way-points, camera and its objects off, the end event, then the mission panel.</summary>
     public void EndIt()
     {
-        for (int i = 0; i < CamDummies.Length; i++)
-        {
-            var d = Dummy(i);
-            if (d.Exists())
-            {
-                d.SceneObject.SetActive(false);
-            }
-        }
-        if (Cam.Exists())
-        {
-            Cam.SceneObject.SetActive(false);
-        }
-        SetAll(ToEnable, false);
+        IntroWaypoints.End(CamDummies, Cam, ToEnable);
         OnEnd.Invoke();
         if (mission_Panel.Exists())
         {
             mission_Panel.SetActive(true);
         }
         Enabled = false;
-    }
-
-    private Transform? Dummy(int i) => (uint)i < (uint)CamDummies.Length ? CamDummies[i]?.CamDummy : null;
-
-    internal static void SetAll(SceneObject?[] objects, bool active)
-    {
-        for (int i = 0; i < objects.Length; i++)
-        {
-            if (objects[i].Exists())
-            {
-                objects[i]!.SetActive(active);
-            }
-        }
     }
 }

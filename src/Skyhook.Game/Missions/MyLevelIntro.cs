@@ -41,7 +41,7 @@ public sealed class MyLevelIntro : Behaviour
         index = 0;
         Cdelay = 0f;
         CamScript = Cam.Exists() ? Cam.GetComponent<PlayerCamera>() : null;
-        var first = Dummy(0);
+        var first = IntroWaypoints.At(CamDummies, 0);
         if (first.Exists() && CamScript != null)
         {
             CamScript.target = first;
@@ -51,15 +51,7 @@ public sealed class MyLevelIntro : Behaviour
             Cam.Transform.LocalEulerAngles = first.LocalEulerAngles;
             Cam.Transform.LocalPosition = first.LocalPosition;
         }
-        LevelIntro.SetAll(ToEnable, true);
-        if (first.Exists())
-        {
-            first.SceneObject.SetActive(true);
-        }
-        if (Cam.Exists())
-        {
-            Cam.SceneObject.SetActive(true);
-        }
+        IntroWaypoints.Begin(CamDummies, Cam, ToEnable);
         index = 1;
         if (CamDummies.Length >= 2)
         {
@@ -84,48 +76,14 @@ public sealed class MyLevelIntro : Behaviour
     private static float Finite(float seconds) => float.IsFinite(seconds) ? seconds : 0f;
 
     /// <summary>Moves the camera on to the next way-point; past the last, nothing.</summary>
-    public void SwitchDummy()
-    {
-        if (index < 0 || index >= CamDummies.Length)
-        {
-            return;
-        }
-        var next = Dummy(index);
-        if (next.Exists())
-        {
-            if (CamScript.Exists())
-            {
-                CamScript.target = next;
-            }
-            if (DontRotate && Cam.Exists())
-            {
-                Cam.Transform.Rotation = next.Rotation;
-            }
-            next.SceneObject.SetActive(true);
-        }
-        index++;
-    }
+    public void SwitchDummy() => IntroWaypoints.Next(CamDummies, ref index, Cam, DontRotate, CamScript, static (orbit, at) => orbit.target = at);
 
     /// <summary>Closes the sequence and starts play: controls shown, time running.</summary>
     public void EndIt()
     {
-        for (int i = 0; i < CamDummies.Length; i++)
-        {
-            var d = Dummy(i);
-            if (d.Exists())
-            {
-                d.SceneObject.SetActive(false);
-            }
-        }
-        if (Cam.Exists())
-        {
-            Cam.SceneObject.SetActive(false);
-        }
-        LevelIntro.SetAll(ToEnable, false);
+        IntroWaypoints.End(CamDummies, Cam, ToEnable);
         var play = GameManagers.instance.Exists() ? GameManagers.instance : FindObjectOfType<GameManagers>();
         play?.StartGamePlay();
         Enabled = false;
     }
-
-    private Transform? Dummy(int i) => (uint)i < (uint)CamDummies.Length ? CamDummies[i]?.CamDummy : null;
 }

@@ -51,23 +51,22 @@ public sealed class FireBrigadeWaterNozel : Behaviour, IWaterNozzle
         }
         if (!Target.Exists())
         {
+            // The fire burnt out on its own under the water: the cannon closes rather than play on
+            // into the empty street, and the truck, its target gone with the fire, drives on.
+            StopWater();
             return;
         }
         var fire = FireOf(Target!);
         if (fire != null && fire.Fire.Exists() && Vector3.Distance(fire.Fire!.Transform.LocalScale, Vector3.Zero) <= OutScale)
         {
-            Nozel_prtcle?.Stop(true);
-            IsOn = false;
+            StopWater();
             fire.StopPuttingOutTheFire();
-            Target = null;
-            _fire = null;
-            _fireOf = null;
             // The truck is the nozzle's vehicle; traffic may sit under a group object, which must stay.
             var truck = GetComponentInParent<TrafficDriver>();
             var vehicle = truck.Exists() ? truck!.SceneObject : Transform.Root.SceneObject;
             // A truck the hero is climbing into or driving is his now: it stays, its work done,
             // rather than leaving the scene with him on its seat.
-            if (!CarriesHero(vehicle, truck))
+            if (!Skyhook.Game.Vehicles.HeroAboard.Holds(vehicle, truck))
             {
                 Destroy(vehicle);
             }
@@ -81,25 +80,13 @@ public sealed class FireBrigadeWaterNozel : Behaviour, IWaterNozzle
         }
     }
 
-    /// <summary>Whether the hero is on board, or on his way in: seated, under it, or walking to its door with F pressed.</summary>
-    private static bool CarriesHero(SceneObject vehicle, TrafficDriver? driver)
+    private void StopWater()
     {
-        if (driver.Exists() && driver!.status == VehicleStatus.Player)
-        {
-            return true;
-        }
-        if (vehicle.GetComponentInChildren<Skyhook.Game.Vehicles.PlayerVehicleBoarding>(true) != null)
-        {
-            return true;
-        }
-        var hero = Engine.Current?.FindWithTag("Player");
-        var boarding = hero.Exists() ? hero!.GetComponent<Skyhook.Game.Vehicles.PlayerVehicleBoarding>() : null;
-        if (boarding == null || !boarding.InVehicle)
-        {
-            return false;
-        }
-        var parts = (Component?)boarding.carComponents ?? boarding.bikeComponents;
-        return parts != null && parts.SceneObject == vehicle;
+        Nozel_prtcle?.Stop(true);
+        IsOn = false;
+        Target = null;
+        _fire = null;
+        _fireOf = null;
     }
 
     /// <summary>Where the water falls, this far above the fire's base: into the flames.</summary>

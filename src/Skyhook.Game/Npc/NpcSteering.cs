@@ -127,17 +127,23 @@ internal sealed class NpcSteering
         {
             return;
         }
+        if (turntoCar && _driver.Exists() && _driver!.GetIn && HeroAboard.Holds(vehicle))
+        {
+            // At the door as the hero takes the vehicle: he does not climb in after him.
+            LeaveVehicle(crew);
+            return;
+        }
         if (DesiredSpeed(agent) < Arrived)
         {
             if (turntoCar)
             {
-                if (vehicle.Exists())
+                if (vehicle.Exists() && !HeroAboard.Holds(vehicle))
                 {
                     BackToVehicle(agent!, vehicle);
                 }
                 else
                 {
-                    crew.BackToWalking();
+                    LeaveVehicle(crew);
                 }
             }
             else
@@ -153,6 +159,19 @@ internal sealed class NpcSteering
             }
         }
         MoveBody(agent, character, 0.5f);
+    }
+
+    /// <summary>
+    /// The vehicle gone, or taken by the hero: the crew member walks the streets as anyone else
+    /// rather than after it for ever (nobody comes back for them; they are cleared away far off).
+    /// </summary>
+    private void LeaveVehicle(ICrewMember crew)
+    {
+        if (_driver.Exists())
+        {
+            _driver!.GetIn = false;
+        }
+        crew.BackToWalking();
     }
 
     /// <summary>Back to the vehicle: its driver part boards it once the crew member reaches the handle.</summary>

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Skyhook.Content.Npc;
 using Skyhook.Content.Scenes;
@@ -5,6 +6,7 @@ using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
 using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Scene;
+using Skyhook.Platform.UI;
 
 namespace Skyhook.Content.Tests.Scenes;
 
@@ -74,6 +76,49 @@ public sealed class PoliceSceneTests
             Assert.True(Vector3.Distance(t.Position, hero) < PoliceContent.SpawnRange * 2f, $"an officer at {t.Position}, the hero at {hero}");
         }
         Assert.Equal(4, sent);
+    }
+
+    [Fact]
+    public void Half_a_star_lights_half_of_the_first_star_and_the_next_half_lights_it_whole()
+    {
+        using var host = new GameHost();
+        var built = Load(host);
+        host.Run(30);
+        var police = built.Police!;
+        var first = police.Stars.Stars[0]!;
+        var second = police.Stars.Stars[1]!;
+        var halves = police.Hud.Halves;
+        Assert.Equal(police.Stars.Stars.Length, halves.Length);
+        Assert.All(halves, h => Assert.Equal(0f, h!.FillAmount));
+
+        // A wreck: half a star. The first star is gold over its left half, dim over the rest, and swells.
+        police.Stars.CallWanted(0.5f);
+        host.Run(2);
+        Assert.Equal(0, police.Hud.LitCount);
+        Assert.Equal(WantedStarsHud.Unlit, first.Color);
+        Assert.Equal(WantedStarsHud.Lit, halves[0]!.Color);
+        Assert.Equal(ImageFill.Horizontal, halves[0]!.Fill);
+        Assert.Equal(0.5f, halves[0]!.FillAmount);
+        Assert.Same(first.Transform, halves[0]!.Transform.Parent);
+        Assert.True(first.RectTransform.SizeDelta.X > police.Hud.Size);
+        Assert.Equal(first.RectTransform.Rect, halves[0]!.RectTransform.Rect);
+        Assert.All(halves.Skip(1), h => Assert.Equal(0f, h!.FillAmount));
+
+        // Another half: the first star whole, no part-star drawn over it, the second still dark.
+        police.Stars.CallWanted(0.5f);
+        host.Run(2);
+        Assert.Equal(1, police.Hud.LitCount);
+        Assert.Equal(WantedStarsHud.Lit, first.Color);
+        Assert.Equal(0f, halves[0]!.FillAmount);
+        Assert.Equal(WantedStarsHud.Unlit, second.Color);
+        Assert.Equal(0f, halves[1]!.FillAmount);
+
+        // One and a half: the second star half lit.
+        police.Stars.CallWanted(0.5f);
+        host.Run(2);
+        Assert.Equal(1, police.Hud.LitCount);
+        Assert.Equal(0.5f, halves[1]!.FillAmount);
+        Assert.Equal(WantedStarsHud.Unlit, second.Color);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Skyhook.Content.Npc;
 using Skyhook.Content.Vehicles;
 using Skyhook.Content.World;
 using Skyhook.Game.Npc;
-using Skyhook.Platform.Navigation;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
@@ -32,29 +31,8 @@ internal sealed class CrewFixture : IDisposable
         box.size = new Vector3(200f, 1f, 400f);
         box.center = new Vector3(0f, -0.5f, 0f);
 
-        var nav = new NavMeshBuilder();
-        nav.AddRectangle(-4f, -100f, 4f, 150f, 0f, NavMesh.GetAreaFromName("Walkable"));
-        nav.AddRectangle(4f, -100f, 14f, 150f, 0f, NavMesh.GetAreaFromName(Tags.Ped));
-        NavMesh.SetData(nav.Build());
-
-        RouteNode? previous = null;
-        for (int i = 0; i <= 20; i++)
-        {
-            var o = new SceneObject("Node " + i) { Layer = Layers.RouteNodes };
-            o.Transform.Position = new Vector3(1.75f, 0.2f, -80f + i * 10f);
-            var node = o.AddComponent<RouteNode>();
-            node.index = i;
-            node.laneWidth = 3.5f;
-            node.direction = Vector3.UnitZ;
-            var trigger = o.AddComponent<SphereCollider>();
-            trigger.isTrigger = true;
-            trigger.radius = 1.2f;
-            if (previous != null)
-            {
-                previous.next = new[] { node };
-            }
-            previous = node;
-        }
+        StraightStreet.Walkways(-100f, 150f);
+        StraightStreet.Lane(new Vector3(1.75f, 0.2f, -80f), 21);
 
         Kit = StreetVehicles.Traffic(null, count: 0);
         Kit.MinVehicle = 30f;

@@ -130,6 +130,42 @@ public sealed class ServiceCrewTests
     }
 
     [Fact]
+    public void A_paramedic_whose_ambulance_the_hero_has_taken_walks_on_rather_than_after_it_or_into_it()
+    {
+        using var log = Log.Capture();
+        using var f = new CrewFixture();
+        var fallen = f.Fallen(CrewFixture.Scene);
+        f.Ambulances.CallForAmbulance(fallen.SceneObject);
+        var (van, driver, crew) = Sent(f, f.Ambulances);
+        var worker = crew.GetComponent<AICharacterControl>()!;
+        var boarding = crew.GetComponent<DriveVehicleAI>()!;
+        Assert.True(f.Until(() => worker.turntoCar, 60f), $"nobody was revived (worker at {worker.Transform.Position})");
+
+        // He has revived them and turns back; the hero sits at the ambulance's wheel now.
+        driver.status = VehicleStatus.Player;
+        driver.target = null;
+        bool climbedIn = false;
+        Assert.True(f.Until(() =>
+        {
+            climbedIn |= boarding.gettingOnCar || crew.Transform.IsChildOf(van.Transform);
+            return worker.PedType == PedTypes.Ped;
+        }, 20f), $"he still heads for the ambulance (at {worker.Transform.Position}, {worker.PedType})");
+        Assert.False(climbedIn, "he climbed into the ambulance the hero holds");
+        Assert.False(boarding.GetIn);
+        Assert.True(crew.GetComponent<CrewMember>()!.OffDuty);
+
+        // The hero drives off: the paramedic goes his own way, not after it.
+        for (int i = 0; i < 10; i++)
+        {
+            van.Transform.Position += new Vector3(0f, 0f, 6f);
+            f.Seconds(1f);
+            Assert.False(boarding.gettingOnCar || crew.Transform.IsChildOf(van.Transform));
+        }
+        Assert.Equal(PedTypes.Ped, worker.PedType);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_call_the_vehicle_cannot_reach_is_given_up_and_it_drives_on_as_traffic()
     {
         using var f = new CrewFixture();

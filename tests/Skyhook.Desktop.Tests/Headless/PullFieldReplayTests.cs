@@ -68,6 +68,8 @@ public sealed class PullFieldReplayTests : IDisposable
             }
         }
         Assert.True(field, "no pull field in the dump");
+        // The swipe toward the queue turns the view only: it starts clear of the buttons down the right, so no web ball flies.
+        Assert.Null(doc.Find("WebBall"));
         return s;
     }
 

@@ -53,6 +53,8 @@ public sealed class TrafficStopReplayTests : IDisposable
             }
         }
         Assert.True(hero.HasValue, "no hero in the dump");
+        // The swipe along the road turns the view only: it starts clear of the buttons down the right, so no web ball flies.
+        Assert.Null(doc.Find("WebBall"));
         var hp = hero!.Value.GetProperty("position");
         return (hp[0].GetSingle(), hp[1].GetSingle(), hp[2].GetSingle(), lane);
     }

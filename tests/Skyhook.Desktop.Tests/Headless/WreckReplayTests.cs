@@ -34,7 +34,12 @@ public sealed class WreckReplayTests
             Assert.True(ReplayDump.Field(truck, "FireBrigadeWaterNozel", "IsOn")!.Value.GetBoolean());
             Assert.Equal("Wreck fire", ReplayDump.Field(truck, "TrafficDriver", "target")!.Value.GetString()!.Split('/').Last());
             Assert.InRange(Vector3.Distance(ReplayDump.Position(truck), Saloon), 2f, 12.5f);
-            Assert.Equal(0.5f, ReplayDump.Field(mid.Get("Police/WantedLevel"), "StarsManager", "StarValue")!.Value.GetSingle());
+            var wanted = mid.Get("Police/WantedLevel");
+            Assert.Equal(0.5f, ReplayDump.Field(wanted, "StarsManager", "StarValue")!.Value.GetSingle());
+            // The HUD shows that half star: the first star gold over its left half.
+            Assert.Equal(0.5f, ReplayDump.Field(wanted, "WantedStarsHud", "Shown")!.Value.GetSingle());
+            Assert.Equal("GameUI/Controls/WantedStars/Star1/Half", ReplayDump.Field(wanted, "WantedStarsHud", "Halves")!.Value[0].GetString());
+            Assert.Equal("Horizontal", ReplayDump.Field(mid.Get("GameUI/Controls/WantedStars/Star1/Half"), "Image", "Fill")!.Value.GetString());
             var hero = mid.Get("Player");
             Assert.Equal(300f, ReplayDump.Field(hero, "HealthManager", "_health")!.Value.GetSingle());
             Assert.InRange(ReplayDump.Position(hero).Z, 239f, 246f);

@@ -1,9 +1,6 @@
 using System;
 using System.Numerics;
-using Raylib_cs;
-using Skyhook.Desktop.Rendering;
 using Skyhook.Platform.Animation;
-using Skyhook.Platform.Math;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using PlatformMaterial = Skyhook.Platform.Rendering.Material;
@@ -12,26 +9,11 @@ namespace Skyhook.Desktop.Tests.Rendering;
 
 /// <summary>A body on a skeleton drawn as one figure shows what its segments drawn one by one show.</summary>
 [Collection("Window")]
-public sealed unsafe class FigurePixelTests
+public sealed class FigurePixelTests
 {
     private readonly HiddenWindow _window;
 
     public FigurePixelTests(HiddenWindow window) => _window = window;
-
-    private static Color[] Capture()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        var colors = Raylib.LoadImageColors(img);
-        var result = new Color[img.Width * img.Height];
-        for (int i = 0; i < result.Length; i++)
-        {
-            result[i] = colors[i];
-        }
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(img);
-        return result;
-    }
 
     // Three stacked, turned, evenly scaled segments of three colours on a skeleton's bones, and a
     // fourth renderer under a bone that is no segment (a carried thing).
@@ -69,74 +51,49 @@ public sealed unsafe class FigurePixelTests
         return (walker, head!);
     }
 
-    private static Color[] Draw(GameHost host, SceneRenderer renderer)
-    {
-        Raylib.BeginDrawing();
-        host.Step();
-        var px = Capture();
-        Raylib.EndDrawing();
-        return px;
-    }
-
     [DisplayFact]
     public void A_walker_drawn_as_one_figure_matches_its_segments_drawn_one_by_one()
     {
         Assert.True(_window.Open, "the hidden window opened");
-        int quality = RenderSettings.QualityLevel;
-        try
+        using var host = new GameHost();
+        using var light = new CheckLighting(new Vector3(0.4f, -1f, 0.5f));
+        HiddenWindow.Camera(new Vector3(0f, 2f, -4f), new Vector3(0f, 1.6f, 4f));
+        var material = new PlatformMaterial("body", Color32.White);
+        Walker(new Vector3(-1.2f, 0f, 4f), material);
+        Walker(new Vector3(1.4f, 0f, 5f), material);
+        var renderer = HiddenWindow.Renderer(host);
+
+        var whole = HiddenWindow.Frame(host);
+        var wholeStats = renderer.Stats;
+        renderer.DrawFiguresWhole = false;
+        var single = HiddenWindow.Frame(host);
+        var singleStats = renderer.Stats;
+        renderer.Dispose();
+
+        Assert.Equal(2, wholeStats.Figures);
+        Assert.Equal(0, singleStats.Figures);
+        // Two figures and their two carried boxes, against eight single draws.
+        Assert.Equal(4, wholeStats.DrawCalls);
+        Assert.Equal(8, singleStats.DrawCalls);
+        int coloured = 0, differ = 0;
+        for (int i = 0; i < whole.Length; i++)
         {
-            using var host = new GameHost();
-            RenderSettings.QualityLevel = 1;
-            RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f));
-            RenderSettings.FogStart = 500f;
-            RenderSettings.FogEnd = 900f;
-            var cam = new SceneObject("cam") { Tag = "MainCamera" };
-            cam.AddComponent<Camera>();
-            cam.Transform.Position = new Vector3(0f, 2f, -4f);
-            cam.Transform.LookAt(new Vector3(0f, 1.6f, 4f));
-            var material = new PlatformMaterial("body", Color32.White);
-            Walker(new Vector3(-1.2f, 0f, 4f), material);
-            Walker(new Vector3(1.4f, 0f, 5f), material);
-            var renderer = new SceneRenderer(host.Engine);
-            host.Engine.AddSystem(renderer);
-
-            var whole = Draw(host, renderer);
-            var wholeStats = renderer.Stats;
-            renderer.DrawFiguresWhole = false;
-            var single = Draw(host, renderer);
-            var singleStats = renderer.Stats;
-            renderer.Dispose();
-
-            Assert.Equal(2, wholeStats.Figures);
-            Assert.Equal(0, singleStats.Figures);
-            // Two figures and their two carried boxes, against eight single draws.
-            Assert.Equal(4, wholeStats.DrawCalls);
-            Assert.Equal(8, singleStats.DrawCalls);
-            int coloured = 0, differ = 0;
-            for (int i = 0; i < whole.Length; i++)
+            var a = whole[i];
+            var b = single[i];
+            if (a.R != b.R || a.G != b.G || a.B != b.B)
             {
-                var a = whole[i];
-                var b = single[i];
-                if (a.R != b.R || a.G != b.G || a.B != b.B)
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12)
                 {
-                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 12)
-                    {
-                        differ++;
-                    }
-                }
-                if (Math.Max(b.R, Math.Max(b.G, b.B)) - Math.Min(b.R, Math.Min(b.G, b.B)) > 90)
-                {
-                    coloured++;
+                    differ++;
                 }
             }
-            Assert.True(coloured > 2000, $"the walkers cover {coloured} strongly coloured pixels");
-            Assert.True(differ < coloured / 100, $"{differ} of {coloured} pixels differ between the two ways of drawing");
+            if (Math.Max(b.R, Math.Max(b.G, b.B)) - Math.Min(b.R, Math.Min(b.G, b.B)) > 90)
+            {
+                coloured++;
+            }
         }
-        finally
-        {
-            RenderSettings.QualityLevel = quality;
-            RenderSettings.Reset();
-        }
+        Assert.True(coloured > 2000, $"the walkers cover {coloured} strongly coloured pixels");
+        Assert.True(differ < coloured / 100, $"{differ} of {coloured} pixels differ between the two ways of drawing");
     }
 
     [DisplayFact]
@@ -144,20 +101,16 @@ public sealed unsafe class FigurePixelTests
     {
         Assert.True(_window.Open, "the hidden window opened");
         using var host = new GameHost();
-        var cam = new SceneObject("cam") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0f, 2f, -4f);
-        cam.Transform.LookAt(new Vector3(0f, 1.6f, 4f));
+        HiddenWindow.Camera(new Vector3(0f, 2f, -4f), new Vector3(0f, 1.6f, 4f));
         var material = new PlatformMaterial("body", Color32.White);
         var (_, head) = Walker(new Vector3(0f, 0f, 4f), material);
-        var renderer = new SceneRenderer(host.Engine);
-        host.Engine.AddSystem(renderer);
+        var renderer = HiddenWindow.Renderer(host);
 
-        Draw(host, renderer);
+        HiddenWindow.Frame(host);
         Assert.Equal(1, renderer.Stats.Figures);
 
         head.material = new PlatformMaterial("glowing", new Color32(255, 200, 200));
-        Draw(host, renderer);
+        HiddenWindow.Frame(host);
         Assert.Equal(0, renderer.Stats.Figures);
         Assert.Equal(4, renderer.Stats.DrawCalls);
 
@@ -165,7 +118,7 @@ public sealed unsafe class FigurePixelTests
         var mb = new MeshBuilder();
         mb.AddBox(new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.6f, 0.5f), new Color32(200, 200, 200));
         head.mesh = mb.Build("round head");
-        Draw(host, renderer);
+        HiddenWindow.Frame(host);
         Assert.Equal(1, renderer.Stats.Figures);
         Assert.Equal(2, renderer.Stats.DrawCalls);
         renderer.Dispose();

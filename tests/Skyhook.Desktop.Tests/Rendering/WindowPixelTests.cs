@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Raylib_cs;
 using Skyhook.Desktop.Rendering;
@@ -9,62 +8,13 @@ using PlatformMaterial = Skyhook.Platform.Rendering.Material;
 
 namespace Skyhook.Desktop.Tests.Rendering;
 
-/// <summary>Opens one hidden window for the pixel checks and closes it after them.</summary>
-public sealed class HiddenWindow : IDisposable
-{
-    public const int Width = 320;
-    public const int Height = 240;
-
-    public HiddenWindow()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "pixel check");
-        Open = Raylib.IsWindowReady();
-    }
-
-    public bool Open { get; }
-
-    public void Dispose()
-    {
-        if (Open)
-        {
-            Raylib.CloseWindow();
-        }
-    }
-}
-
-[CollectionDefinition("Window")]
-public sealed class WindowCollection : ICollectionFixture<HiddenWindow>
-{
-}
-
 /// <summary>What the window really shows: the same transform drawn two ways, and the renderer's sense of left and right.</summary>
 [Collection("Window")]
-public sealed unsafe class WindowPixelTests
+public sealed class WindowPixelTests
 {
     private readonly HiddenWindow _window;
 
     public WindowPixelTests(HiddenWindow window) => _window = window;
-
-    private static Color[] Capture()
-    {
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        var colors = Raylib.LoadImageColors(img);
-        var result = new Color[img.Width * img.Height];
-        for (int i = 0; i < result.Length; i++)
-        {
-            result[i] = colors[i];
-        }
-        Raylib.UnloadImageColors(colors);
-        Raylib.UnloadImage(img);
-        return result;
-    }
 
     [DisplayFact]
     public void A_transform_drawn_as_one_matrix_or_through_the_matrix_stack_gives_the_same_pixels()
@@ -100,7 +50,7 @@ public sealed unsafe class WindowPixelTests
             }
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
-            var pixels = Capture();
+            var pixels = HiddenWindow.Capture();
             Raylib.EndDrawing();
             return pixels;
         }
@@ -134,8 +84,7 @@ public sealed unsafe class WindowPixelTests
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0f, -0.2f, 1f));
         RenderSettings.FogStart = 500f;
         RenderSettings.FogEnd = 900f;
-        var cam = new SceneObject("cam") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>();
+        HiddenWindow.Camera();
         var red = new PlatformMaterial("red", new Color32(230, 30, 30));
         var blue = new PlatformMaterial("blue", new Color32(30, 30, 230));
         var cube = new MeshBuilder();
@@ -151,13 +100,8 @@ public sealed unsafe class WindowPixelTests
         }
         Place("plus x", new Vector3(2.5f, 0f, 8f), red);
         Place("minus x", new Vector3(-2.5f, 0f, 8f), blue);
-        var renderer = new SceneRenderer(host.Engine);
-        host.Engine.AddSystem(renderer);
-
-        Raylib.BeginDrawing();
-        host.Step();
-        var pixels = Capture();
-        Raylib.EndDrawing();
+        var renderer = HiddenWindow.Renderer(host);
+        var pixels = HiddenWindow.Frame(host);
         renderer.Dispose();
 
         double redX = 0, blueX = 0;
@@ -193,8 +137,7 @@ public sealed unsafe class WindowPixelTests
         Assert.True(_window.Open, "the hidden window opened");
         using var host = new GameHost();
         RenderSettings.SunDirection = Vector3.Normalize(new Vector3(0f, -0.3f, 1f));
-        var cam = new SceneObject("cam") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>();
+        HiddenWindow.Camera();
         var b = new MeshBuilder();
         b.AddBox(Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), new Color32(40, 220, 60));
         var mesh = b.Build("post");
@@ -208,17 +151,12 @@ public sealed unsafe class WindowPixelTests
             r.mesh = mesh;
             r.material = mat;
         }
-        var renderer = new SceneRenderer(host.Engine);
-        host.Engine.AddSystem(renderer);
+        var renderer = HiddenWindow.Renderer(host);
 
         int Green()
         {
-            Raylib.BeginDrawing();
-            host.Step();
-            var px = Capture();
-            Raylib.EndDrawing();
             int n = 0;
-            foreach (var c in px)
+            foreach (var c in HiddenWindow.Frame(host))
             {
                 if (c.G > 120 && c.G > c.R * 2 && c.G > c.B * 2)
                 {
@@ -264,62 +202,42 @@ public sealed unsafe class WindowPixelTests
     private void CastsShadow(bool early)
     {
         Assert.True(_window.Open, "the hidden window opened");
-        int quality = RenderSettings.QualityLevel;
-        try
-        {
-            using var host = new GameHost();
-            RenderSettings.QualityLevel = 1;
-            // The sun from the upper left: the box's shadow falls 3 m to its right on the ground.
-            RenderSettings.SunDirection = Vector3.Normalize(new Vector3(1f, -1f, 0f));
-            RenderSettings.FogStart = 500f;
-            RenderSettings.FogEnd = 900f;
-            var cam = new SceneObject("cam") { Tag = "MainCamera" };
-            cam.AddComponent<Camera>();
-            cam.Transform.Position = new Vector3(0f, 9f, -3f);
-            cam.Transform.LookAt(new Vector3(0f, 0f, 5f));
-            var ground = new MeshBuilder();
-            ground.AddBox(new Vector3(0f, -0.5f, 5f), new Vector3(40f, 1f, 40f), new Color32(200, 200, 200));
-            var g = new SceneObject("ground").AddComponent<MeshRenderer>();
-            g.mesh = ground.Build("ground");
-            g.material = new PlatformMaterial("ground", Color32.White);
-            g.isStatic = true;
-            var box = new MeshBuilder();
-            box.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f), new Color32(60, 160, 60));
-            var b = new SceneObject("caster");
-            b.Transform.Position = new Vector3(0f, 3f, 5f);
-            var br = b.AddComponent<MeshRenderer>();
-            br.mesh = box.Build("caster");
-            br.material = new PlatformMaterial("caster", Color32.White);
-            var renderer = new SceneRenderer(host.Engine) { EarlyShadows = early };
-            host.Engine.AddSystem(renderer);
+        // The sun from the upper left: the box's shadow falls 3 m to its right on the ground.
+        using var host = new GameHost();
+        using var light = new CheckLighting(new Vector3(1f, -1f, 0f));
+        HiddenWindow.Camera(new Vector3(0f, 9f, -3f), new Vector3(0f, 0f, 5f));
+        var ground = new MeshBuilder();
+        ground.AddBox(new Vector3(0f, -0.5f, 5f), new Vector3(40f, 1f, 40f), new Color32(200, 200, 200));
+        var g = new SceneObject("ground").AddComponent<MeshRenderer>();
+        g.mesh = ground.Build("ground");
+        g.material = new PlatformMaterial("ground", Color32.White);
+        g.isStatic = true;
+        var box = new MeshBuilder();
+        box.AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f), new Color32(60, 160, 60));
+        var b = new SceneObject("caster");
+        b.Transform.Position = new Vector3(0f, 3f, 5f);
+        var br = b.AddComponent<MeshRenderer>();
+        br.mesh = box.Build("caster");
+        br.material = new PlatformMaterial("caster", Color32.White);
+        var renderer = HiddenWindow.Renderer(host, earlyShadows: early);
+        var pixels = HiddenWindow.Frame(host);
+        var viewProj = renderer.ViewProjection;
+        Assert.True(renderer.Stats.ShadowsOn, "the frame drew with shadows");
+        renderer.Dispose();
 
-            Raylib.BeginDrawing();
-            host.Step();
-            var pixels = Capture();
-            Raylib.EndDrawing();
-            var viewProj = renderer.ViewProjection;
-            Assert.True(renderer.Stats.ShadowsOn, "the frame drew with shadows");
-            renderer.Dispose();
-
-            int Brightness(Vector3 at)
-            {
-                var ndc = RlMath.ToNdc(at, viewProj);
-                int x = (int)((ndc.X + 1f) * 0.5f * HiddenWindow.Width);
-                int y = (int)((1f - ndc.Y) * 0.5f * HiddenWindow.Height);
-                Assert.InRange(x, 0, HiddenWindow.Width - 1);
-                Assert.InRange(y, 0, HiddenWindow.Height - 1);
-                var c = pixels[y * HiddenWindow.Width + x];
-                return c.R + c.G + c.B;
-            }
-            int shaded = Brightness(new Vector3(3f, 0f, 5f));
-            int sunlit = Brightness(new Vector3(-3f, 0f, 5f));
-            Assert.True(shaded < sunlit * 0.75, $"the ground under the shadow ({shaded}) is darker than the sunlit ground ({sunlit})");
-        }
-        finally
+        int Brightness(Vector3 at)
         {
-            RenderSettings.QualityLevel = quality;
-            RenderSettings.Reset();
+            var ndc = RlMath.ToNdc(at, viewProj);
+            int x = (int)((ndc.X + 1f) * 0.5f * HiddenWindow.Width);
+            int y = (int)((1f - ndc.Y) * 0.5f * HiddenWindow.Height);
+            Assert.InRange(x, 0, HiddenWindow.Width - 1);
+            Assert.InRange(y, 0, HiddenWindow.Height - 1);
+            var c = pixels[y * HiddenWindow.Width + x];
+            return c.R + c.G + c.B;
         }
+        int shaded = Brightness(new Vector3(3f, 0f, 5f));
+        int sunlit = Brightness(new Vector3(-3f, 0f, 5f));
+        Assert.True(shaded < sunlit * 0.75, $"the ground under the shadow ({shaded}) is darker than the sunlit ground ({sunlit})");
     }
 
     [DisplayFact]
@@ -348,8 +266,7 @@ public sealed unsafe class WindowPixelTests
         Engine.RegisterScene(new SceneDefinition("PixelCheckEmpty", 192, b => b.Step(() =>
             new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>())));
         using var host = new GameHost();
-        var renderer = new SceneRenderer(host.Engine);
-        host.Engine.AddSystem(renderer);
+        var renderer = HiddenWindow.Renderer(host);
         void Frame()
         {
             Raylib.BeginDrawing();
@@ -400,9 +317,8 @@ public sealed unsafe class WindowPixelTests
             }
         }));
         using var host = new GameHost();
-        var renderer = new SceneRenderer(host.Engine);
-        host.Engine.AddSystem(renderer);
-        new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var renderer = HiddenWindow.Renderer(host);
+        HiddenWindow.Camera();
         Raylib.BeginDrawing();
         host.Step();
         Raylib.EndDrawing();
@@ -424,9 +340,8 @@ public sealed unsafe class WindowPixelTests
     {
         Assert.True(_window.Open, "the hidden window opened");
         using var host = new GameHost();
-        var renderer = new SceneRenderer(host.Engine);
-        host.Engine.AddSystem(renderer);
-        new SceneObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var renderer = HiddenWindow.Renderer(host);
+        HiddenWindow.Camera();
         var b = new MeshBuilder();
         b.AddBox(new Vector3(0, 0, 10), new Vector3(3, 3, 3), new Color32(230, 30, 30));
         var r = new SceneObject("wall").AddComponent<MeshRenderer>();
@@ -434,10 +349,7 @@ public sealed unsafe class WindowPixelTests
         r.material = new PlatformMaterial("m", Color32.White);
         r.isStatic = true;
 
-        Raylib.BeginDrawing();
-        host.Step();
-        var pixels = Capture();
-        Raylib.EndDrawing();
+        var pixels = HiddenWindow.Frame(host);
         int chunks = renderer.ChunkCount;
         int moving = renderer.Stats.DynamicDrawn;
         renderer.Dispose();

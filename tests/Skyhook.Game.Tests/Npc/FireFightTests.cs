@@ -136,7 +136,7 @@ public sealed class FireFightTests
     }
 
     [Fact]
-    public void The_fire_burns_out_after_eight_seconds_and_the_truck_then_stays_with_its_water_running()
+    public void The_fire_burns_out_after_eight_seconds_and_a_truck_sent_to_it_then_stays_with_its_water_off()
     {
         using var s = new Scene();
         s.Host.Run(7 * 50);
@@ -147,7 +147,31 @@ public sealed class FireFightTests
         s.Nozzle.StartTakingOutFire();
         s.Host.Run(5);
         Assert.True(s.Truck.Exists());
-        Assert.True(s.Nozzle.IsOn);
+        Assert.False(s.Nozzle.IsOn);
+        Assert.False(s.Water.IsEmitting);
+    }
+
+    [Fact]
+    public void A_fire_that_burns_out_while_the_water_is_on_it_closes_the_cannon_and_the_truck_stays()
+    {
+        // Flames too big to go out in the few seconds left of the fire's life.
+        using var s = new Scene(40f);
+        s.Host.Run(6 * 50);
+        IWaterNozzle cannon = s.Nozzle;
+        cannon.Spray(s.Wreck.Transform.Position);
+        s.Host.Run(10);
+        Assert.True(s.Water.IsPlaying);
+        Assert.True(s.Fire.BeingExtiguished);
+        Assert.True(s.Host.RunUntil(() => !s.Wreck.Exists(), 200));
+        s.Host.Run(3);
+        Assert.False(s.Nozzle.IsOn);
+        Assert.False(s.Water.IsEmitting);
+        Assert.Null(s.Nozzle.Target);
+        Assert.True(s.Truck.Exists());
+        // Nothing opens it again once the truck drives on; the last drops fall.
+        s.Host.Run(6 * 50);
+        Assert.False(s.Water.IsEmitting);
+        Assert.False(s.Water.IsAlive);
     }
 
     [Fact]
