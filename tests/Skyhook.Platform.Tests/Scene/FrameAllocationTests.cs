@@ -49,6 +49,36 @@ public class FrameAllocationTests
         protected internal override void OnUpdate() => Transform.LocalRotation = Quaternion.Identity;
     }
 
+    private sealed class Holster : Behaviour
+    {
+        public Spinner? Pistol;
+
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount > 30 && Pistol is { Enabled: false })
+            {
+                Pistol.Enabled = true;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_switched_on_from_another_s_update_for_the_first_time_allocates_nothing()
+    {
+        using var host = new GameHost(1f / 60f);
+        var officer = new SceneObject("Officer");
+        var pistol = new SceneObject("Pistol", officer.Transform).AddComponent<Spinner>();
+        officer.AddComponent<Holster>().Pistol = pistol;
+        // Shown as the officer is made, then holstered until he draws it.
+        host.Run(2);
+        pistol.Enabled = false;
+        host.Run(18);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        host.Run(20);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(pistol.Enabled);
+    }
+
     [Fact]
     public void Steady_frames_allocate_nothing()
     {
