@@ -67,20 +67,23 @@ internal sealed class CityAliveBenchmark : IBenchmark
         return sb.ToString();
     }
 
-    /// <summary>The same city with the spike probe in: the slowest frames' phase split, steps, collections and longest calls.</summary>
-    internal static string Spikes()
+    /// <summary>
+    /// The same city with a hook on the measured frames: <paramref name="watch"/> is called as they
+    /// begin and returns what to print once they are over (the stage splits of <c>city-alive-split</c>).
+    /// </summary>
+    internal static string Watched(int scale, Func<GameHost, Func<string>> watch, out double frameMean)
     {
-        var sb = new StringBuilder();
-        foreach (int scale in new[] { 1, 2 })
+        string report = "";
+        var f = Measure(scale, watch: host =>
         {
-            var report = new StringBuilder();
-            var f = Measure(scale, spikeReport: report);
-            sb.Append('\n').Append(f.Line(scale == 1 ? "" : "double_")).Append('\n').Append(report);
-        }
-        return sb.ToString();
+            var done = watch(host);
+            return () => report = done();
+        });
+        frameMean = f.Mean;
+        return f.Line(scale == 1 ? "" : "double_") + "\n" + report;
     }
 
-    private static Figures Measure(int scale, StringBuilder? probeReport = null, StringBuilder? spikeReport = null)
+    private static Figures Measure(int scale, StringBuilder? probeReport = null, Func<GameHost, Action>? watch = null)
     {
         using var host = new GameHost(1f / 60f, 12345);
         ContentRegistry.RegisterAll();
@@ -135,7 +138,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
         host.Engine.Timings.Reset();
         using var probe = probeReport != null ? new AllocationProbe(host.Engine) : null;
         probe?.Reset();
-        using var spikes = spikeReport != null ? new SpikeProbe(host.Engine) : null;
+        var watched = watch?.Invoke(host);
         for (int i = 0; i < Frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread() - (probe?.Overhead ?? 0);
@@ -145,7 +148,6 @@ internal sealed class CityAliveBenchmark : IBenchmark
             probe?.EndFrame(i);
             long a = GC.GetAllocatedBytesForCurrentThread() - (probe?.Overhead ?? 0) - a0;
             times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            spikes?.EndFrame(i, times[i]);
             allocated += a;
             allocating += a != 0 ? 1 : 0;
             var now = hero.Position;
@@ -153,9 +155,9 @@ internal sealed class CityAliveBenchmark : IBenchmark
             last = now;
         }
         gen2 = GC.CollectionCount(2) - gen2;
+        watched?.Invoke();
         string stillOnCall = incidents.Census(scale == 1 ? "end_" : "double_end_");
         probeReport?.Append(probe!.Report("  "));
-        spikeReport?.Append(spikes!.Report("  "));
 
         double sum = 0;
         foreach (double t in times)

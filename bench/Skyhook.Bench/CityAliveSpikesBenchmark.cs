@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Skyhook.Bench;
 
 /// <summary>
@@ -8,5 +10,22 @@ internal sealed class CityAliveSpikesBenchmark : IBenchmark
 {
     public string Name => "city-alive-spikes";
 
-    public string Run() => CityAliveBenchmark.Spikes();
+    public string Run()
+    {
+        var sb = new StringBuilder();
+        foreach (int scale in new[] { 1, 2 })
+        {
+            sb.Append('\n').Append(CityAliveBenchmark.Watched(scale, host =>
+            {
+                var probe = new SpikeProbe(host.Engine);
+                return () =>
+                {
+                    string report = probe.Report("  ");
+                    probe.Dispose();
+                    return report;
+                };
+            }, out _));
+        }
+        return sb.ToString();
+    }
 }

@@ -12,8 +12,10 @@ namespace Skyhook.Bench;
 /// Finds what makes the slowest frames slow: brackets every call the engine makes into a behaviour,
 /// a routine or a system and books the time each spent itself (nested calls book their own), and
 /// keeps, for the slowest frames of a run, the frame's phase split, its physics steps, the garbage
-/// collections in it, the objects made or gone, and the calls that took longest in it.
-/// Install it, call <see cref="EndFrame"/> after each measured frame, then <see cref="Report"/>.
+/// collections in it, the objects made or gone, and the calls that took longest in it. A frame
+/// closes as the next one's input pass reaches the first system (nothing is called into before
+/// it), with the engine's own timings of the frame; <see cref="Report"/> closes the last.
+/// Install it as the measured frames begin, then <see cref="Report"/> once they are over.
 /// Usage: <c>bench -- city-alive-spikes</c>.
 /// </summary>
 internal sealed class SpikeProbe : ICallProbe, IDisposable
@@ -29,6 +31,9 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
     private readonly List<Spike> _slowest = new(Kept + 1);
     private readonly Dictionary<IEngineSystem, double> _systemsBefore = new(ReferenceEqualityComparer.Instance);
     private int _depth;
+    private int _frame;
+    private bool _open;
+    private long _timedFrames;
     private int _gen0;
     private int _gen1;
     private int _objects;
@@ -53,6 +58,9 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
     public void Reset()
     {
         _slowest.Clear();
+        _frame = 0;
+        _open = false;
+        _timedFrames = _engine.Timings.Frames;
         _gen0 = GC.CollectionCount(0);
         _gen1 = GC.CollectionCount(1);
         _objects = _engine.ObjectCount;
@@ -79,6 +87,12 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
     {
         long now = Stopwatch.GetTimestamp();
         _depth--;
+        // A new frame's input pass at its first system: the last frame is over.
+        if (_depth == 0 && what is "OnInput" && _engine.Systems.Count > 0 && ReferenceEquals(target, _engine.Systems[0]))
+        {
+            CloseFrame();
+            _open = true;
+        }
         if (_depth >= _start.Length)
         {
             return;
@@ -104,19 +118,25 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
         site.ThisFrame += self;
     }
 
-    /// <summary>Closes a measured frame of <paramref name="ms"/> milliseconds; keeps it if it is among the slowest.</summary>
-    public void EndFrame(int frame, double ms)
+    // The frame the engine last timed, if it has not been closed yet: kept if it is among the slowest.
+    private void CloseFrame()
     {
+        var t = _engine.Timings;
+        if (!_open || t.Frames == _timedFrames)
+        {
+            return;
+        }
+        _timedFrames = t.Frames;
+        double ms = t.LastTotal;
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), objects = _engine.ObjectCount;
         if (_slowest.Count < Kept || ms > _slowest[^1].Ms)
         {
-            var t = _engine.Timings;
             var phases = new double[FrameTimings.PhaseCount];
             for (int i = 0; i < phases.Length; i++)
             {
                 phases[i] = t.Last(i);
             }
-            var spike = new Spike(frame, ms, phases, _engine.StepsLastFrame, gen0 - _gen0, gen1 - _gen1, objects - _objects, SystemsThisFrame(), TopCalls());
+            var spike = new Spike(_frame, ms, phases, _engine.StepsLastFrame, gen0 - _gen0, gen1 - _gen1, objects - _objects, SystemsThisFrame(), TopCalls());
             int at = _slowest.FindIndex(s => s.Ms < ms);
             _slowest.Insert(at < 0 ? _slowest.Count : at, spike);
             if (_slowest.Count > Kept)
@@ -130,6 +150,7 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
             s.Hit = false;
         }
         _hitThisFrame.Clear();
+        _frame++;
         _gen0 = gen0;
         _gen1 = gen1;
         _objects = objects;
@@ -139,6 +160,7 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
     /// <summary>The slowest frames, slowest first, one line each.</summary>
     public string Report(string prefix)
     {
+        CloseFrame();
         var sb = new StringBuilder();
         foreach (var s in _slowest)
         {

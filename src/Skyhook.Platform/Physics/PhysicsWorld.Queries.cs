@@ -220,7 +220,7 @@ internal sealed partial class PhysicsWorld
         _overlapSeen.Clear();
         // A stable order: creation order of the colliders (no two share a serial).
         var span = CollectionsMarshal.AsSpan(_overlapScratch);
-        SmallSort.SortDistinct(span, new SerialOrder());
+        SmallSort.Sort(span, new SerialOrder());
         found = span.Length;
         int n = System.Math.Min(found, results.Length);
         span[..n].CopyTo(results);
