@@ -174,11 +174,13 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
         return sb.ToString();
     }
 
+    // By index: the probe itself must not make garbage in every frame it watches.
     private void SnapshotSystems()
     {
-        foreach (var sys in _engine.Systems)
+        var systems = _engine.Systems;
+        for (int i = 0; i < systems.Count; i++)
         {
-            _systemsBefore[sys] = _engine.Timings.SystemMean(sys) * _engine.Timings.Frames;
+            _systemsBefore[systems[i]] = _engine.Timings.SystemMean(systems[i]) * _engine.Timings.Frames;
         }
     }
 
@@ -186,8 +188,10 @@ internal sealed class SpikeProbe : ICallProbe, IDisposable
     private string SystemsThisFrame()
     {
         var parts = new List<string>();
-        foreach (var sys in _engine.Systems)
+        var systems = _engine.Systems;
+        for (int i = 0; i < systems.Count; i++)
         {
+            var sys = systems[i];
             double now = _engine.Timings.SystemMean(sys) * _engine.Timings.Frames;
             double was = _systemsBefore.TryGetValue(sys, out double b) ? b : 0;
             if (now - was >= 0.1)
