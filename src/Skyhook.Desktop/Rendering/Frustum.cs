@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 
 namespace Skyhook.Desktop.Rendering;
@@ -35,6 +36,19 @@ internal struct Frustum
     public readonly bool Sees(Vector3 center, float radius) =>
         Side(_p0, center) >= -radius && Side(_p1, center) >= -radius && Side(_p2, center) >= -radius &&
         Side(_p3, center) >= -radius && Side(_p4, center) >= -radius && Side(_p5, center) >= -radius;
+
+    /// <summary>
+    /// The sphere dragged along <paramref name="sweep"/> (a capsule) may touch the frustum: it is out only
+    /// when both ends lie beyond one plane by more than the radius. Never out when it is in; now and
+    /// then in when it is out, past a corner.
+    /// </summary>
+    public readonly bool SeesSwept(Vector3 center, float radius, Vector3 sweep)
+    {
+        var end = center + sweep;
+        return MathF.Max(Side(_p0, center), Side(_p0, end)) >= -radius && MathF.Max(Side(_p1, center), Side(_p1, end)) >= -radius
+            && MathF.Max(Side(_p2, center), Side(_p2, end)) >= -radius && MathF.Max(Side(_p3, center), Side(_p3, end)) >= -radius
+            && MathF.Max(Side(_p4, center), Side(_p4, end)) >= -radius && MathF.Max(Side(_p5, center), Side(_p5, end)) >= -radius;
+    }
 
     /// <summary>A box is outside when its corner furthest along a plane's normal is still behind that plane.</summary>
     public readonly bool Sees(in Skyhook.Platform.Rendering.Bounds3 box) =>

@@ -32,6 +32,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private readonly FigureBatcher _figures = new();
     private readonly Vector4[] _rows = new Vector4[FigureBatcher.MaxParts * 3];
     private ShadowMap? _shadow;
+    private ShadowMap? _shadowSpare;
+    private int _collectedFrame = -1;
+    private readonly StaticShadowCache _shadowCache = new();
+    private readonly FigureShadowStandIns _standIns = new();
+    private ShadowReach _reach;
     private RenderTexture2D _scaled;
     private int _scaledW;
     private int _scaledH;
@@ -121,10 +126,10 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             var shadow = _shadow!;
             if (_shadowDrawnFrame != Time.FrameCount)
             {
-                // Not drawn at the start of this frame (the first frame, a new map): draw it now.
+                // Not drawn ahead of this frame (the first frame, a new scene, a new map): draw it now.
                 if (ShadowDue())
                 {
-                    RedrawShadow(eye, forward, profile);
+                    RedrawShadow(eye, forward, profile, Time.FrameCount);
                 }
                 else
                 {
@@ -208,12 +213,14 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// At the start of the frame, before the game's steps and updates, the shadow map is drawn when it
-    /// is due, from the poses the last frame showed.
+    /// At the end of the frame, after its view and interface, the next frame's shadow map is drawn when
+    /// it is due, from the poses and the items this frame showed (the next frame's start would see the
+    /// same), into the map no frame still being shaded reads.
     /// </summary>
-    // PERF: a software renderer shades the map on its own threads while this one runs the physics and
-    // the behaviours; drawn in the render point, the view's first lookup of it waited for all of it.
-    void IEngineSystem.OnInput()
+    // PERF: on a software renderer this thread sets the map's triangles up while the rasteriser still
+    // shades the frame (it waited for it in the swap anyway), and the map reuses the view's gathering;
+    // drawn in the render point, the view's first lookup of the map waited for all of it.
+    void IEngineSystem.OnEndOfFrame()
     {
         if (!EarlyShadows)
         {
@@ -221,20 +228,27 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
         var profile = QualityProfile.For(RenderSettings.QualityLevel);
         var cam = Camera.Main;
-        if (cam == null || !UsableShadowMap(profile) || !ShadowDue())
+        if (cam == null || !UsableShadowMap(profile))
         {
+            return;
+        }
+        if (!ShadowDue())
+        {
+            _shadowCache.Continue(_chunks, _shading.Depth);
             return;
         }
         _chunks.RebuildDirty();
         var t = cam.Transform;
-        float near = MathF.Max(0.01f, cam.nearClip);
-        float far = MathF.Max(near + 1f, MathF.Min(cam.farClip, profile.DrawDistance));
-        CollectItems(t.Position, far);
-        RedrawShadow(t.Position, t.Forward, profile);
+        if (_collectedFrame != Time.FrameCount)
+        {
+            float near = MathF.Max(0.01f, cam.nearClip);
+            CollectItems(t.Position, MathF.Max(near + 1f, MathF.Min(cam.farClip, profile.DrawDistance)));
+        }
+        RedrawShadow(t.Position, t.Forward, profile, Time.FrameCount + 1);
         GlDirect.Flush();
     }
 
-    /// <summary>The shadow map is drawn at the start of the frame (off: in the render point, for comparing).</summary>
+    /// <summary>The shadow map is drawn at the end of the frame before (off: in the render point, for comparing).</summary>
     internal bool EarlyShadows { get; set; } = true;
 
     // A map of the quality level's size that the lit shaders can read, made when needed.
@@ -244,33 +258,39 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             return false;
         }
-        if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
+        if (_shadow == null || _shadowSpare == null || _shadow.Size != profile.ShadowMapSize)
         {
             _shadowFresh = false;
             _shadow?.Dispose();
+            _shadowSpare?.Dispose();
             _shadow = new ShadowMap(profile.ShadowMapSize);
-            if (!_shadow.Valid)
+            _shadowSpare = new ShadowMap(profile.ShadowMapSize);
+            if (!_shadow.Valid || !_shadowSpare.Valid)
             {
                 Log.Warning("The shadow map could not be made on this graphics driver; drawing without shadows");
             }
         }
         // The lit shaders were built for one way of reading the map; a map that reads the other way is not used.
-        return _shadow.Valid && _shadow.Compares == _shading.ComparesDepth;
+        return _shadow.Valid && _shadowSpare.Valid && _shadow.Compares == _shading.ComparesDepth && _shadowSpare.Compares == _shading.ComparesDepth;
     }
 
     // PERF: a frame-old map costs nothing and nobody sees the difference at these rates.
     private bool ShadowDue() => !_shadowFresh || _shadowAge + 1 >= ShadowRedrawFrames || RenderSettings.SunDirection != _shadowSun;
 
-    private void RedrawShadow(Vector3 eye, Vector3 forward, in QualityProfile profile)
+    // Into the spare map: the one in use may still be read by a frame the rasteriser is shading.
+    private void RedrawShadow(Vector3 eye, Vector3 forward, in QualityProfile profile, int forFrame)
     {
+        // What is batched for the screen (the interface, at the end of a frame) goes first, on its own time.
+        Rlgl.DrawRenderBatchActive();
         long s0 = Clock.Ticks;
+        (_shadow, _shadowSpare) = (_shadowSpare, _shadow);
         _stats.ShadowDraws = 0;
         _stats.ShadowTriangles = 0;
         _shadowVp = ShadowPass(eye, forward, profile);
         _shadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
         _shadowFresh = true;
         _shadowAge = 0;
-        _shadowDrawnFrame = Time.FrameCount;
+        _shadowDrawnFrame = forFrame;
         _shadowSun = RenderSettings.SunDirection;
         _shadowDraws = _stats.ShadowDraws;
         _shadowTriangles = _stats.ShadowTriangles;
@@ -352,6 +372,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     /// <summary>Gathers this frame's moving renderers that the camera may see.</summary>
     private void CollectItems(Vector3 eye, float far)
     {
+        _collectedFrame = Time.FrameCount;
         _items.Clear();
         _figures.Begin();
         bool figures = _shading.FiguresReady && DrawFiguresWhole;
@@ -425,11 +446,18 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
-    private void DrawFiguresDepth(in Frustum lightFrustum)
+    private void DrawFiguresDepth(in Frustum lightFrustum, Vector3 eye)
     {
+        _standIns.Begin();
         foreach (var f in _figures.Drawn)
         {
-            if (!f.Casts || !lightFrustum.Sees(f.Center, f.Radius))
+            // A figure whose body went since it was gathered (destroyed this frame) has no palette any more.
+            if (f.Palette == null || !f.Casts || !lightFrustum.Sees(f.Center, f.Radius) || !_reach.Reaches(f.Center, f.Radius))
+            {
+                continue;
+            }
+            // PERF: away from the camera a body casts from its plainer stand-in, all of them in one draw.
+            if (Vector3.Distance(f.Center, eye) > FigureShadowStandIns.FullDetailDistance && _standIns.Add(f))
             {
                 continue;
             }
@@ -438,57 +466,44 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             _stats.ShadowDraws++;
             _stats.ShadowTriangles += f.Palette.Triangles;
         }
+        _stats.ShadowTriangles += _standIns.Draw(_shading.Depth, ref _stats.ShadowDraws);
     }
 
     private Matrix4x4 ShadowPass(Vector3 eye, Vector3 forward, in QualityProfile profile)
     {
         var shadow = _shadow!;
         float half = profile.ShadowHalfSize;
+        var sun = ShadowBox.SunOf(RenderSettings.SunDirection);
         // Centre the box ahead of the camera, on what it looks at, so the player and the street in front are covered.
-        var focus = eye + forward * (half * 0.5f);
-        var sun = RenderSettings.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(RenderSettings.SunDirection) : -Vector3.UnitY;
-        var lightView = RlMath.View(Vector3.Zero, sun, Vector3.UnitY);
-        var f = Vector3.Transform(focus, lightView);
-        // Snap to whole texels so the shadow edges do not crawl as the camera moves.
-        float texelWorld = 2f * half / shadow.Size;
-        float fx = MathF.Round(f.X / texelWorld) * texelWorld;
-        float fy = MathF.Round(f.Y / texelWorld) * texelWorld;
-        float depth = -f.Z;
-        var lightProj = RlMath.FromRl(Raymath.MatrixOrtho(fx - half, fx + half, fy - half, fy + half, depth - ShadowDepthRange * 0.5f, depth + ShadowDepthRange * 0.5f));
-        var lightVp = lightView * lightProj;
+        var box = ShadowBox.Around(eye + forward * (half * 0.5f), sun, 2f * half / shadow.Size, shadow.Size, ShadowDepthRange);
+        // The city's casters come copied from a cache drawn round the hero; what moves is drawn on top.
+        bool cached = _shadowCache.Prepare(ref box, eye + forward * (half * 0.25f), _chunks, _shading.Depth);
+        var lightVp = box.ViewProjection;
         var lightFrustum = Frustum.FromViewProjection(lightVp);
+        // Moving casters count only where their shadow can reach the view.
+        float far = MathF.Min(Camera.Main?.farClip ?? profile.DrawDistance, profile.DrawDistance);
+        _reach = ShadowReach.Of(Camera.Main, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()), far, sun);
 
         Raylib.BeginTextureMode(shadow.Target);
         Raylib.ClearBackground(Color.White);
-        Begin3D(lightView, lightProj);
-        // Only the faces turned away from the sun go into the map: lit faces then never shadow themselves.
+        Begin3D(box.LightView, box.Projection);
+        cached = cached && _shadowCache.CopyInto(box);
         Rlgl.SetCullFace(1);
         var depthMat = _shading.Depth;
-        var towardSun = -sun;
         foreach (var c in _chunks.Chunks)
         {
-            if (c.Parts.Count == 0 || c.DrawDistance > 0f && Vector3.Distance(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye) > c.DrawDistance)
+            if (cached && c.DrawDistance <= 0f || c.DrawDistance > 0f && Vector3.Distance(Vector3.Clamp(eye, c.Bounds.Min, c.Bounds.Max), eye) > c.DrawDistance)
             {
                 continue;
             }
-            foreach (var part in c.Parts)
-            {
-                // Faces turned to the sun are culled in this pass anyway; skip them before the GPU sees them.
-                if (!part.Shadow || Vector3.Dot(StaticChunks.NormalOf(part.Facing), towardSun) > 0f || !lightFrustum.Sees(part.Bounds))
-                {
-                    continue;
-                }
-                Raylib.DrawMesh(part.Mesh.Mesh, depthMat, Matrix4x4.Identity);
-                _stats.ShadowDraws++;
-                _stats.ShadowTriangles += part.Mesh.Triangles;
-            }
+            _stats.ShadowTriangles += StaticShadowCache.DrawCasters(c, depthMat, lightFrustum, -sun, ref _stats.ShadowDraws);
         }
         PrepareGroups(lightFrustum, casters: true, opaque: true);
         foreach (var g in _passGroups)
         {
             DrawGroupDepth(g);
         }
-        DrawFiguresDepth(lightFrustum);
+        DrawFiguresDepth(lightFrustum, eye);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightVp;
@@ -580,7 +595,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             {
                 continue;
             }
-            if (!frustum.Sees(it.Center, it.Radius))
+            if (!frustum.Sees(it.Center, it.Radius) || casters && !_reach.Reaches(it.Center, it.Radius))
             {
                 if (!casters)
                 {
@@ -698,6 +713,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     {
         _chunks.Clear();
         _figures.Clear();
+        _standIns.Clear();
     }
 
     void IEngineSystem.OnComponentDisabled(Component component)
@@ -716,7 +732,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     void IEngineSystem.OnSceneSwitched(LoadedScene scene)
     {
         _shadowFresh = false;
+        _shadowCache.Invalidate();
         _figures.Clear();
+        _standIns.Clear();
         _groups.Clear();
         _passGroups.Clear();
         _items.Clear();
@@ -725,6 +743,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     // The new scene's static city is merged and uploaded now, at the end of the frame that switched,
     // while the loading picture is still on the screen, not in the new scene's first drawn frame.
     void IEngineSystem.OnSceneWoken(LoadedScene scene) => _chunks.RebuildDirty();
+
+    /// <summary>The static casters' cached depth (for tests and the overlay).</summary>
+    internal StaticShadowCache ShadowCache => _shadowCache;
 
     /// <summary>Static squares built and ready to draw (for tests and the overlay).</summary>
     internal int BuiltChunkCount => _chunks.BuiltCount;
@@ -739,9 +760,12 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             _lists.StaticSink = null;
         }
         _figures.Dispose();
+        _standIns.Dispose();
         GpuMesh.DisposeOwned();
         _chunks.Dispose();
         _shadow?.Dispose();
+        _shadowSpare?.Dispose();
+        _shadowCache.Dispose();
         if (_scaled.Id != 0)
         {
             Raylib.UnloadRenderTexture(_scaled);

@@ -230,6 +230,30 @@ void main()
 }
 ";
 
+    /// <summary>
+    /// Copies a cached depth map into the bound one texel for texel: a quad over the whole target
+    /// whose fragments take their depth from the cache, shifted by whole texels. The rasteriser's
+    /// threads do the copy, not the calling thread.
+    /// </summary>
+    public const string DepthCopyVertex = @"#version 330
+in vec3 vertexPosition;
+void main()
+{
+    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+}
+";
+
+    public const string DepthCopyFragment = @"#version 330
+uniform sampler2D texture0;
+uniform ivec2 offset;
+out vec4 finalColor;
+void main()
+{
+    gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy) + offset, 0).r;
+    finalColor = vec4(1.0);
+}
+";
+
     /// <summary>Flat vertex colour × diffuse, no light: the matrix check draws with it.</summary>
     public const string FlatVertex = @"#version 330
 in vec3 vertexPosition;

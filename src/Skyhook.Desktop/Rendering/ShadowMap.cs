@@ -13,7 +13,8 @@ internal sealed class ShadowMap : IDisposable
 {
     private RenderTexture2D _target;
 
-    public ShadowMap(int size)
+    /// <param name="comparing">The lit shaders read it (a cache only copied from keeps plain depth).</param>
+    public ShadowMap(int size, bool comparing = true)
     {
         Size = size;
         uint fbo = Rlgl.LoadFramebuffer();
@@ -22,7 +23,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Valid = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
-        Compares = Valid && GlDirect.MakeComparingDepth(depth);
+        Compares = Valid && comparing && GlDirect.MakeComparingDepth(depth);
         _target = new RenderTexture2D
         {
             Id = fbo,

@@ -36,6 +36,9 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
 
     public int MemberCount { get; private set; }
 
+    /// <summary>Counts every change to the built squares, so what was drawn from them knows when it is stale.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Squares that hold triangles (a huge ground plane touches many that end up empty).</summary>
     public int BuiltCount { get; private set; }
 
@@ -146,6 +149,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
         }
         if (any)
         {
+            Version++;
             int n = 0;
             foreach (var c in _list)
             {
@@ -322,6 +326,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
         _list.Clear();
         MemberCount = 0;
         BuiltCount = 0;
+        Version++;
     }
 
     public void Dispose() => Clear();
