@@ -173,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         // The mirrored view turns the game's counter-clockwise outside faces clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
         long p0 = Clock.Ticks;
-        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance));
+        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance), profile.LodDistance);
         // PERF: a software renderer only starts rasterising at a flush; handing it the city now lets its
         // threads fill the walls while this thread goes on with the people, the cars and the interface.
         GlDirect.Flush();
@@ -509,7 +509,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         return lightVp;
     }
 
-    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail, float props)
+    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail, float props, float lod)
     {
         var lit = _shading.Lit;
         _shading.SetSurface(false, Vector3.Zero, 1f, false);
@@ -517,7 +517,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         _nearFirst.Clear();
         foreach (var c in _chunks.Chunks)
         {
-            if (c.Parts.Count == 0)
+            if (c.Empty)
             {
                 continue;
             }
@@ -538,7 +538,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             var c = at.Chunk;
             _stats.ChunksDrawn++;
-            foreach (var part in c.Parts)
+            // Past the switch distance a square draws the far versions of its things.
+            foreach (var part in c.PartsAt(at.Distance, lod))
             {
                 // PERF: a whole side of a square that turns its back on the eye costs no vertex work.
                 if (part.Shadow)

@@ -81,6 +81,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
         var b = r.mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
         // Renderers with their own draw distance share squares only with their like, so the square can be dropped as a whole.
         int reach = r.drawDistance > 0f ? Math.Max(1, (int)MathF.Round(r.drawDistance)) : IsWindowDetail(r) ? DetailReach : 0;
+        bool versioned = r.lod != LodVersion.Always;
         var member = new List<Chunk>(1);
         for (int x = Cell(b.Min.X); x <= Cell(b.Max.X); x++)
         {
@@ -95,6 +96,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
                 }
                 chunk.Members.Add(r);
                 chunk.Dirty = true;
+                chunk.HasFar |= versioned;
                 member.Add(chunk);
             }
         }
@@ -135,11 +137,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             if (c.Members.Count == 0)
             {
                 // Its scene is gone: give the square back instead of keeping an empty one forever.
-                foreach (var part in c.Parts)
-                {
-                    part.Mesh.Dispose();
-                }
-                c.Parts.Clear();
+                c.DisposeParts();
                 _chunks.Remove(c.Key);
                 _list[i] = _list[^1];
                 _list.RemoveAt(_list.Count - 1);
@@ -153,7 +151,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             int n = 0;
             foreach (var c in _list)
             {
-                if (c.Parts.Count > 0)
+                if (!c.Empty)
                 {
                     n++;
                 }
@@ -208,25 +206,39 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
     private void Rebuild(Chunk c)
     {
         c.Dirty = false;
-        foreach (var part in c.Parts)
+        c.DisposeParts();
+        c.HasFar = false;
+        foreach (var r in c.Members)
         {
-            part.Mesh.Dispose();
+            c.HasFar |= r.lod != LodVersion.Always;
         }
-        c.Parts.Clear();
+        bool any = false;
+        var bounds = default(Bounds3);
+        // The near set holds the shadow casters; the far set is drawn only in the view, past the switch distance.
+        BuildSet(c, c.Parts, LodVersion.Far, casters: true, ref bounds, ref any);
+        if (c.HasFar)
+        {
+            BuildSet(c, c.FarParts, LodVersion.Near, casters: false, ref bounds, ref any);
+        }
+        c.Bounds = bounds;
+        c.Radius = bounds.Size.Length() * 0.5f;
+    }
+
+    /// <summary>Merges the members of every version but <paramref name="leftOut"/> into <paramref name="parts"/>.</summary>
+    private void BuildSet(Chunk c, List<Part> parts, LodVersion leftOut, bool casters, ref Bounds3 bounds, ref bool any)
+    {
         foreach (var bucket in _buckets)
         {
             bucket.Clear();
         }
         foreach (var r in c.Members)
         {
-            if (r.mesh == null || r.material == null || !r.visible)
+            if (r.mesh == null || r.material == null || !r.visible || r.lod == leftOut)
             {
                 continue;
             }
-            Collect(c, r);
+            Collect(c, r, casters);
         }
-        bool any = false;
-        var bounds = default(Bounds3);
         for (int i = 0; i < _buckets.Length; i++)
         {
             var bucket = _buckets[i];
@@ -244,25 +256,23 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
                 _remap);
             var b = new Bounds3(bucket.Min, bucket.Max);
             bool shadow = i / FacingCount % 2 == 1;
-            c.Parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2, bands));
+            parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2, bands));
             if (!shadow)
             {
                 bounds = any ? bounds.Encapsulate(b) : b;
                 any = true;
             }
         }
-        c.Bounds = bounds;
-        c.Radius = bounds.Size.Length() * 0.5f;
     }
 
-    private void Collect(Chunk c, MeshRenderer r)
+    private void Collect(Chunk c, MeshRenderer r, bool casters)
     {
         var mesh = r.mesh!;
         var mat = r.material!;
         var world = r.Transform.LocalToWorldMatrix;
         var tint = RlMath.ToVector4(mat.Color) * RlMath.ToVector4(r.tint);
         float matGlow = mat.Unlit ? 1f : MathF.Max(mat.Emission.R, MathF.Max(mat.Emission.G, mat.Emission.B)) / 255f;
-        bool casts = r.castShadows;
+        bool casts = casters && r.castShadows;
         var idx = mesh.Indices;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
@@ -316,11 +326,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             {
                 r.DrawData = null;
             }
-            foreach (var part in c.Parts)
-            {
-                part.Mesh.Dispose();
-            }
-            c.Parts.Clear();
+            c.DisposeParts();
         }
         _chunks.Clear();
         _list.Clear();
@@ -369,7 +375,35 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
         public bool IsDetail => Key.Item3 == DetailReach;
 
         public readonly List<MeshRenderer> Members = new();
+
+        /// <summary>What the square draws (its near version, where it has two) and its shadow casters.</summary>
         public readonly List<Part> Parts = new();
+
+        /// <summary>The square with the far versions of its things in place of the near ones (empty where it has none).</summary>
+        public readonly List<Part> FarParts = new();
+
+        /// <summary>Some member comes in a near and a far version, so the square has a far set.</summary>
+        public bool HasFar;
+
+        public bool Empty => Parts.Count == 0 && FarParts.Count == 0;
+
+        /// <summary>The set a view draws when the square's nearest point is <paramref name="distance"/> metres off.</summary>
+        public List<Part> PartsAt(float distance, float lodDistance) => HasFar && distance > lodDistance ? FarParts : Parts;
+
+        public void DisposeParts()
+        {
+            foreach (var part in Parts)
+            {
+                part.Mesh.Dispose();
+            }
+            Parts.Clear();
+            foreach (var part in FarParts)
+            {
+                part.Mesh.Dispose();
+            }
+            FarParts.Clear();
+        }
+
         public bool Dirty;
         public Bounds3 Bounds;
         public float Radius;
