@@ -321,7 +321,8 @@ internal sealed partial class PhysicsWorld
         Ensure(queries, target);
         Ensure(CcdContacts?.GetValue(_world), target);
         Ensure(CcdPairs?.GetValue(_world), target);
-        // Whatever a sweep meets joins the swept bodies for that step: a stack of crates the hero runs into.
+        // The bodies sweeping, and the moving ones their sweeps strike that step (a fourth at once,
+        // late in a chase, grew the set mid-step).
         Ensure(CcdBodySet?.GetValue(_world), target);
         Ensure(CcdBodies?.GetValue(_world), target);
         var queryType = queries.GetType().GetGenericArguments()[0];
