@@ -171,15 +171,18 @@ internal sealed class AllocationProbe : ICallProbe, IDisposable
         {
             return l;
         }
-        l = what switch
-        {
-            string s => s,
-            Delegate d => ListName(d) ?? OuterName(d.Method.DeclaringType) + "." + d.Method.Name,
-            _ => "routine " + what.GetType().Name,
-        };
+        l = CallName(what);
         _labels[what] = l;
         return l;
     }
+
+    /// <summary>A call's name: the system's point, the per-frame operation, the delegate's method, or the routine's body.</summary>
+    internal static string CallName(object what) => what switch
+    {
+        string s => s,
+        Delegate d => ListName(d) ?? OuterName(d.Method.DeclaringType) + "." + d.Method.Name,
+        _ => "routine " + what.GetType().Name,
+    };
 
     // A lambda lives on a compiler-made class nested in the one that wrote it.
     private static string OuterName(Type? t)

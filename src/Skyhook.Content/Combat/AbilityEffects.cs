@@ -110,9 +110,6 @@ public static class AbilityEffects
         voice.minDistance = 6f;
         voice.maxDistance = 120f;
 
-        dust.Reserve();
-        grit.Reserve();
-        wave.Reserve();
         var shock = root.AddComponent<ShockRing>();
         shock.Ring = ring;
         shock.Wave = wave;
@@ -175,7 +172,6 @@ public static class AbilityEffects
             Gravity = -0.1f,
             Additive = false,
         });
-        trail.Reserve();
         return ball;
     }
 
@@ -236,9 +232,6 @@ public static class AbilityEffects
             Gravity = 1f,
             Additive = false,
         });
-        fire.Reserve();
-        smoke.Reserve();
-        embers.Reserve();
         return fire;
     }
 
@@ -287,8 +280,6 @@ public static class AbilityEffects
             Drag = 1.5f,
             Additive = false,
         });
-        flash.Reserve();
-        sparks.Reserve();
         bolt.StrikeFlash = flash;
     }
 

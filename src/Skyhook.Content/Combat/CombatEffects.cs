@@ -70,10 +70,6 @@ public static class CombatEffects
             ColorAlt = new Color32(255, 230, 170, 150),
             EndColor = new Color32(255, 255, 255, 0),
         });
-        // The burst is shared by every fight in the city: its buffers are sized now, not on the first blow that lands.
-        sparks.Reserve();
-        flash.Reserve();
-        ring.Reserve();
         return sparks;
     }
 

@@ -105,9 +105,6 @@ public static class ImpactEffects
             ColorAlt = new Color32(90, 84, 78, 255),
             EndColor = new Color32(90, 84, 78, 0),
         });
-        // Sized with the gun, not by the first shot that lands in a fight.
-        dust.Reserve();
-        grit.Reserve();
         return dust;
     }
 
@@ -146,8 +143,6 @@ public static class ImpactEffects
             ColorAlt = new Color32(255, 180, 70, 255),
             EndColor = new Color32(255, 120, 30, 0),
         });
-        flash.Reserve();
-        sparks.Reserve();
         return flash;
     }
 

@@ -94,7 +94,6 @@ public static class PullFieldContent
             Additive = true,
             Emissive = true,
         });
-        charge.Swirl.Reserve();
         charge.OuterRing = Ring(root.Transform, "Outer ring", new Color32(170, 120, 255, 200), 0.35f);
         charge.InnerRing = Ring(root.Transform, "Inner ring", new Color32(120, 220, 255, 200), 0.22f);
 

@@ -6,11 +6,16 @@ namespace Skyhook.Content.Effects;
 /// <summary>Makes the particle systems of the game's effects from their looks, so every burst, puff and trail is set up the same way.</summary>
 public static class ParticleBursts
 {
-    /// <summary>Adds a particle system of this look to the object.</summary>
+    /// <summary>
+    /// Adds a particle system of this look to the object, its buffer sized for the look's cap as it
+    /// is made: an effect kept for later (a pooled impact, a fire, a hose) then allocates nothing
+    /// the first time it plays, in the middle of a fight or a street on fire.
+    /// </summary>
     public static ParticleSystem Add(SceneObject obj, ParticleLook look)
     {
         var p = obj.AddComponent<ParticleSystem>();
         Apply(p, look);
+        p.Reserve();
         return p;
     }
 

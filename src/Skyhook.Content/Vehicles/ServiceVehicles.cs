@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyhook.Content.Characters;
+using Skyhook.Content.Effects;
 using Skyhook.Game.Npc;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Audio;
@@ -159,26 +160,7 @@ public sealed class ServiceVehicles : IContentModule
         Lamp("Barrel", cannon.Transform, barrel.Build("Fire truck/Barrel"), Charred);
         var jet = new SceneObject("Water", cannon.Transform);
         jet.Transform.LocalPosition = new Vector3(0f, 0f, 1.3f);
-        var water = jet.AddComponent<ParticleSystem>();
-        water.playOnAwake = false;
-        // A thick white-blue rope of water; its speed and life are set on the scene to fall in the flames.
-        water.shape = ParticleShape.Cone;
-        water.shapeAngle = 2.5f;
-        water.shapeRadius = 0.08f;
-        water.rateOverTime = 320f;
-        water.startSpeed = new FloatRange(11f, 12f);
-        water.startLifetime = new FloatRange(0.8f, 1.0f);
-        water.startSize = new FloatRange(0.28f, 0.42f);
-        water.endSizeScale = 2.6f;
-        water.gravityModifier = 1f;
-        water.startColor = new Color32(225, 240, 255, 245);
-        water.startColorAlt = new Color32(150, 200, 255, 235);
-        water.endColor = new Color32(235, 245, 255, 90);
-        water.additive = false;
-        water.emissive = false;
-        water.maxParticles = 600;
-        // Sized as the truck is made, not grown over its first seconds of spraying at the fire.
-        water.Reserve();
+        var water = ParticleBursts.Add(jet, FireLooks.HoseWater);
         // The truck drives up to a wreck in its own lane: braking 3 m short of the shell would stop
         // it just outside the reach at which it sprays.
         var driver = root.GetComponent<TrafficDriver>();
@@ -193,56 +175,17 @@ public sealed class ServiceVehicles : IContentModule
 
     private static void BuildFire(SceneObject root)
     {
-        var smoke = root.AddComponent<ParticleSystem>();
-        smoke.shape = ParticleShape.Sphere;
-        smoke.shapeRadius = 0.8f;
-        smoke.rateOverTime = 30f;
-        smoke.startSpeed = new FloatRange(1f, 2f);
-        smoke.startLifetime = new FloatRange(1.6f, 2.4f);
-        smoke.startSize = new FloatRange(0.6f, 1f);
-        smoke.endSizeScale = 3f;
-        smoke.gravityModifier = -0.15f;
-        smoke.startColor = new Color32(60, 56, 52, 170);
-        smoke.startColorAlt = new Color32(90, 86, 80, 150);
-        smoke.endColor = new Color32(120, 116, 110, 0);
-        smoke.additive = false;
-        smoke.emissive = false;
+        var smoke = ParticleBursts.Add(root, FireLooks.WreckSmoke);
         var flames = new SceneObject("Flames", root.Transform);
         var m = new MeshBuilder();
         m.AddCylinder(new Vector3(0f, 0f, 0f), 1.4f, 0.9f, new Color32(255, 120, 20), 9);
         m.AddCylinder(new Vector3(0.4f, 0f, 0.3f), 2f, 0.45f, new Color32(255, 190, 40), 7);
         m.AddCylinder(new Vector3(-0.5f, 0f, -0.4f), 1.7f, 0.5f, new Color32(255, 150, 30), 7);
         Lamp("Flame body", flames.Transform, m.Build("Wreck fire/Flames"), FlameMaterial);
-        var sparks = flames.AddComponent<ParticleSystem>();
-        sparks.shape = ParticleShape.Sphere;
-        sparks.shapeRadius = 0.9f;
-        sparks.rateOverTime = 60f;
-        sparks.startSpeed = new FloatRange(1.5f, 3f);
-        sparks.startLifetime = new FloatRange(0.4f, 0.8f);
-        sparks.startSize = new FloatRange(0.25f, 0.45f);
-        sparks.endSizeScale = 0.2f;
-        sparks.gravityModifier = -0.4f;
-        sparks.startColor = new Color32(255, 200, 60);
-        sparks.startColorAlt = new Color32(255, 110, 20);
-        sparks.endColor = new Color32(200, 40, 10, 0);
-        // White steam where the water meets the flames, while it does (the wreck's fire starter plays it).
-        var steam = new SceneObject("Steam", root.Transform).AddComponent<ParticleSystem>();
+        ParticleBursts.Add(flames, FireLooks.WreckSparks);
+        // Steam where the water meets the flames, while it does (the wreck's fire starter plays it).
+        var steam = ParticleBursts.Child("Steam", root.Transform, FireLooks.Steam);
         steam.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        steam.playOnAwake = false;
-        steam.shape = ParticleShape.Sphere;
-        steam.shapeRadius = 0.9f;
-        steam.rateOverTime = 45f;
-        steam.startSpeed = new FloatRange(1.5f, 3f);
-        steam.startLifetime = new FloatRange(1f, 1.8f);
-        steam.startSize = new FloatRange(0.6f, 1f);
-        steam.endSizeScale = 3f;
-        steam.gravityModifier = -0.3f;
-        steam.startColor = new Color32(240, 244, 248, 200);
-        steam.startColorAlt = new Color32(210, 220, 230, 170);
-        steam.endColor = new Color32(250, 250, 252, 0);
-        steam.additive = false;
-        steam.emissive = false;
-        steam.maxParticles = 120;
         var fire = root.AddComponent<DeadCarFire>();
         fire.Fire = flames;
         fire.Firepart = smoke;

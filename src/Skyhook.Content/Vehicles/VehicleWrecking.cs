@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyhook.Content.Effects;
 using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
@@ -45,9 +46,9 @@ public static class VehicleWrecking
         var smoke = root.AddComponent<VehicleSmoke>();
         var bonnet = new SceneObject("Bonnet smoke", root.Transform);
         bonnet.Transform.LocalPosition = new Vector3(0f, clearance + body.Y + 0.05f, body.Z * 0.32f);
-        smoke.Smoke = BonnetSmoke(bonnet);
+        smoke.Smoke = ParticleBursts.Add(bonnet, FireLooks.BonnetSmoke);
         var flames = new SceneObject("Bonnet flames", bonnet.Transform);
-        smoke.Flames = BonnetFlames(flames);
+        smoke.Flames = ParticleBursts.Add(flames, FireLooks.BonnetFlames);
     }
 
     /// <summary>
@@ -61,45 +62,5 @@ public static class VehicleWrecking
         box.isTrigger = true;
         box.size = new Vector3(body.X + 0.1f, roof, body.Z + 0.1f);
         box.center = new Vector3(0f, roof * 0.5f, 0f);
-    }
-
-    private static ParticleSystem BonnetSmoke(SceneObject at)
-    {
-        var p = at.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.shape = ParticleShape.Sphere;
-        p.shapeRadius = 0.35f;
-        p.rateOverTime = 18f;
-        p.startSpeed = new FloatRange(0.6f, 1.4f);
-        p.startLifetime = new FloatRange(1.4f, 2.2f);
-        p.startSize = new FloatRange(0.35f, 0.6f);
-        p.endSizeScale = 3.5f;
-        p.gravityModifier = -0.25f;
-        p.startColor = new Color32(70, 68, 66, 170);
-        p.startColorAlt = new Color32(120, 118, 114, 140);
-        p.endColor = new Color32(150, 148, 144, 0);
-        p.additive = false;
-        p.emissive = false;
-        p.maxParticles = 60;
-        return p;
-    }
-
-    private static ParticleSystem BonnetFlames(SceneObject at)
-    {
-        var p = at.AddComponent<ParticleSystem>();
-        p.playOnAwake = false;
-        p.shape = ParticleShape.Sphere;
-        p.shapeRadius = 0.4f;
-        p.rateOverTime = 40f;
-        p.startSpeed = new FloatRange(0.8f, 1.8f);
-        p.startLifetime = new FloatRange(0.35f, 0.7f);
-        p.startSize = new FloatRange(0.3f, 0.55f);
-        p.endSizeScale = 0.3f;
-        p.gravityModifier = -0.6f;
-        p.startColor = new Color32(255, 190, 60);
-        p.startColorAlt = new Color32(255, 110, 20);
-        p.endColor = new Color32(190, 40, 10, 0);
-        p.maxParticles = 50;
-        return p;
     }
 }

@@ -26,6 +26,9 @@ public sealed class HitEffect : Behaviour
         {
             return;
         }
+        // Both lists hold every copy at most: sized with the pool, not by the first shots that land.
+        EffectsOff.EnsureCapacity(prebuildcount);
+        EffectsActive.EnsureCapacity(prebuildcount);
         for (int i = 0; i < prebuildcount; i++)
         {
             var copy = Spawn(EffectTemplate, Transform.Position, Quaternion.Identity);

@@ -33,6 +33,13 @@ internal sealed class NpcBody
     // The character's own motion as it went limp, for the limbs to fall on with.
     private Vector3 _fallVelocity;
 
+    // Explicit, so the stand-up's state id is made with the first body, as the city's people are
+    // built: a type with field initialisers alone makes them when a method first reads one, which
+    // here is the first walker of the session getting up, in the middle of play.
+    static NpcBody()
+    {
+    }
+
     public NpcBody(Behaviour owner) => _owner = owner;
 
     /// <summary>True while the limbs are simulated.</summary>

@@ -7,7 +7,11 @@ namespace Skyhook.Platform.Effects;
 /// <summary>Advances every enabled particle system once a frame, after the animation pass has posed the bones they hang on.</summary>
 public sealed class EffectsSystem : IEngineSystem
 {
-    private readonly SlotList<ParticleSystem> _systems = new();
+    // PERF: effects come and go in bursts (a gunfight shows every pooled impact at once): room from
+    // the start for a busy street's worth, so a new high of them in a fight grows nothing.
+    private readonly SlotList<ParticleSystem> _systems = new(EffectsRoom);
+
+    private const int EffectsRoom = 256;
 
     // After animation (which poses hands and muzzles), before the late updates and drawing.
     public int Order => 50;

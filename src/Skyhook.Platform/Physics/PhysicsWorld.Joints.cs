@@ -9,7 +9,8 @@ internal sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsJoint> _joints = new();
     private readonly List<Ragdoll> _ragdolls = new();
-    private readonly List<Island> _islandScratch = new();
+    // Room from the start: the first ragdoll of a session to lie calm puts its islands to sleep here.
+    private readonly List<Island> _islandScratch = new(16);
     private bool _jointsDirty;
     private bool _ragdollOwnersDirty;
 
@@ -264,7 +265,7 @@ internal sealed partial class PhysicsWorld
             for (int k = 0; k < bodies.Count; k++)
             {
                 var rec = bodies[k].Rec;
-                if (rec != null && rec.IsDynamic && rec.Body.IsActive && !_islandScratch.Contains(rec.Body.Island))
+                if (rec != null && rec.IsDynamic && rec.Body.IsActive && !HasIsland(rec.Body.Island))
                 {
                     _islandScratch.Add(rec.Body.Island);
                 }
@@ -286,6 +287,20 @@ internal sealed partial class PhysicsWorld
             }
             _islandScratch.Clear();
         }
+    }
+
+    // By reference: the list's own search would make the island type's equality comparer the first
+    // time a ragdoll of the session lies calm.
+    private bool HasIsland(Island island)
+    {
+        foreach (var i in _islandScratch)
+        {
+            if (ReferenceEquals(i, island))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void ForgetRagdollRecord(BodyRecord rec)

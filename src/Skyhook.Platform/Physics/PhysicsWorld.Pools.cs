@@ -266,6 +266,7 @@ internal sealed partial class PhysicsWorld
         _triggerHits.EnsureCapacity(System.Math.Max(MinQueryHits, pairs));
         _queryHits.EnsureCapacity(System.Math.Max(MinQueryHits, pairs));
         _overlapScratch.EnsureCapacity(MinQueryHits);
+        _overlapSeen.EnsureCapacity(MinQueryHits);
         _receivers.EnsureCapacity(16);
         // A crowd's hit boxes switched on in one frame wait here for the next step, and their bodies rebuild.
         _pendingColliders.EnsureCapacity(pairs);

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Skyhook.Platform.Physics;
@@ -19,6 +20,9 @@ internal sealed partial class PhysicsWorld
     private bool _queryTriggers;
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<Collider> _overlapScratch = new();
+    // PERF: the colliders an overlap has already taken, so one with many shapes counts once at a
+    // constant cost: the traffic's search for a free node round the player meets thousands at a time.
+    private readonly HashSet<Collider> _overlapSeen = new(ReferenceEqualityComparer.Instance);
     private RaycastHit[] _hitPool = new RaycastHit[64];
     private Collider[] _colliderPool = new Collider[64];
 
@@ -178,20 +182,40 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             var owner = ColliderShape.OwnerOf(proxy)!;
-            if (_overlapScratch.Contains(owner))
+            if (_overlapSeen.Contains(owner))
             {
                 continue;
             }
             var body = shape.RigidBody;
+            // PERF: a static shape lies in its bounding box, which stands where its body does: one
+            // whose box is well clear of the sphere cannot touch it, one whose box is well inside it
+            // does; only those near the surface need the exact test (the traffic's node search
+            // round the player meets hundreds at a time, nearly all well inside).
+            if (body.MotionType == MotionType.Static)
+            {
+                var bb = shape.WorldBoundingBox;
+                if (OutsideSphere(bb, center, radius + BoxMargin))
+                {
+                    continue;
+                }
+                if (InsideSphere(bb, center, radius - BoxMargin))
+                {
+                    _overlapScratch.Add(owner);
+                    _overlapSeen.Add(owner);
+                    continue;
+                }
+            }
             JQuaternion ori = body.Orientation;
             JVector pos = body.Position;
             if (NarrowPhase.Overlap(sphere, shape, identity, ori, c, pos))
             {
                 _overlapScratch.Add(owner);
+                _overlapSeen.Add(owner);
             }
         }
         _queryHits.Clear();
-        // A stable order: creation order of the colliders.
+        _overlapSeen.Clear();
+        // A stable order: creation order of the colliders (no two share a serial).
         var span = CollectionsMarshal.AsSpan(_overlapScratch);
         SmallSort.Sort(span, new SerialOrder());
         found = span.Length;
@@ -199,6 +223,29 @@ internal sealed partial class PhysicsWorld
         span[..n].CopyTo(results);
         _overlapScratch.Clear();
         return n;
+    }
+
+    // How far from the sphere's surface a box must lie for the quick tests to decide, metres.
+    private const float BoxMargin = 0.01f;
+
+    private static bool OutsideSphere(in JBoundingBox bb, Vector3 c, float r)
+    {
+        float dx = MathF.Max(MathF.Max(bb.Min.X - c.X, 0f), c.X - bb.Max.X);
+        float dy = MathF.Max(MathF.Max(bb.Min.Y - c.Y, 0f), c.Y - bb.Max.Y);
+        float dz = MathF.Max(MathF.Max(bb.Min.Z - c.Z, 0f), c.Z - bb.Max.Z);
+        return dx * dx + dy * dy + dz * dz > r * r;
+    }
+
+    private static bool InsideSphere(in JBoundingBox bb, Vector3 c, float r)
+    {
+        if (r <= 0f)
+        {
+            return false;
+        }
+        float dx = MathF.Max(c.X - bb.Min.X, bb.Max.X - c.X);
+        float dy = MathF.Max(c.Y - bb.Min.Y, bb.Max.Y - c.Y);
+        float dz = MathF.Max(c.Z - bb.Min.Z, bb.Max.Z - c.Z);
+        return dx * dx + dy * dy + dz * dz < r * r;
     }
 
     public ReadOnlySpan<Collider> OverlapSpherePooled(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
@@ -224,6 +271,7 @@ internal sealed partial class PhysicsWorld
         Array.Clear(_hitPool);
         _queryHits.Clear();
         _overlapScratch.Clear();
+        _overlapSeen.Clear();
         _receivers.Clear();
         _collision.collider = null;
         _collision.rigidBody = null;

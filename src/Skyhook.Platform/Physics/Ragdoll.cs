@@ -39,11 +39,20 @@ public sealed class Ragdoll : Component
 
     internal Vector3[] CalmAnchors = System.Array.Empty<Vector3>();
 
+    // Made as the parts are collected, so a character's first fall allocates nothing; filled from
+    // where the parts are at the first calm test after that.
+    private bool _anchorsUnset;
+
     internal void EnsureCalmAnchors()
     {
         if (CalmAnchors.Length != _bodies.Count)
         {
             CalmAnchors = new Vector3[_bodies.Count];
+            _anchorsUnset = true;
+        }
+        if (_anchorsUnset)
+        {
+            _anchorsUnset = false;
             for (int i = 0; i < _bodies.Count; i++)
             {
                 CalmAnchors[i] = _bodies[i].worldCenterOfMass;
@@ -82,6 +91,11 @@ public sealed class Ragdoll : Component
             anyDynamic |= !b.isKinematic;
         }
         FindOwners();
+        if (CalmAnchors.Length != _bodies.Count)
+        {
+            CalmAnchors = new Vector3[_bodies.Count];
+            _anchorsUnset = true;
+        }
         IsSimulated = anyDynamic;
         PhysicsWorld.Existing?.RagdollChanged(this);
     }

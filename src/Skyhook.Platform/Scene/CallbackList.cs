@@ -12,7 +12,9 @@ internal sealed class CallbackList
 
     private readonly int _list;
     private readonly List<Component?> _items = new();
-    private readonly List<Component> _pendingAdd = new();
+    // Room from the start: the first officer of a session to draw his pistol joins it mid-pass.
+    private readonly List<Component> _pendingAdd = new(PendingRoom);
+    private const int PendingRoom = 64;
     private int _iterating;
     private int _holes;
 

@@ -25,7 +25,10 @@ public sealed partial class Engine
     private List<Component> _removals = new(QueueRoom);
     private List<Component> _removalBatch = new(QueueRoom);
     private const int QueueRoom = 64;
-    private readonly Stack<List<SceneObject>> _treeLists = new();
+    // The objects of a tree being destroyed, pooled: the one made now has room for a whole vehicle
+    // or a crowd's worth of limbs, so the first fire truck of a session to drive off grows nothing.
+    private readonly Stack<List<SceneObject>> _treeLists = NewTreeLists();
+    private const int TreeRoom = 256;
     private bool _processingDestroys;
     private long _serial;
     private int _deadObjects;
@@ -421,7 +424,17 @@ public sealed partial class Engine
         {
             return;
         }
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        // In place, with no predicate: the first sweep of a session makes no delegate.
+        int kept = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed)
+            {
+                _objects[kept++] = o;
+            }
+        }
+        _objects.RemoveRange(kept, _objects.Count - kept);
         _deadObjects = 0;
     }
 
@@ -460,6 +473,13 @@ public sealed partial class Engine
     }
 
     private void RunList(int list) => _lists[list].Run(this, CallbackTable.ListRows[list].Call!);
+
+    private static Stack<List<SceneObject>> NewTreeLists()
+    {
+        var lists = new Stack<List<SceneObject>>(4);
+        lists.Push(new List<SceneObject>(TreeRoom));
+        return lists;
+    }
 
     private static CallbackList[] NewLists()
     {

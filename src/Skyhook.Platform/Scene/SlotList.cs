@@ -14,7 +14,9 @@ internal interface ISlotted
 /// </summary>
 internal sealed class SlotList<T> where T : class, ISlotted
 {
-    private readonly List<T> _items = new();
+    private readonly List<T> _items;
+
+    public SlotList(int capacity = 0) => _items = new List<T>(capacity);
 
     public int Count => _items.Count;
 

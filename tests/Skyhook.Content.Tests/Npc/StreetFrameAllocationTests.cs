@@ -98,6 +98,55 @@ public sealed class StreetFrameAllocationTests
         Assert.Equal(0L, bytes);
     }
 
+    [Fact]
+    public void A_knocked_down_walker_getting_up_allocates_nothing()
+    {
+        using var ring = new SparringRing(thug: false);
+        var host = ring.Host;
+        // Earlier in the session another walker was knocked down, and he still lies there.
+        var earlier = StreetPeople.Pedestrian(new Vector3(-6f, 0f, 6f), 0f, 1, 1f);
+        var walker = StreetPeople.Pedestrian(new Vector3(6f, 0f, 6f), 0f, 0, 1f);
+        var ai = walker.GetComponent<AICharacterControl>()!;
+        host.Run(60);
+        earlier.GetComponent<AICharacterControl>()!.StartRagdollUnDead(true, 600f);
+        host.Run(180);
+        // The first walker of the session to get up: nothing he needs for it is made as he does.
+        ai.StartRagdollUnDead(true, 2f);
+        host.Run(60);
+        Assert.True(ai.IsLimp);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // He gets up a second later and walks on.
+        host.Run(180);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ai.IsLimp, "the walker never got up");
+        Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
+    public void A_walker_knocked_down_for_the_first_time_allocates_nothing()
+    {
+        using var ring = new SparringRing(thug: false);
+        var host = ring.Host;
+        // Earlier in the session another walker was knocked down, lay still and got up.
+        var earlier = StreetPeople.Pedestrian(new Vector3(-6f, 0f, 6f), 0f, 1, 1f);
+        var walker = StreetPeople.Pedestrian(new Vector3(6f, 0f, 6f), 0f, 0, 1f);
+        var ai = walker.GetComponent<AICharacterControl>()!;
+        host.Run(60);
+        earlier.GetComponent<AICharacterControl>()!.StartRagdollUnDead(true, 3f);
+        host.Run(300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // This one has never fallen before: he goes down, lies still until he is calm, and gets up.
+        ai.StartRagdollUnDead(true, 3f);
+        host.Run(300);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(ai.IsLimp, "the walker never got up");
+        Assert.Equal(0L, bytes);
+    }
+
     private static void KeepInReach(SceneObject hero, SceneObject walker)
     {
         var h = hero.Transform;

@@ -186,6 +186,29 @@ public sealed class WeaponTests
     }
 
     [Fact]
+    public void A_surface_s_first_impacts_come_from_its_pool_without_allocating()
+    {
+        using var host = new GameHost(1f / 60f);
+        var wall = Wall(new Vector3(0f, 1.4f, 6f));
+        var own = wall.AddComponent<HitEffect>();
+        own.EffectTemplate = new Template("Sparks", static o => o.AddComponent<ParticleSystem>().playOnAwake = false);
+        host.Run(2);
+        // A stray shot hit him earlier in the session.
+        own.ShowEffect(new Vector3(0f, 1.4f, 5.75f), -Vector3.UnitZ);
+        host.Run(60);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        // Then a burst of fire, more impacts than the pool holds: the oldest are taken back.
+        for (int i = 0; i < own.prebuildcount + 3; i++)
+        {
+            own.ShowEffect(new Vector3(0f, 1.4f, 5.75f), -Vector3.UnitZ);
+            host.Step();
+        }
+        long bytes = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(own.prebuildcount, own.EffectsActive.Count);
+        Assert.Equal(0L, bytes);
+    }
+
+    [Fact]
     public void A_shot_at_a_limb_finds_the_health_on_the_root_and_a_miss_spends_a_round_and_shows_nothing()
     {
         using var r = new Range();

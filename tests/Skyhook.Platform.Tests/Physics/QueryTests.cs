@@ -1,5 +1,8 @@
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Skyhook.Platform.Physics;
+using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using static Skyhook.Platform.Tests.Physics.PhysicsFixtures;
 
@@ -78,6 +81,56 @@ public class QueryTests
         // The corner of the sphere's bounding box touches 'near' but the sphere does not.
         o = Skyhook.Platform.Physics.Physics.OverlapSphere(new Vector3(1.3f, 1.3f, 1.3f), 1.0f).ToArray();
         Assert.Empty(o);
+    }
+
+    [Fact]
+    public void An_overlap_round_a_district_of_nodes_finds_each_once_in_creation_order()
+    {
+        using var host = new GameHost();
+        // Route nodes every 4 m over a district, made in a scattered order, with a paved mesh among them.
+        var nodes = new List<(BoxCollider Box, Vector3 At)>();
+        var order = Enumerable.Range(0, 60 * 60).OrderBy(i => (i * 7919) % 3607).ToArray();
+        MeshCollider? paving = null;
+        foreach (int i in order)
+        {
+            var at = new Vector3((i % 60 - 30) * 4f + 1f, 0.5f, (i / 60 - 30) * 4f + 1f);
+            var box = StaticBox("Node " + i, at, new Vector3(0.5f, 0.5f, 0.5f));
+            box.isTrigger = true;
+            nodes.Add((box, at));
+            if (nodes.Count == 1800)
+            {
+                var mb = new MeshBuilder();
+                mb.AddBox(new Vector3(0f, -0.5f, 0f), new Vector3(30f, 1f, 30f), Color32.White);
+                paving = new SceneObject("Paving").AddComponent<MeshCollider>();
+                paving.mesh = mb.Build("paving");
+            }
+        }
+        host.Step();
+        var centre = new Vector3(3f, 0f, -5f);
+        const float radius = 70f;
+
+        var found = Skyhook.Platform.Physics.Physics.OverlapSphere(centre, radius).ToArray();
+
+        Assert.Single(found, c => c == paving);
+        Assert.Equal(found.Length, found.Distinct().Count());
+        for (int i = 1; i < found.Length; i++)
+        {
+            Assert.True(found[i - 1].Serial < found[i].Serial, "out of creation order");
+        }
+        var set = found.ToHashSet();
+        foreach (var (box, at) in nodes)
+        {
+            float d = Vector3.Distance(at, centre);
+            if (d < radius - 0.5f)
+            {
+                Assert.Contains(box, set);
+            }
+            else if (d > radius + 0.5f)
+            {
+                Assert.DoesNotContain(box, set);
+            }
+        }
+        Assert.True(found.Length > 900, $"only {found.Length} found");
     }
 
     [Fact]

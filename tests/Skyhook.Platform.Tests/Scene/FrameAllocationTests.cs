@@ -44,6 +44,41 @@ public class FrameAllocationTests
         }
     }
 
+    private sealed class Spinner : Behaviour
+    {
+        protected internal override void OnUpdate() => Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    private sealed class Holster : Behaviour
+    {
+        public Spinner? Pistol;
+
+        protected internal override void OnUpdate()
+        {
+            if (Time.FrameCount > 30 && Pistol is { Enabled: false })
+            {
+                Pistol.Enabled = true;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_behaviour_switched_on_from_another_s_update_for_the_first_time_allocates_nothing()
+    {
+        using var host = new GameHost(1f / 60f);
+        var officer = new SceneObject("Officer");
+        var pistol = new SceneObject("Pistol", officer.Transform).AddComponent<Spinner>();
+        officer.AddComponent<Holster>().Pistol = pistol;
+        // Shown as the officer is made, then holstered until he draws it.
+        host.Run(2);
+        pistol.Enabled = false;
+        host.Run(18);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        host.Run(20);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(pistol.Enabled);
+    }
+
     [Fact]
     public void Steady_frames_allocate_nothing()
     {
@@ -61,5 +96,36 @@ public class FrameAllocationTests
         long before = System.GC.GetAllocatedBytesForCurrentThread();
         host.Run(300);
         Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_first_destroy_of_a_vehicle_sized_tree_allocates_nothing()
+    {
+        using var host = new GameHost(1f / 60f);
+        // A fire truck: a body, its wheels, lamps, crew and cannon, a hundred parts under one root,
+        // taken away in play as it drives off, the first such thing of the session to go.
+        var truck = new SceneObject("Truck");
+        var parent = truck.Transform;
+        for (int i = 0; i < 100; i++)
+        {
+            var part = new SceneObject("Part " + i, parent);
+            part.AddComponent<Spinner>();
+            parent = i % 10 == 9 ? truck.Transform : part.Transform;
+        }
+        // Earlier in the session the truck was out of sight and back, and a spent shell was swept away.
+        host.Run(30);
+        truck.SetActive(false);
+        host.Run(2);
+        truck.SetActive(true);
+        var shell = new SceneObject("Shell");
+        new SceneObject("Casing", shell.Transform).AddComponent<Spinner>();
+        host.Run(2);
+        shell.Destroy();
+        host.Run(30);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        truck.Destroy();
+        host.Run(2);
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(truck.Exists());
     }
 }
