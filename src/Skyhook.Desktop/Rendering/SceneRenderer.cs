@@ -51,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private int _shadowDraws;
     private int _shadowDrawnFrame = -1;
     private double _shadowMs;
+    private double _sliceMs;
     private int _shadowTriangles;
 
     public SceneRenderer(Engine engine)
@@ -234,7 +235,13 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
         if (!ShadowDue())
         {
-            _shadowCache.Continue(_chunks, _shading.Depth);
+            if (_shadowCache.Building)
+            {
+                // The next cache's slice counts with the next map drawn.
+                long s0 = Clock.Ticks;
+                _shadowCache.Continue(_chunks, _shading.Depth);
+                _sliceMs += Clock.TicksToMilliseconds(Clock.Ticks - s0);
+            }
             return;
         }
         _chunks.RebuildDirty();
@@ -287,7 +294,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         _stats.ShadowDraws = 0;
         _stats.ShadowTriangles = 0;
         _shadowVp = ShadowPass(eye, forward, profile);
-        _shadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
+        _shadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0) + _sliceMs;
+        _sliceMs = 0;
         _shadowFresh = true;
         _shadowAge = 0;
         _shadowDrawnFrame = forFrame;
@@ -446,9 +454,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
-    private void DrawFiguresDepth(in Frustum lightFrustum, Vector3 eye)
+    private void DrawFiguresDepth(in Frustum lightFrustum, Vector3 eye, Vector3 sun)
     {
-        _standIns.Begin();
+        _standIns.Begin(sun);
         foreach (var f in _figures.Drawn)
         {
             // A figure whose body went since it was gathered (destroyed this frame) has no palette any more.
@@ -457,7 +465,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 continue;
             }
             // PERF: away from the camera a body casts from its plainer stand-in, all of them in one draw.
-            if (Vector3.Distance(f.Center, eye) > FigureShadowStandIns.FullDetailDistance && _standIns.Add(f))
+            if (Vector3.Distance(f.Center, eye) > _standIns.FullDetail && _standIns.Add(f))
             {
                 continue;
             }
@@ -503,7 +511,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             DrawGroupDepth(g);
         }
-        DrawFiguresDepth(lightFrustum, eye);
+        DrawFiguresDepth(lightFrustum, eye, sun);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightVp;
@@ -739,6 +747,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     // The new scene's static city is merged and uploaded now, at the end of the frame that switched,
     // while the loading picture is still on the screen, not in the new scene's first drawn frame.
     void IEngineSystem.OnSceneWoken(LoadedScene scene) => _chunks.RebuildDirty();
+
+    /// <summary>The plainer bodies distant figures cast with (for tests).</summary>
+    internal FigureShadowStandIns ShadowStandIns => _standIns;
 
     /// <summary>The static casters' cached depth (for tests and the overlay).</summary>
     internal StaticShadowCache ShadowCache => _shadowCache;
