@@ -67,7 +67,23 @@ internal sealed class CityAliveBenchmark : IBenchmark
         return sb.ToString();
     }
 
-    private static Figures Measure(int scale, StringBuilder? probeReport = null)
+    /// <summary>
+    /// The same city with a hook on the measured frames: <paramref name="watch"/> is called as they
+    /// begin and returns what to print once they are over (the stage splits of <c>city-alive-split</c>).
+    /// </summary>
+    internal static string Watched(int scale, Func<GameHost, Func<string>> watch, out double frameMean)
+    {
+        string report = "";
+        var f = Measure(scale, watch: host =>
+        {
+            var done = watch(host);
+            return () => report = done();
+        });
+        frameMean = f.Mean;
+        return f.Line(scale == 1 ? "" : "double_") + "\n" + report;
+    }
+
+    private static Figures Measure(int scale, StringBuilder? probeReport = null, Func<GameHost, Action>? watch = null)
     {
         using var host = new GameHost(1f / 60f, 12345);
         ContentRegistry.RegisterAll();
@@ -122,6 +138,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
         host.Engine.Timings.Reset();
         using var probe = probeReport != null ? new AllocationProbe(host.Engine) : null;
         probe?.Reset();
+        var watched = watch?.Invoke(host);
         for (int i = 0; i < Frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread() - (probe?.Overhead ?? 0);
@@ -138,6 +155,7 @@ internal sealed class CityAliveBenchmark : IBenchmark
             last = now;
         }
         gen2 = GC.CollectionCount(2) - gen2;
+        watched?.Invoke();
         string stillOnCall = incidents.Census(scale == 1 ? "end_" : "double_end_");
         probeReport?.Append(probe!.Report("  "));
 

@@ -1,12 +1,10 @@
 using System;
 using System.Numerics;
-using Skyhook.Content.Characters;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Flow;
-using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Physics;
@@ -52,7 +50,7 @@ internal sealed class MeleeBenchmark : IBenchmark
             hero.GetComponent<HealthManager>()!.Health = 1e9f;
             heroes[i] = hero.GetComponent<AttackController>()!;
             heroObjects[i] = hero;
-            var thug = Thug(at + new Vector3(0f, 0f, Gap), i);
+            var thug = FighterKit.SparringThug(at + new Vector3(0f, 0f, Gap), 180f, i, health: 1e9f);
             thugs[i] = thug.GetComponent<PlayerFightController>()!;
             thugObjects[i] = thug;
         }
@@ -82,22 +80,5 @@ internal sealed class MeleeBenchmark : IBenchmark
             forward = MathX.NormalizeSafe(forward);
             thugObjects[i].Transform.SetPositionAndRotation(h.Position + forward * Gap, MathX.LookRotation(-forward));
         }
-    }
-
-    private static SceneObject Thug(Vector3 at, int look)
-    {
-        var root = new SceneObject("Thug", null, active: false) { Tag = Tags.Enemy };
-        root.Transform.SetPositionAndRotation(at, MathX.Euler(0f, 180f, 0f));
-        HumanoidRig.Build(root, HumanoidLooks.Thug(look));
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        root.AddComponent<RigidBody>().isKinematic = true;
-        root.AddComponent<Animator>().Graph = HumanoidGraphs.Brawler;
-        root.AddComponent<AudioSource>();
-        FighterKit.EquipBrawler(root, 1e9f);
-        root.SetActive(true);
-        return root;
     }
 }

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Skyhook.Content.Characters;
 using Skyhook.Content.World;
 using Skyhook.Game.Combat;
+using Skyhook.Platform.Animation;
 using Skyhook.Platform.Audio;
+using Skyhook.Platform.Math;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 
@@ -86,6 +89,28 @@ public static class FighterKit
         reactions.DefaultClip = CombatSounds.GruntSound;
         ImpactEffects.Surface(root, ImpactEffects.Flesh, GunSounds.FleshHit);
         return Fighter(root, HumanoidLayers.Base, BrawlerCycle(), BrawlerHitDelay, BrawlerDamage, BrawlerDamage);
+    }
+
+    /// <summary>
+    /// A street thug's look, voice and fists without his street brain: a kinematic body on the brawler
+    /// graph that stands where it is put and throws blows only when told to, a sparring partner for the
+    /// fight checks and the melee bench.
+    /// </summary>
+    public static SceneObject SparringThug(Vector3 at, float yaw, int look = 0, float health = 100f)
+    {
+        var root = new SceneObject("Thug", null, active: false) { Tag = Tags.Enemy };
+        root.Transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
+        HumanoidRig.Build(root, HumanoidLooks.Thug(look));
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        root.AddComponent<RigidBody>().isKinematic = true;
+        root.AddComponent<Animator>().Graph = HumanoidGraphs.Brawler;
+        root.AddComponent<AudioSource>();
+        EquipBrawler(root, health);
+        root.SetActive(true);
+        return root;
     }
 
     private static PlayerFightController Fighter(SceneObject root, int layer, HitAction[] cycle, float hitDelay, int fist, int foot)

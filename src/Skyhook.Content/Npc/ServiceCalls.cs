@@ -5,7 +5,6 @@ using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
 using Skyhook.Game.Vehicles;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Content.Npc;
@@ -368,22 +367,13 @@ public sealed class ServiceCalls : Behaviour
     private bool PoliceSaw(Vector3 at, SceneObject victim)
     {
         var target = at + new Vector3(0f, 1.2f, 0f);
-        float r2 = PoliceSight * PoliceSight;
         foreach (var p in _people)
         {
             if (!p.Officer || ReferenceEquals(p.Root, victim) || !p.Root.Exists() || !p.Root.ActiveInHierarchy || p.Ai.IsLimp || p.Ai.PedType == PedTypes.none)
             {
                 continue;
             }
-            var eye = p.Root.Transform.Position + new Vector3(0f, 1.6f, 0f);
-            var to = target - eye;
-            float d2 = to.LengthSquared();
-            if (d2 > r2)
-            {
-                continue;
-            }
-            float d = System.MathF.Sqrt(d2);
-            if (d < 0.5f || !Physics.Raycast(eye, to / d, d, Layers.StaticWorldMask, QueryTriggerInteraction.Ignore))
+            if (StreetSight.Sees(p.Root.Transform.Position + new Vector3(0f, 1.6f, 0f), target, PoliceSight))
             {
                 return true;
             }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Npc;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 
 namespace Skyhook.Content.Npc;
@@ -194,22 +193,13 @@ public sealed class StreetCrimes : Behaviour
             return true;
         }
         var at = victim.Root.Transform.Position + new Vector3(0f, 1.5f, 0f);
-        float r2 = WitnessRange * WitnessRange;
         foreach (var e in _people)
         {
             if (ReferenceEquals(e, victim) || e.Dead || !e.Root.Exists() || !e.Root.ActiveInHierarchy)
             {
                 continue;
             }
-            var eye = e.Root.Transform.Position + new Vector3(0f, 1.5f, 0f);
-            var to = at - eye;
-            float d2 = to.LengthSquared();
-            if (d2 > r2)
-            {
-                continue;
-            }
-            float d = System.MathF.Sqrt(d2);
-            if (d < 0.5f || !Physics.Raycast(eye, to / d, d, Layers.StaticWorldMask, QueryTriggerInteraction.Ignore))
+            if (StreetSight.Sees(e.Root.Transform.Position + new Vector3(0f, 1.5f, 0f), at, WitnessRange))
             {
                 return true;
             }

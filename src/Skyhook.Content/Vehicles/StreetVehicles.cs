@@ -23,7 +23,8 @@ public static class StreetVehicles
     public static VehicleKitController Cameras(SceneObject camera)
     {
         var chase = camera.AddComponent<VehicleCamera>();
-        chase.obstacleMask = Layers.StaticWorldMask;
+        // The street's furniture too: a lamp post at the kerb would otherwise stand right in front of the lens.
+        chase.obstacleMask = Layers.StaticWorldMask | Layers.Mask(Layers.Props);
         chase.Enabled = false;
         var kit = camera.AddComponent<VehicleKitController>();
         kit.vehicleCamera = chase;

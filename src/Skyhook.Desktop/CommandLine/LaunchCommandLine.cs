@@ -29,6 +29,7 @@ internal static class LaunchCommandLine
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a picture of the last frame (or of --screenshot-at N).", HelpName = "FILE" };
         public readonly Option<int?> ScreenshotAt = new("--screenshot-at") { Description = "The frame the screenshot takes.", HelpName = "N" };
         public readonly Option<bool> Hidden = new("--hidden") { Description = "Open the window hidden (automated runs)." };
+        public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Step the window's game 1/60 s a frame, as a headless run does, however long a frame takes: a replay plays as it does headless." };
         public readonly Option<string> Windowed = new("--windowed") { Description = "Window size, for example 1280x720.", HelpName = "WxH" };
         public readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start full screen." };
         public readonly Option<string> Control = new("--control") { Description = "Control mode: touch (on-screen controls) or simple (keyboard and mouse).", HelpName = "touch|simple" };
@@ -48,7 +49,7 @@ internal static class LaunchCommandLine
         var root = new RootCommand("Skyhook: an open-world action game in a low-poly city.")
         {
             s.Headless, s.Scene, s.Frames, s.Seed, s.Settings, s.Input, s.Dump, s.Screenshot, s.ScreenshotAt,
-            s.Hidden, s.Windowed, s.Fullscreen, s.Control, s.Quality, s.Mode, s.Verbose, s.Stats, s.State, s.ShowNavMesh, s.Bot,
+            s.Hidden, s.FixedStep, s.Windowed, s.Fullscreen, s.Control, s.Quality, s.Mode, s.Verbose, s.Stats, s.State, s.ShowNavMesh, s.Bot,
         };
         s.Frames.CustomParser = r => WholeNumber(r, "--frames") ?? 0;
         s.Seed.CustomParser = r => WholeNumber(r, "--seed");
@@ -158,6 +159,7 @@ internal static class LaunchCommandLine
             ScreenshotFile = r.GetValue(s.Screenshot),
             ScreenshotAt = r.GetValue(s.ScreenshotAt),
             Hidden = r.GetValue(s.Hidden),
+            FixedStep = r.GetValue(s.FixedStep),
             Fullscreen = r.GetValue(s.Fullscreen),
             Control = r.GetValue(s.Control),
             Quality = r.GetValue(s.Quality),

@@ -26,6 +26,12 @@ internal sealed record LaunchOptions
 
     public bool Hidden { get; init; }
 
+    /// <summary>
+    /// The window steps game time by a headless frame's 1/60 s instead of the time the frame really
+    /// took, so a replay lands where it does headless (slower than real time when frames are slow).
+    /// </summary>
+    public bool FixedStep { get; init; }
+
     public int WindowWidth { get; init; } = 1280;
 
     public int WindowHeight { get; init; } = 720;

@@ -540,6 +540,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         // PERF: near squares first, so the walls in front fill the depth buffer and the rasteriser skips
         // shading most of what stands behind them (the lit shader's shadow lookups are its dearest part).
         SortNearFirst(_nearFirst);
+        StaticDraw.Begin(lit);
         foreach (var at in _nearFirst)
         {
             var c = at.Chunk;
@@ -552,18 +553,21 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                     continue;
                 }
                 // Small props far into the fog are a few faint pixels, yet a third of a street's triangles.
+                // PERF: of the rest, only the run of heights in view (the towers' upper floors are above it).
                 if (StaticChunks.FacesAwayFrom(part.Facing, part.Bounds, eye)
                     || part.Small && Vector3.Distance(Vector3.Clamp(eye, part.Bounds.Min, part.Bounds.Max), eye) > props
-                    || !frustum.Sees(part.Bounds))
+                    || !frustum.Sees(part.Bounds)
+                    || !part.Bands.VisibleRun(frustum, part.Facing, eye, out int first, out int count))
                 {
                     _stats.PartsSkipped++;
                     continue;
                 }
-                Raylib.DrawMesh(part.Mesh.Mesh, lit, Matrix4x4.Identity);
+                StaticDraw.Draw(part.Mesh, first, count);
                 _stats.DrawCalls++;
-                _stats.Triangles += part.Mesh.Triangles;
+                _stats.Triangles += count;
             }
         }
+        StaticDraw.End();
     }
 
     // Insertion sort: a few dozen squares, mostly in last frame's order already; no allocation.

@@ -29,6 +29,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
     private readonly Bucket[] _buckets = CreateBuckets();
     private readonly Dictionary<(Vector3, Vector3, uint), int> _weld = new();
     private readonly List<int> _remap = new();
+    private readonly HeightBands.Scratch<Color> _sortScratch = new();
 
     // PERF: a List, not an interface, so the per-frame loops use its struct enumerator.
     public List<Chunk> Chunks => _list;
@@ -233,6 +234,8 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             {
                 continue;
             }
+            // Lowest triangles first, so a view draws only the run of heights it sees.
+            var bands = HeightBands.SortAndBand(bucket.Positions, bucket.Normals, bucket.Colors, _sortScratch);
             var mesh = GpuMesh.UploadWelded(
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Positions),
                 System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Normals),
@@ -241,7 +244,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
                 _remap);
             var b = new Bounds3(bucket.Min, bucket.Max);
             bool shadow = i / FacingCount % 2 == 1;
-            c.Parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2));
+            c.Parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2, bands));
             if (!shadow)
             {
                 bounds = any ? bounds.Encapsulate(b) : b;
@@ -328,8 +331,12 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
 
     public void Dispose() => Clear();
 
-    /// <summary>One facing of one square: its own mesh and bounds, so a whole side of the street can be skipped. Shadow parts hold only the casters and are drawn only into the shadow map; small parts hold only small props.</summary>
-    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow, bool Small);
+    /// <summary>
+    /// One facing of one square: its own mesh and bounds, so a whole side of the street can be skipped.
+    /// Shadow parts hold only the casters and are drawn only into the shadow map; small parts hold only
+    /// small props. Its triangles run from the lowest up in <see cref="Bands"/>.
+    /// </summary>
+    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow, bool Small, HeightBands Bands);
 
     private sealed class Bucket
     {

@@ -128,6 +128,11 @@ internal sealed class UiRenderer : IEngineSystem, IDisposable
         if (img.Fill == ImageFill.Radial360 && fill < 1f)
         {
             DrawRadial(img, rect, fill, rl);
+            // The rim stays whole while the pie refills: a cooling button still shows where it is.
+            if (img.OutlineWidth > 0f && img.OutlineColor.A > 0)
+            {
+                Outline(img, rect, ToRl(Graphic.Multiply(img.OutlineColor, img.Tint)), img.OutlineWidth * _scale);
+            }
             return;
         }
         bool clipped = false;

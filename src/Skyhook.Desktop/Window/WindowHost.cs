@@ -242,7 +242,7 @@ internal static class WindowHost
 
             Raylib.BeginDrawing();
             // A paused window still draws (resizes, expose events) but no game time passes.
-            engine.Tick(paused ? 0f : real);
+            engine.Tick(paused ? 0f : options.FixedStep ? Headless.GameSession.HeadlessFrameTime : real);
             bool steady = frame >= SteadyFrom;
             if (steady)
             {

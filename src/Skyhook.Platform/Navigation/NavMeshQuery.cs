@@ -24,6 +24,10 @@ internal sealed class NavMeshQuery
     private Vector3[] _left;
     private Vector3[] _right;
 
+    /// <summary>Polygons the searches have expanded, and searches that never reached their end polygon (running totals, for the benchmarks).</summary>
+    internal long Expanded;
+    internal long Partial;
+
     public NavMeshQuery(NavMeshData mesh)
     {
         _mesh = mesh;
@@ -40,10 +44,19 @@ internal sealed class NavMeshQuery
         _corridor = new int[n + 1];
         _left = new Vector3[n + 2];
         _right = new Vector3[n + 2];
+        _partLabels = new int[PartMaskRoom][];
+        for (int i = 0; i < PartMaskRoom; i++)
+        {
+            _partLabels[i] = new int[n];
+        }
     }
 
     /// <summary>The nearest point on a polygon of the mask within a distance; −1 when there is none.</summary>
-    public int FindNearest(Vector3 p, float maxDistance, int areaMask, out Vector3 nearest, out float distance)
+    public int FindNearest(Vector3 p, float maxDistance, int areaMask, out Vector3 nearest, out float distance) =>
+        FindNearest(p, maxDistance, areaMask, null, 0, out nearest, out distance);
+
+    /// <summary>As above, among the polygons of one connected part of the mesh (labels from <see cref="Components"/>) when given.</summary>
+    private int FindNearest(Vector3 p, float maxDistance, int areaMask, int[]? parts, int part, out Vector3 nearest, out float distance)
     {
         nearest = p;
         distance = float.MaxValue;
@@ -89,7 +102,7 @@ internal sealed class NavMeshQuery
                                 continue;
                             }
                             _visitStamp[poly] = _visitGeneration;
-                            if ((areaMask & (1 << m.AreaOf(poly))) == 0)
+                            if ((areaMask & (1 << m.AreaOf(poly))) == 0 || parts != null && parts[poly] != part)
                             {
                                 continue;
                             }
@@ -150,6 +163,23 @@ internal sealed class NavMeshQuery
     {
         path.CornerCount = 0;
         var m = _mesh;
+        var status = NavMeshPathStatus.PathComplete;
+        // PERF: an end the start cannot reach (off the mesh, or on a piece of it no walk joins, like a
+        // roof or a traffic island) would have the search expand every polygon it can reach, for every
+        // chaser asking again each frame, only to head for the reachable point nearest the end. That
+        // point is found directly instead, and the search goes there.
+        var parts = Components(areaMask);
+        if (parts != null && (endPoly < 0 || parts[endPoly] != parts[startPoly]))
+        {
+            int near = FindNearest(end, float.PositiveInfinity, areaMask, parts, parts[startPoly], out var nearPoint, out _);
+            if (near >= 0)
+            {
+                Partial++;
+                endPoly = near;
+                end = nearPoint;
+                status = NavMeshPathStatus.PathPartial;
+            }
+        }
         if (++_generation == int.MaxValue)
         {
             Array.Clear(_stamp);
@@ -171,6 +201,7 @@ internal sealed class NavMeshQuery
                 continue;
             }
             _closed[cur] = true;
+            Expanded++;
             if (cur == endPoly)
             {
                 reached = cur;
@@ -214,10 +245,10 @@ internal sealed class NavMeshQuery
                 }
             }
         }
-        var status = NavMeshPathStatus.PathComplete;
         var goal = end;
         if (reached < 0)
         {
+            Partial++;
             reached = closestPoly;
             goal = m.ClosestPoint(closestPoly, end);
             status = NavMeshPathStatus.PathPartial;
@@ -240,6 +271,68 @@ internal sealed class NavMeshQuery
         StringPull(len, start, goal, radius, path);
         path.Status = status;
         return status;
+    }
+
+    /// <summary>Area masks whose connected pieces are kept; a search with yet another mask goes the long way.</summary>
+    public const int PartMaskRoom = 4;
+
+    // PERF: room for the labels of a few masks from the start, so the first chaser with a new mask,
+    // mid-play, allocates nothing; the flood's stack is the search heap's array.
+    private readonly int[] _partMasks = new int[PartMaskRoom];
+    private readonly int[][] _partLabels;
+    private int _partCount;
+
+    /// <summary>
+    /// Which polygons a walk over one area mask joins: a label per polygon, the same for polygons that
+    /// reach each other (−1 outside the mask). Worked out once per mask, on its first search; null when
+    /// the room for masks is full.
+    /// </summary>
+    internal int[]? Components(int areaMask)
+    {
+        for (int i = 0; i < _partCount; i++)
+        {
+            if (_partMasks[i] == areaMask)
+            {
+                return _partLabels[i];
+            }
+        }
+        if (_partCount == PartMaskRoom)
+        {
+            return null;
+        }
+        var m = _mesh;
+        int n = m.PolygonCount;
+        var labels = _partLabels[_partCount];
+        Array.Fill(labels, -1);
+        var stack = _heap;
+        int next = 0;
+        for (int seed = 0; seed < n; seed++)
+        {
+            if (labels[seed] >= 0 || (areaMask & (1 << m.AreaOf(seed))) == 0)
+            {
+                continue;
+            }
+            int label = next++;
+            int top = 0;
+            labels[seed] = label;
+            stack[top++] = seed;
+            while (top > 0)
+            {
+                int cur = stack[--top];
+                int es = m.EdgeStart(cur), cnt = m.CornerCount(cur);
+                for (int k = 0; k < cnt; k++)
+                {
+                    int nb = m.NeighbourPolyOfEdge(es + k);
+                    if (nb >= 0 && labels[nb] < 0 && (areaMask & (1 << m.AreaOf(nb))) != 0)
+                    {
+                        labels[nb] = label;
+                        stack[top++] = nb;
+                    }
+                }
+            }
+        }
+        _partMasks[_partCount++] = areaMask;
+        return labels;
     }
 
     private void Touch(int poly)

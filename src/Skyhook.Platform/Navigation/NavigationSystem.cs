@@ -83,7 +83,12 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>One navigation pass (the frame calls it; benchmarks and tools may too).</summary>
     public void Run(float deltaTime)
     {
-        ServeRequests();
+        var split = Split;
+        split?.Begin();
+        var query = split != null ? NavMesh.Data?.Query : null;
+        long expanded = query?.Expanded ?? 0, partial = query?.Partial ?? 0;
+        int served = ServeRequests();
+        split?.End(0);
         var mesh = NavMesh.Data;
         int n = _agents.Count;
         int total = n + _obstacles.Count;
@@ -112,7 +117,9 @@ public sealed class NavigationSystem : IEngineSystem
             _radius[n + k] = o.radius;
             _priority[n + k] = -1;
         }
+        split?.End(1);
         BuildBuckets(total);
+        split?.End(2);
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
@@ -120,13 +127,31 @@ public sealed class NavigationSystem : IEngineSystem
             // Stopped or arrived stays zero: only a moving agent steers around others.
             a.SetDesired(a.AvoidanceOn && preferred != Vector3.Zero ? Avoid(i, preferred, a.speed) : preferred);
         }
+        split?.End(3);
         for (int i = 0; i < n; i++)
         {
             _agents[i].Integrate(mesh, deltaTime);
         }
+        if (split != null)
+        {
+            split.End(4);
+            split.Count(0, n);
+            split.Count(1, _obstacles.Count);
+            split.Count(2, served);
+            split.Count(3, _queueCount);
+            split.Count(4, (query?.Expanded ?? 0) - expanded);
+            split.Count(5, (query?.Partial ?? 0) - partial);
+        }
     }
 
-    private void ServeRequests()
+    /// <summary>Set by a benchmark: each pass's stages are timed and its work counted (see <see cref="NewSplit"/>).</summary>
+    internal StageSplit? Split { get; set; }
+
+    internal static StageSplit NewSplit() => new(
+        new[] { "requests", "sync", "buckets", "steer", "integrate" },
+        new[] { "agents", "obstacles", "paths", "queued", "expanded", "partial" });
+
+    private int ServeRequests()
     {
         int budget = PathBudgetPerFrame;
         while (budget > 0 && _queueCount > 0)
@@ -143,6 +168,7 @@ public sealed class NavigationSystem : IEngineSystem
             a.ComputePath();
             budget--;
         }
+        return PathBudgetPerFrame - budget;
     }
 
     private void EnsureScratch(int count)

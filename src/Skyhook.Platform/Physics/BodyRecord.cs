@@ -75,6 +75,24 @@ internal sealed class BodyRecord
     /// <summary>Bodies of one ragdoll share a group and never collide with each other.</summary>
     public int Group;
 
+    /// <summary>
+    /// A kinematic body with no shape of its own and no joint to a body that moves by itself (an animated
+    /// walker's limb, its colliders off until he goes limp): nothing can touch it, so it is not driven
+    /// after its bone every step. Its bone's pose is read every few steps instead, for the velocity it
+    /// reports and carries when it goes limp (<see cref="ParkedVelocity"/>).
+    /// </summary>
+    public bool Parked;
+
+    /// <summary>Joined to a body that is not kinematic: it must be driven every step, shapes or not.</summary>
+    public bool NoPark;
+
+    // The bone's pose when last read (the body's pose while parked), when, and the motion since the read before.
+    public Vector3 ParkedPosition;
+    public Quaternion ParkedRotation = Quaternion.Identity;
+    public float ParkedAt;
+    public Vector3 ParkedVelocity;
+    public Vector3 ParkedAngularVelocity;
+
     /// <summary>Bodies joined to this one with collision between them switched off.</summary>
     public readonly List<BodyRecord> Ignored = new();
 

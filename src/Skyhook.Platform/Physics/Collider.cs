@@ -27,6 +27,9 @@ public abstract class Collider : Component
     internal bool TriggerCached;
     internal bool InWorld;
 
+    // Where this collider stands in the world's list of those that look for overlaps this step; −1 when it does not look.
+    internal int SourceIndex = -1;
+
     /// <summary>A trigger never pushes and is never pushed; it reports enter, stay and exit.</summary>
     public bool isTrigger
     {
@@ -138,12 +141,54 @@ public abstract class Collider : Component
     {
         PlacedPoint = BodyPoint(rec, LocalCenter);
         PlacedRotation = BodyRotation(rec);
+        PlacedChain = ChainStamp(rec);
+        PlacedBodyScale = rec.Transform.LossyScale;
         translation = PlacedPoint - rec.Com;
         rotation = JMatrix.CreateFromQuaternion(PlacedRotation * ShapeAxis);
     }
 
-    /// <summary>True when the collider's object moved within its body (an animated bone) since it was placed.</summary>
-    internal bool MovedWithinBody(BodyRecord rec) => BodyPoint(rec, LocalCenter) != PlacedPoint || BodyRotation(rec) != PlacedRotation;
+    // The local poses between this collider and its body when it was placed: while none of them is
+    // set again, it has not moved within the body, whatever the body itself did.
+    internal long PlacedChain = -1;
+    internal Vector3 PlacedBodyScale = Vector3.One;
+
+    /// <summary>
+    /// True when the collider's object moved within its body (an animated bone) since it was placed.
+    /// PERF: read from the local poses up to the body, not from world poses: a part that sits still
+    /// on a car driving through the city (its cabin, its front trigger) would otherwise read as moved
+    /// by the rounding of the car's own pose every step, and be re-placed in the broad phase each time.
+    /// </summary>
+    internal bool MovedWithinBody(BodyRecord rec)
+    {
+        long chain = ChainStamp(rec);
+        if (chain >= 0 && chain == PlacedChain && rec.Transform.LossyScale == PlacedBodyScale)
+        {
+            return false;
+        }
+        if (BodyPoint(rec, LocalCenter) != PlacedPoint || BodyRotation(rec) != PlacedRotation)
+        {
+            return true;
+        }
+        // Set again to the same pose: nothing moved, and the next step need not look again.
+        PlacedChain = chain;
+        return false;
+    }
+
+    /// <summary>The sum of the local-pose versions from this collider's object up to its body's (−1 if it is no longer below it).</summary>
+    private long ChainStamp(BodyRecord rec)
+    {
+        var body = rec.Transform;
+        long stamp = 0;
+        for (var t = Transform; t != body; t = t.Parent)
+        {
+            if (t == null)
+            {
+                return -1;
+            }
+            stamp += t.LocalVersion;
+        }
+        return stamp;
+    }
 
     /// <summary>This collider's rotation in the body frame.</summary>
     internal Quaternion BodyRotation(BodyRecord rec)

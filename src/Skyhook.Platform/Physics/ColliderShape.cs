@@ -37,6 +37,55 @@ internal sealed class ColliderShape : TransformedShape
         MeshTriangleShape m => m.Index,
         _ => 0,
     };
+
+    // PERF: the owner's layer (as a bit) and trigger flag, kept on the shape itself. Every ray, sweep,
+    // overlap and broad-phase pair first asks these of each proxy it meets, most of them only to turn
+    // it away (a road under a wheel's ray, a kerb under a car's front trigger); read here, that costs
+    // no trip to the collider. Written with the collider's own values (<see cref="ShareFilter"/>).
+    internal uint LayerBit = 1u;
+    internal bool Trigger;
+
+    /// <summary>The layer bit and trigger flag of one of our proxies; false for a proxy that is not ours.</summary>
+    public static bool FilterOf(IDynamicTreeProxy proxy, out uint layerBit, out bool trigger)
+    {
+        switch (proxy)
+        {
+            case ColliderShape c:
+                layerBit = c.LayerBit;
+                trigger = c.Trigger;
+                return true;
+            case MeshTriangleShape m:
+                layerBit = m.LayerBit;
+                trigger = m.Trigger;
+                return true;
+            default:
+                layerBit = 0u;
+                trigger = false;
+                return false;
+        }
+    }
+
+    /// <summary>Copies a collider's layer and trigger flag onto each of its shapes.</summary>
+    public static void ShareFilter(Collider c)
+    {
+        uint bit = 1u << (c.LayerCached & 31);
+        bool trigger = c.TriggerCached;
+        var shapes = c.OwnShapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            switch (shapes[i])
+            {
+                case ColliderShape cs:
+                    cs.LayerBit = bit;
+                    cs.Trigger = trigger;
+                    break;
+                case MeshTriangleShape m:
+                    m.LayerBit = bit;
+                    m.Trigger = trigger;
+                    break;
+            }
+        }
+    }
 }
 
 /// <summary>One triangle of a static mesh collider.</summary>
@@ -46,6 +95,10 @@ internal sealed class MeshTriangleShape : TriangleShape
         : base(mesh, index) => Owner = owner;
 
     public Collider Owner { get; }
+
+    /// <summary>As on <see cref="ColliderShape"/>: the owner's layer bit and trigger flag.</summary>
+    internal uint LayerBit = 1u;
+    internal bool Trigger;
 
     /// <summary>
     /// A front-face ray test that counts the edges as inside (with a hair of slack), so a ray down the

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -118,7 +119,7 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
-        rb.StoreVelocities(rec.Body.Velocity, rec.Body.AngularVelocity);
+        rb.StoreVelocities(rec.Parked ? rec.ParkedVelocity : rec.Body.Velocity, rec.Parked ? rec.ParkedAngularVelocity : rec.Body.AngularVelocity);
         var orphans = _colliderScratch;
         orphans.Clear();
         orphans.AddRange(rec.Colliders);
@@ -264,8 +265,17 @@ internal sealed partial class PhysicsWorld
     internal void FilterChanged(Collider c)
     {
         TriggerSourcesChanged();
+        ColliderShape.ShareFilter(c);
         if (c.Rec != null)
         {
+            // A trigger made solid needs the broad phase's pairs it was kept out of while a trigger.
+            foreach (var s in c.OwnShapes)
+            {
+                if (_world.DynamicTree.Proxies.Contains(s))
+                {
+                    _world.DynamicTree.Update(s);
+                }
+            }
             WakeTouching(c.Rec);
             c.Rec.Body.ClearContactCache();
             if (c.Rec.IsDynamic)
@@ -328,6 +338,12 @@ internal sealed partial class PhysicsWorld
         if (rec == null)
         {
             return;
+        }
+        _parkingDirty = true;
+        if (rec.Parked)
+        {
+            // Driven again from where its bone is now, with the bone's motion (kept if it goes limp carrying it).
+            Unpark(rec, betweenSteps: !Time.InPhysicsStep);
         }
         var body = rec.Body;
         var type = rb.Motion;
@@ -520,6 +536,7 @@ internal sealed partial class PhysicsWorld
                 rec.Shapes.Add(s);
                 _shapesById[s.ShapeId] = s;
             }
+            ColliderShape.ShareFilter(c);
         }
         _shapeScratch.Clear();
         rec.HasChildColliders = false;
@@ -598,9 +615,19 @@ internal sealed partial class PhysicsWorld
             // A broken pose must not reach the solver, where it would spread to everything touching it.
             return;
         }
-        rec.Body.Position = pos + Vector3.Transform(rec.Com, rot);
-        rec.Body.Orientation = rot;
+        Place(rec.Body, pos + Vector3.Transform(rec.Com, rot), rot);
         ResetStepPose(rec);
+    }
+
+    /// <summary>
+    /// Puts a body at a pose. PERF: Jitter re-places every shape in the broad phase (and drops the
+    /// body's contacts) on each of its position and orientation setters; a body the game moves by
+    /// hand every step (a walker stepped along by his controller) pays that once, not twice.
+    /// </summary>
+    private static void Place(JBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Position = position;
+        body.Orientation = rotation;
     }
 
     /// <summary>The body was placed: no blending from where it was.</summary>
@@ -612,6 +639,22 @@ internal sealed partial class PhysicsWorld
         rec.HasStepPose = true;
     }
 
+    /// <summary>
+    /// What a moving body compares next step to tell the game placing it: its local pose only.
+    /// PERF: its world pose is not brought up to date here: after the step wrote a walker's root,
+    /// his whole skeleton would be worked out again for nothing before the animation poses it anew.
+    /// </summary>
+    private static void RecordSyncedLocal(BodyRecord rec)
+    {
+        var t = rec.Transform;
+        rec.SyncedLocalPosition = t.LocalPosition;
+        rec.SyncedLocalRotation = t.LocalRotation;
+    }
+
+    /// <summary>
+    /// A static body also notes its transform's version; its world pose is brought up to date so that
+    /// a later move of anything above it reaches it and counts.
+    /// </summary>
     private static void RecordSynced(BodyRecord rec)
     {
         var t = rec.Transform;

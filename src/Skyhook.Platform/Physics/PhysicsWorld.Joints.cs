@@ -64,11 +64,13 @@ internal sealed partial class PhysicsWorld
         j.Built = false;
         j.BuiltSelf = null;
         j.BuiltOther = null;
+        _parkingDirty = true;
     }
 
     private void BuildJoints()
     {
         _jointsDirty = false;
+        _parkingDirty = true;
         foreach (var j in _joints)
         {
             var self = j.GetComponent<RigidBody>()?.Rec;

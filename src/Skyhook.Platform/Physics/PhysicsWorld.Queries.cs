@@ -30,11 +30,8 @@ internal sealed partial class PhysicsWorld
         _sweepPost = static r => r.Lambda > 0f || r.Normal != JVector.Zero;
     }
 
-    private bool PassesFilter(IDynamicTreeProxy proxy)
-    {
-        var c = ColliderShape.OwnerOf(proxy);
-        return c != null && (_queryMask & (1 << c.LayerCached)) != 0 && (_queryTriggers || !c.TriggerCached);
-    }
+    private bool PassesFilter(IDynamicTreeProxy proxy) =>
+        ColliderShape.FilterOf(proxy, out uint layerBit, out bool trigger) && ((uint)_queryMask & layerBit) != 0 && (_queryTriggers || !trigger);
 
     private static float Max(float maxDistance) => float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
 

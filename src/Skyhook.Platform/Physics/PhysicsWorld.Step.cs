@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -22,20 +24,128 @@ internal sealed partial class PhysicsWorld
         {
             return;
         }
+        var split = Split;
+        split?.Begin();
         Sync();
         if (_movingOrderDirty)
         {
             SortMoving();
         }
         SizePools();
+        if (_parkingDirty)
+        {
+            RefreshNoPark();
+        }
+        _stepCounter++;
+        split?.End(0);
         PullPoses(dt);
+        split?.End(1);
         _world.Step(dt, MultiThreaded);
+        if (_stepPlaced.Count > 0)
+        {
+            PlaceLeftBehind();
+        }
+        split?.End(2);
         PushPoses();
+        split?.End(3);
         RunRagdollSleep(dt);
+        split?.End(4);
         RunTriggerTests();
+        split?.End(5);
         DeliverContacts();
+        split?.End(6);
         DeliverTriggers();
+        if (split != null)
+        {
+            split.End(7);
+            BookSplit(split);
+        }
     }
+
+    /// <summary>Set by a benchmark: each step's stages are timed and its work counted (see <see cref="NewSplit"/>).</summary>
+    internal StageSplit? Split { get; set; }
+
+    private static readonly string[] SplitStages =
+    {
+        "sync", "pull", "jitter", "push", "sleep", "trigger_tests", "deliver_contacts", "deliver_triggers",
+        "j_narrow", "j_arbiters", "j_deactivation", "j_order", "j_solve", "j_remove", "j_contacts", "j_bodies", "j_broad",
+        "t_prune", "t_boxes", "t_scan_moved", "t_reinsert", "t_optimize", "t_overlaps",
+    };
+
+    private static readonly string[] SplitCounters =
+    {
+        "moving", "kinematic", "active_bodies", "proxies", "active_proxies", "moved_proxies", "potential_pairs",
+        "contacts", "islands", "active_islands", "trigger_sources", "trigger_pairs", "child_updates",
+        "overlapping_pairs", "solver_pairs", "statics", "parked",
+    };
+
+    internal static StageSplit NewSplit() => new(SplitStages, SplitCounters);
+
+    private int _childUpdates;
+
+    private void BookSplit(StageSplit split)
+    {
+        var jt = _world.DebugTimings;
+        split.Add(8, jt[(int)World.Timings.NarrowPhase]);
+        split.Add(9, jt[(int)World.Timings.AddArbiter]);
+        split.Add(10, jt[(int)World.Timings.CheckDeactivation]);
+        split.Add(11, jt[(int)World.Timings.ReorderContacts]);
+        split.Add(12, jt[(int)World.Timings.Solve]);
+        split.Add(13, jt[(int)World.Timings.RemoveArbiter]);
+        split.Add(14, jt[(int)World.Timings.UpdateContacts]);
+        split.Add(15, jt[(int)World.Timings.UpdateBodies]);
+        split.Add(16, jt[(int)World.Timings.BroadPhase]);
+        var tree = _world.DynamicTree;
+        var tt = tree.DebugTimings;
+        split.Add(17, tt[(int)DynamicTree.Timings.PruneInvalidPairs]);
+        split.Add(18, tt[(int)DynamicTree.Timings.UpdateBoundingBoxes]);
+        split.Add(19, tt[(int)DynamicTree.Timings.ScanMoved]);
+        split.Add(20, tt[(int)DynamicTree.Timings.UpdateProxies]);
+        split.Add(21, tt[(int)DynamicTree.Timings.Optimize]);
+        split.Add(22, tt[(int)DynamicTree.Timings.ScanOverlaps]);
+        int kinematic = 0;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            kinematic += _moving[i].Component!.isKinematic ? 1 : 0;
+        }
+        split.Count(0, _moving.Count);
+        split.Count(1, kinematic);
+        split.Count(2, _world.RigidBodies.ActiveCount);
+        split.Count(3, tree.Proxies.Count);
+        split.Count(4, tree.Proxies.ActiveCount);
+        split.Count(5, tree.UpdatedProxyCount);
+        split.Count(6, tree.HashSetInfo.Count);
+        split.Count(7, _world.RawData.ActiveContacts.Length);
+        split.Count(8, _world.Islands.Count);
+        split.Count(9, _world.Islands.ActiveCount);
+        split.Count(10, _triggerSources.Count);
+        split.Count(11, _previousPairs.Count);
+        split.Count(12, _childUpdates);
+        _childUpdates = 0;
+        // What the narrow phase walks each step: the broad phase's pairs whose boxes touch, and those
+        // of them our filter lets through to the solver.
+        _overlapping = 0;
+        _passing = 0;
+        _countPair ??= (a, b) =>
+        {
+            _overlapping++;
+            _passing += ((IBroadPhaseFilter)this).Filter(a, b) ? 1 : 0;
+        };
+        tree.EnumerateOverlaps(_countPair);
+        split.Count(13, _overlapping);
+        split.Count(14, _passing);
+        split.Count(15, _statics.Count);
+        int parked = 0;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            parked += _moving[i].Parked ? 1 : 0;
+        }
+        split.Count(16, parked);
+    }
+
+    private int _overlapping;
+    private int _passing;
+    private Action<IDynamicTreeProxy, IDynamicTreeProxy>? _countPair;
 
     private void SortMoving()
     {
@@ -93,6 +203,15 @@ internal sealed partial class PhysicsWorld
             }
             if (rb.isKinematic)
             {
+                if (rec.Shapes.Count == 0 && !rec.NoPark && !rb.HasMoveTarget && !rb.HasMoveRotation)
+                {
+                    FollowParked(rec, t, i);
+                    continue;
+                }
+                if (rec.Parked)
+                {
+                    Unpark(rec);
+                }
                 DriveKinematic(rec, rb, t, inv);
                 continue;
             }
@@ -116,10 +235,28 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    // Triggers moved within a body that was awake, left for the step to re-place in the broad phase.
+    private readonly List<ColliderShape> _stepPlaced = new(256);
+
+    /// <summary>A body that fell asleep in the step left its moved triggers where they were in the broad phase: place them now.</summary>
+    private void PlaceLeftBehind()
+    {
+        for (int i = 0; i < _stepPlaced.Count; i++)
+        {
+            var shape = _stepPlaced[i];
+            if (shape.RigidBody is { IsActive: false } && _world.DynamicTree.Proxies.Contains(shape))
+            {
+                _world.DynamicTree.Update(shape);
+            }
+        }
+        _stepPlaced.Clear();
+    }
+
     /// <summary>Colliders on bones below their body move with the animation: re-place their shapes in the body.</summary>
     private void FollowChildColliders(BodyRecord rec)
     {
         var colliders = rec.Colliders;
+        var body = rec.Body;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -131,7 +268,18 @@ internal sealed partial class PhysicsWorld
             shape.Translation = translation;
             shape.Transformation = rotation;
             shape.UpdateWorldBoundingBox();
-            _world.DynamicTree.Update(shape);
+            _childUpdates++;
+            // PERF: a trigger on a body that is awake is re-placed in the broad phase by the step itself,
+            // before our trigger tests look (the solver never sees it); anything else is placed now, or
+            // its contacts and overlaps would wait for it.
+            if (!c.TriggerCached || !body.IsActive)
+            {
+                _world.DynamicTree.Update(shape);
+            }
+            else
+            {
+                _stepPlaced.Add(shape);
+            }
         }
     }
 
@@ -150,8 +298,7 @@ internal sealed partial class PhysicsWorld
         Vector3 delta = targetPos - pos;
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
-            body.Position = targetPos;
-            body.Orientation = targetRot;
+            Place(body, targetPos, targetRot);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             return;
@@ -180,6 +327,123 @@ internal sealed partial class PhysicsWorld
         {
             body.SetActivationState(true);
         }
+    }
+
+    /// <summary>A parked body reads its bone every this many steps (a power of two); parked bodies take turns.</summary>
+    public const int ParkedReadSteps = 4;
+
+    private int _stepCounter;
+
+    /// <summary>
+    /// PERF: a shape-less kinematic body (an animated walker's limb while his colliders are off) is not
+    /// driven: working out its bone's world pose, its velocity, and having the solver move it, every
+    /// step, for each limb of every walker in the city, cost more than anything that can touch a body.
+    /// It is put to rest where its bone is and reads the bone again every few steps.
+    /// </summary>
+    private void FollowParked(BodyRecord rec, Transform t, int index)
+    {
+        if (!rec.Parked)
+        {
+            rec.Parked = true;
+            rec.ParkedPosition = rec.Body.Position;
+            rec.ParkedRotation = rec.Body.Orientation;
+            rec.ParkedAt = Time.FixedTime;
+            rec.ParkedVelocity = rec.Body.Velocity;
+            rec.ParkedAngularVelocity = rec.Body.AngularVelocity;
+            ref var data = ref rec.Body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            rec.Body.SetActivationState(false);
+            return;
+        }
+        if (((_stepCounter + index) & (ParkedReadSteps - 1)) == 0)
+        {
+            ReadParkedBone(rec, t);
+        }
+    }
+
+    /// <summary>Reads a parked body's bone in a step: the motion since the last read, and the body put at the bone's pose.</summary>
+    private static void ReadParkedBone(BodyRecord rec, Transform t)
+    {
+        Quaternion rot = t.Rotation;
+        Vector3 pos = t.Position + Vector3.Transform(rec.Com, rot);
+        if (!IsFinite(pos) || !float.IsFinite(rot.X + rot.Y + rot.Z + rot.W))
+        {
+            return;
+        }
+        float elapsed = Time.FixedTime - rec.ParkedAt;
+        if (elapsed > 1e-6f)
+        {
+            float inv = 1f / elapsed;
+            rec.ParkedVelocity = (pos - rec.ParkedPosition) * inv;
+            rec.ParkedAngularVelocity = AngularVelocity(rec.ParkedRotation, rot, inv);
+        }
+        rec.ParkedPosition = pos;
+        rec.ParkedRotation = rot;
+        rec.ParkedAt = Time.FixedTime;
+        // Straight into the body's data: nothing touches a shape-less body, and the setters would wake it.
+        ref var data = ref rec.Body.Data;
+        data.Position = pos;
+        data.Orientation = rot;
+    }
+
+    /// <summary>
+    /// A parked body that must be driven again: at its bone's pose now, moving as the bone did. Between
+    /// steps (a walker going limp in the frame's update) the motion is the one the steps read, as a
+    /// driven body carries the motion of its last step; the bone's pose may be half-way to the next.
+    /// </summary>
+    private static void Unpark(BodyRecord rec, bool betweenSteps = false)
+    {
+        if (!betweenSteps)
+        {
+            ReadParkedBone(rec, rec.Transform);
+        }
+        rec.Parked = false;
+        PlaceBodyAtTransform(rec);
+        rec.Body.Velocity = rec.ParkedVelocity;
+        rec.Body.AngularVelocity = rec.ParkedAngularVelocity;
+        rec.Body.SetActivationState(true);
+    }
+
+    /// <summary>Which bodies may park: none joined to a body that is not kinematic (it would hang from a frozen anchor).</summary>
+    private void RefreshNoPark()
+    {
+        _parkingDirty = false;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            _moving[i].NoPark = false;
+        }
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.Built || j.BuiltSelf == null || j.BuiltOther == null)
+            {
+                continue;
+            }
+            if (j.BuiltSelf.Component is not { isKinematic: true } || j.BuiltOther.Component is not { isKinematic: true })
+            {
+                j.BuiltSelf.NoPark = true;
+                j.BuiltOther.NoPark = true;
+            }
+        }
+    }
+
+    private bool _parkingDirty = true;
+
+    private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float inv)
+    {
+        var dq = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (dq.W < 0f)
+        {
+            dq = -dq;
+        }
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf < 1e-7f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        return new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle * inv);
     }
 
     /// <summary>A kinematic body asked to move farther than this in one step is placed, not swept.</summary>
@@ -212,6 +476,7 @@ internal sealed partial class PhysicsWorld
 
     private void PushPoses()
     {
+        // Parents come first, so what a record notes as synced is never moved again by a later write.
         for (int i = 0; i < _moving.Count; i++)
         {
             var rec = _moving[i];
@@ -229,9 +494,8 @@ internal sealed partial class PhysicsWorld
                 {
                     rec.HasStepPose = false;
                 }
-                continue;
             }
-            if (rec.Body.IsActive)
+            else if (rec.Body.IsActive)
             {
                 WriteTransform(rec);
             }
@@ -242,11 +506,8 @@ internal sealed partial class PhysicsWorld
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
             }
-        }
-        for (int i = 0; i < _moving.Count; i++)
-        {
-            _moving[i].Stepped = true;
-            RecordSynced(_moving[i]);
+            rec.Stepped = true;
+            RecordSyncedLocal(rec);
         }
     }
 
@@ -313,7 +574,7 @@ internal sealed partial class PhysicsWorld
             var rec = _moving[i];
             if (rec.Component!.interpolate)
             {
-                RecordSynced(rec);
+                RecordSyncedLocal(rec);
             }
         }
     }

@@ -21,18 +21,24 @@ internal sealed partial class PhysicsWorld
             }
             A = a;
             B = b;
+            SerialA = a.Serial;
+            SerialB = b.Serial;
         }
 
         public readonly Collider A;
         public readonly Collider B;
+
+        // The order's keys kept in the pair, so sorting a step's pairs reads no collider.
+        public readonly long SerialA;
+        public readonly long SerialB;
     }
 
     private struct PairOrder : IComparer<TriggerPair>
     {
         public readonly int Compare(TriggerPair x, TriggerPair y)
         {
-            int c = x.A.Serial.CompareTo(y.A.Serial);
-            return c != 0 ? c : x.B.Serial.CompareTo(y.B.Serial);
+            int c = x.SerialA.CompareTo(y.SerialA);
+            return c != 0 ? c : x.SerialB.CompareTo(y.SerialB);
         }
     }
 
@@ -62,8 +68,9 @@ internal sealed partial class PhysicsWorld
         _pairs.Clear();
         CollectTriggerSources();
         var sink = new ProxySink { List = _triggerHits };
-        foreach (var src in _triggerSources)
+        for (int si = 0; si < _triggerSources.Count; si++)
         {
+            var src = _triggerSources[si];
             var srcRec = src.Rec!;
             bool srcTrigger = src.TriggerCached;
             uint layers = _matrix[src.LayerCached];
@@ -78,13 +85,21 @@ internal sealed partial class PhysicsWorld
                 for (int i = 0; i < _triggerHits.Count; i++)
                 {
                     var proxy = _triggerHits[i];
+                    // The shape's own copy of its layer and trigger flag turns most away (the road under
+                    // a car's front trigger) before anything else of it is read.
+                    if (!ColliderShape.FilterOf(proxy, out uint otherBit, out bool otherTrigger) || (layers & otherBit) == 0 || !srcTrigger && !otherTrigger)
+                    {
+                        continue;
+                    }
                     var other = ColliderShape.OwnerOf(proxy);
-                    if (other == null || other == src || !srcTrigger && !other.TriggerCached)
+                    // PERF: two listeners meeting (a car's front trigger and another car's body) are one
+                    // pair, and the test is the same from either side: the earlier source makes it.
+                    if (other == null || other == src || (uint)other.SourceIndex < (uint)si)
                     {
                         continue;
                     }
                     var otherRec = other.Rec;
-                    if (otherRec == null || otherRec == srcRec || (layers & (1u << other.LayerCached)) == 0)
+                    if (otherRec == null || otherRec == srcRec)
                     {
                         continue;
                     }
@@ -152,6 +167,10 @@ internal sealed partial class PhysicsWorld
             return;
         }
         _sourcesBuiltVersion = _sourcesVersion;
+        for (int i = 0; i < _triggerSources.Count; i++)
+        {
+            _triggerSources[i].SourceIndex = -1;
+        }
         _triggerSources.Clear();
         for (int i = 0; i < _moving.Count; i++)
         {
@@ -161,6 +180,7 @@ internal sealed partial class PhysicsWorld
                 var c = colliders[j];
                 if (c.OwnShapes.Count > 0 && ListensToTriggers(c))
                 {
+                    c.SourceIndex = _triggerSources.Count;
                     _triggerSources.Add(c);
                 }
             }
@@ -171,6 +191,7 @@ internal sealed partial class PhysicsWorld
             // A static solid only meets triggers that move, and those find it themselves.
             if (c.TriggerCached && c.OwnShapes.Count > 0 && ListensToTriggers(c))
             {
+                c.SourceIndex = _triggerSources.Count;
                 _triggerSources.Add(c);
             }
         }

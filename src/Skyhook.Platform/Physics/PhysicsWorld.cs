@@ -50,6 +50,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
             SolverIterations = (SolverIterations, 4),
         };
         _world.BroadPhaseFilter = this;
+        _world.DynamicTree.Filter = KeepsPair;
         lock (DefaultMatrix)
         {
             DefaultMatrix.CopyTo(_matrix, 0);
@@ -196,6 +197,22 @@ internal sealed partial class PhysicsWorld : IEngineSystem, IDisposable, IBroadP
         {
             r.Body.ClearContactCache();
         }
+    }
+
+    /// <summary>
+    /// Which overlapping pairs the broad phase keeps for the narrow phase. PERF: none with a trigger:
+    /// triggers are found by our own overlap tests and the solver never sees them, yet every car's
+    /// front trigger over the road, every hit box and handle kept its pairs with whatever it touched,
+    /// for the narrow phase to walk and throw away each step (four pairs in five, in a busy street).
+    /// A collider that stops being a trigger is re-paired at once (<see cref="FilterChanged"/>).
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
+        {
+            return false;
+        }
+        return !(ColliderShape.FilterOf(proxyA, out _, out bool triggerA) && triggerA) && !(ColliderShape.FilterOf(proxyB, out _, out bool triggerB) && triggerB);
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -160,7 +160,7 @@ public sealed class RigidBody : Component
     /// <summary>World velocity of the centre of mass, m/s.</summary>
     public Vector3 velocity
     {
-        get => Rec != null ? Rec.Body.Velocity : _velocity;
+        get => Rec == null ? _velocity : Rec.Parked ? Rec.ParkedVelocity : Rec.Body.Velocity;
         set
         {
             if (!IsFinite(value))
@@ -179,7 +179,7 @@ public sealed class RigidBody : Component
     /// <summary>World angular velocity, rad/s.</summary>
     public Vector3 angularVelocity
     {
-        get => Rec != null ? Rec.Body.AngularVelocity : _angularVelocity;
+        get => Rec == null ? _angularVelocity : Rec.Parked ? Rec.ParkedAngularVelocity : Rec.Body.AngularVelocity;
         set
         {
             if (!IsFinite(value) || _freezeRotation)

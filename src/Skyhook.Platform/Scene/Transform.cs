@@ -27,6 +27,12 @@ public sealed class Transform
     /// <summary>Grows every time the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Grows only when this transform's own local pose, scale or parent is set, not when something
+    /// above it moves: what sits still on a moving car keeps it, a bone the animation poses does not.
+    /// </summary>
+    internal int LocalVersion { get; private set; }
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -123,6 +129,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            LocalVersion++;
             MarkDirty();
         }
     }
@@ -133,6 +140,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            LocalVersion++;
             MarkDirty();
         }
     }
@@ -143,6 +151,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
+            LocalVersion++;
             MarkDirty();
         }
     }
@@ -227,6 +236,7 @@ public sealed class Transform
     {
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
+        LocalVersion++;
         MarkDirty();
     }
 
@@ -321,6 +331,7 @@ public sealed class Transform
                 _localPosition = parent.InverseTransformPoint(pos);
             }
         }
+        LocalVersion++;
         MarkDirty(force: true);
         SceneObject.RefreshActive();
     }

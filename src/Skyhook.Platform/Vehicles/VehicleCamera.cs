@@ -33,10 +33,25 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Layers that block the view and pull the camera in.</summary>
     public int obstacleMask = Physics.Physics.DefaultRaycastLayers;
 
-    public float collisionRadius = 0.3f;
+    /// <summary>
+    /// The width of the probe that pulls the camera in: wide enough that a lamp post or a tree trunk
+    /// within a metre of the view's line, which would stand a few steps in front of the lens as a bar down the
+    /// view, pulls it in past the post too.
+    /// </summary>
+    public float collisionRadius = 0.9f;
+
+    /// <summary>Seconds the camera takes to ease back out once what pulled it in is past (it comes in at once).</summary>
+    public float returnDamping = 0.3f;
+
+    /// <summary>How far short of what pulled it in the camera stays, metres along its line.</summary>
+    public const float LensMargin = 0.3f;
+
+    /// <summary>The closest the camera comes to its pivot over the vehicle, metres.</summary>
+    public const float MinReach = 0.8f;
 
     private float _yaw;
     private bool _placed;
+    private float _reach = -1f;
 
     /// <summary>Takes a new target and its framing, and snaps behind it.</summary>
     public void Follow(Transform newTarget, VehicleViewSetting? setting)
@@ -51,6 +66,7 @@ public sealed class VehicleCamera : Behaviour
         }
         view = -1;
         _placed = false;
+        _reach = -1f;
     }
 
     protected internal override void OnLateUpdate()
@@ -74,6 +90,24 @@ public sealed class VehicleCamera : Behaviour
         Place(Time.UnscaledDeltaTime * (Time.TimeScale > 0f ? 1f : 0f));
     }
 
+    // The vehicle's own body never pulls the camera in; a wall or a post, which has none, always does.
+    private bool OwnBody(RigidBody? body)
+    {
+        if (body == null)
+        {
+            return false;
+        }
+        if (!ReferenceEquals(_bodyOf, target))
+        {
+            _bodyOf = target;
+            _body = target!.SceneObject.GetComponent<RigidBody>();
+        }
+        return body == _body;
+    }
+
+    private Transform? _bodyOf;
+    private RigidBody? _body;
+
     /// <summary>Puts the camera at its chase pose, easing toward it by <paramref name="deltaTime"/> (0 snaps).</summary>
     public void Place(float deltaTime)
     {
@@ -83,7 +117,8 @@ public sealed class VehicleCamera : Behaviour
         }
         var f = target!.Forward;
         float wantYaw = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
-        if (!_placed || deltaTime <= 0f && !_placed)
+        bool snap = !_placed;
+        if (!_placed)
         {
             _yaw = wantYaw;
             _placed = true;
@@ -100,11 +135,28 @@ public sealed class VehicleCamera : Behaviour
         if (reach > 0.01f)
         {
             var dir = toCamera / reach;
+            float free = reach;
             if (Physics.Physics.SphereCast(pivot, collisionRadius, dir, out var hit, reach, obstacleMask, QueryTriggerInteraction.Ignore)
-                && hit.rigidBody != target.SceneObject.GetComponent<RigidBody>())
+                && !OwnBody(hit.rigidBody))
             {
-                wanted = pivot + dir * MathF.Max(0.8f, hit.distance);
+                // Just short of what the probe touched, measured along the view's line: a wall straight
+                // behind comes that close, a post beside the line only as far as needed to put it behind
+                // the lens, rather than the whole width of the probe nearer.
+                float past = hit.distance > 0f ? Vector3.Dot(hit.point - pivot, dir) - LensMargin : 0f;
+                free = System.Math.Clamp(MathF.Max(past, hit.distance), MinReach, reach);
             }
+            // In at once, so nothing ever stands in front of the lens; out again gently, so a post
+            // swept past in a turn does not jerk the view in and out.
+            if (snap || _reach < 0f || free <= _reach || deltaTime <= 0f)
+            {
+                _reach = free;
+            }
+            else
+            {
+                _reach = MathX.Lerp(_reach, free, 1f - MathF.Exp(-deltaTime / MathF.Max(0.01f, returnDamping)));
+            }
+            _reach = MathF.Min(_reach, reach);
+            wanted = pivot + dir * _reach;
         }
         Transform.SetPositionAndRotation(wanted, MathX.Euler(Angle, _yaw, 0f));
     }

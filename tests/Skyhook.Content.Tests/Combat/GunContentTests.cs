@@ -56,7 +56,7 @@ public sealed class GunContentTests
         {
             "metal" => StreetBreakables.Vending.Spawn(new Vector3(0f, 0f, 6f), MathX.Euler(0f, 180f, 0f)),
             "wood" => StreetBreakables.Crates.Spawn(new Vector3(0f, 0f, 6f), Quaternion.Identity),
-            _ => SparringRing.BuildThug(new Vector3(0f, 0f, 6f), 180f),
+            _ => FighterKit.SparringThug(new Vector3(0f, 0f, 6f), 180f),
         };
         ring.Host.Run(3);
         var attacks = ring.Attacks;

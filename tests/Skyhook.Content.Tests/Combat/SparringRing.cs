@@ -1,13 +1,10 @@
 using System;
 using System.Numerics;
-using Skyhook.Content.Characters;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Flow;
-using Skyhook.Platform.Animation;
-using Skyhook.Platform.Audio;
 using Skyhook.Platform.Math;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
@@ -36,7 +33,7 @@ internal sealed class SparringRing : IDisposable
         Hero = HeroTemplate.Template.Spawn(Vector3.Zero, Quaternion.Identity);
         if (thug)
         {
-            Thug = BuildThug(new Vector3(0f, 0f, gap), 180f);
+            Thug = FighterKit.SparringThug(new Vector3(0f, 0f, gap), 180f);
         }
     }
 
@@ -51,23 +48,6 @@ internal sealed class SparringRing : IDisposable
     public AttackController Attacks => Hero.GetComponent<AttackController>()!;
 
     public PlayerFightController HeroFight => Hero.GetComponent<PlayerFightController>()!;
-
-    public static SceneObject BuildThug(Vector3 at, float yaw, int look = 0)
-    {
-        var root = new SceneObject("Thug", null, active: false) { Tag = Tags.Enemy };
-        root.Transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
-        HumanoidRig.Build(root, HumanoidLooks.Thug(look));
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        root.AddComponent<RigidBody>().isKinematic = true;
-        root.AddComponent<Animator>().Graph = HumanoidGraphs.Brawler;
-        root.AddComponent<AudioSource>();
-        FighterKit.EquipBrawler(root);
-        root.SetActive(true);
-        return root;
-    }
 
     /// <summary>The thug steps back in to arm's length in front of the hero, as his controller would after a reel.</summary>
     public void KeepInReach(float gap = 0.95f)

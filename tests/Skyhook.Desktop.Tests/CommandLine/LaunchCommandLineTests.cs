@@ -48,6 +48,8 @@ public class LaunchCommandLineTests
         Assert.Equal((800, 600), (window.WindowWidth, window.WindowHeight));
         Assert.Equal("a.png", window.ScreenshotFile);
         Assert.Equal(30, window.ScreenshotAt);
+        Assert.False(window.FixedStep);
+        Assert.True(Parse("--hidden", "--fixed-step").Outcome.Options!.FixedStep);
 
         var plain = Parse().Outcome.Options!;
         Assert.False(plain.Headless);

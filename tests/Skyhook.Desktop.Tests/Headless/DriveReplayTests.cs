@@ -10,6 +10,35 @@ public sealed class DriveReplayTests
     private static JsonElement Field(JsonElement obj, string behaviour, string field) =>
         ReplayDump.Fields(obj, behaviour).GetProperty(field);
 
+    /// <summary>The lamp post at the square's kerb, a couple of metres behind the parked saloon's tail.</summary>
+    private const float PostX = 366.75f;
+
+    [Fact]
+    public void Seated_at_the_kerb_the_chase_camera_looks_past_the_lamp_post_behind_the_saloon_not_through_it()
+    {
+        using var run = new ReplayRun("drive-kerb");
+        // Twelve seconds in: he sits at the wheel, the saloon still at the kerb facing west.
+        using var doc = run.Play("drive-a-parked-car.txt", 760);
+        // Seated, he rides under the car's seat.
+        JsonElement hero = default;
+        foreach (var o in doc.Objects)
+        {
+            if (o.GetProperty("tag").GetString() == "Player" && o.GetProperty("path").GetString()!.EndsWith("/Player", StringComparison.Ordinal))
+            {
+                hero = o;
+            }
+        }
+        Assert.Equal(JsonValueKind.Object, hero.ValueKind);
+        Assert.Equal("Sit", Field(hero, "PlayerVehicleBoarding", "playerCarStatus").GetString());
+        var car = ReplayDump.Position(doc.Get("Parked vehicles/Parked Sedan"));
+        var cam = ReplayDump.Position(doc.Get("Main Camera"));
+        Assert.True(car.X < PostX - 3f, $"the saloon at {car} has moved off its place");
+        // Its chase pose is some 6.6 m behind the car, beyond the post: it comes in past the post
+        // instead, so the post stands behind the lens.
+        Assert.True(cam.X < PostX - 0.3f, $"the camera at {cam} looks at the car through the post at x {PostX}");
+        Assert.True(cam.X > car.X + 1f && cam.Y > car.Y + 1.5f, $"the camera at {cam} is not behind and above the car at {car}");
+    }
+
     [Fact]
     public void The_hero_gets_into_the_parked_saloon_drives_it_through_a_turn_and_gets_out()
     {

@@ -39,6 +39,39 @@ public sealed class RescueReplayTests
     }
 
     [Fact]
+    public void A_paramedic_whose_ambulance_the_hero_drives_off_in_goes_his_way_on_foot_rather_than_after_it()
+    {
+        using var run = new ReplayRun("taken");
+        using var dump = run.Play("hero-takes-the-ambulance.txt", 3000, "RescueCheck");
+
+        // The hero sits in the ambulance, some way down the road from the scene.
+        var ambulances = dump.All("Ambulance");
+        Assert.Single(ambulances);
+        var ambulance = ambulances[0];
+        Assert.Equal("Player", ReplayDump.Field(ambulance, "TrafficDriver", "status")!.Value.ToString());
+        Assert.NotNull(dump.Find("Ambulance/Seat/Player"));
+        // It stopped for the call at x 353 in the eastbound lane.
+        var van = ReplayDump.Position(ambulance);
+        Assert.True(van.X > 353f + 25f, $"the ambulance at {van} was not driven off from the scene");
+        var bystander = dump.Get("Pedestrian");
+
+        // The one knocked out was revived before the paramedic turned back.
+        Assert.Equal("Ped", ReplayDump.Field(bystander, "AICharacterControl", "PedType")!.Value.ToString());
+
+        // The paramedic is on foot, his own man, not headed for the ambulance nor in it.
+        Assert.Null(dump.Find("Ambulance/Seat/Paramedic"));
+        var paramedic = dump.Get("Paramedic");
+        var worker = ReplayDump.Fields(paramedic, "AICharacterControl");
+        Assert.Equal("Ped", worker.GetProperty("PedType").ToString());
+        Assert.True(worker.GetProperty("turntoCar").GetBoolean());
+        Assert.False(ReplayDump.Field(paramedic, "DriveVehicleAI", "GetIn")!.Value.GetBoolean());
+        Assert.False(ReplayDump.Field(paramedic, "DriveVehicleAI", "gettingOnCar")!.Value.GetBoolean());
+        var walker = ReplayDump.Position(paramedic);
+        Assert.True(Vector3.Distance(walker, van) > 20f, $"the paramedic at {walker} went after the ambulance at {van}");
+        Assert.DoesNotContain("Exception", dump.Log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_blow_an_officer_on_the_beat_sees_brings_the_reporter_who_walks_up_stands_and_goes_his_way()
     {
         using var run = new ReplayRun("reporter");

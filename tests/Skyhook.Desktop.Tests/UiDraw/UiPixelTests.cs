@@ -20,6 +20,55 @@ public sealed unsafe class UiPixelTests
     public UiPixelTests(HiddenWindow window) => _window = window;
 
     [DisplayFact]
+    public void A_button_s_refilling_pie_keeps_its_whole_rim()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        using var fonts = new FontCache();
+        host.Engine.AddSystem(new UiRenderer(fonts));
+        GameInput.State.ScreenSize = new Vector2(HiddenWindow.Width, HiddenWindow.Height);
+        var canvas = Ui.CreateCanvas("c");
+        // An ability's disc a tenth of the way through its cool-down: the pie from twelve o'clock to
+        // a little past it, and its white rim all round.
+        var disc = Ui.Image("disc", canvas.Transform, new Color32(255, 0, 0), ImageShape.Circle);
+        disc.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(400, 400));
+        disc.Fill = ImageFill.Radial360;
+        disc.FillAmount = 0.1f;
+        disc.OutlineColor = new Color32(255, 255, 255);
+        disc.OutlineWidth = 12f;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        host.Step();
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+
+        Color At(float cx, float cy)
+        {
+            var s = canvas.CanvasToScreen(new Vector2(cx, cy));
+            return Raylib.GetImageColor(img, (int)s.X, (int)(HiddenWindow.Height - s.Y));
+        }
+
+        try
+        {
+            // The rim at six, nine and three o'clock, far from the pie.
+            foreach (var (x, y) in new[] { (300f, 104f), (104f, 300f), (496f, 300f) })
+            {
+                var c = At(x, y);
+                Assert.True(c.R > 200 && c.G > 200 && c.B > 200, $"no rim at ({x}, {y}): {c.R},{c.G},{c.B}");
+            }
+            // Inside, only the pie's sliver is red: the rest of the face is empty.
+            Assert.True(At(320, 450).R > 200 && At(320, 450).G < 50, "the pie is not there");
+            Assert.True(At(200, 200).R < 50, "the face is filled where the pie has not reached");
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [DisplayFact]
     public void Canvas_shapes_fills_and_text_land_where_the_layout_puts_them()
     {
         Assert.True(_window.Open, "the hidden window opened");

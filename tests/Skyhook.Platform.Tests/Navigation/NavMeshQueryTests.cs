@@ -296,4 +296,88 @@ public class NavMeshBuilderTests
         Assert.True(m.Contains(0, 2, 2));
         Assert.False(m.Contains(0, 5, 2));
     }
+
+    /// <summary>A square of 30 × 30 pavement tiles of 2 m, and a roof of one tile standing apart from it.</summary>
+    private static NavMeshData TilesAndRoof()
+    {
+        var b = new NavMeshBuilder();
+        for (int x = 0; x < 30; x++)
+        {
+            for (int z = 0; z < 30; z++)
+            {
+                b.AddRectangle(x * 2f, z * 2f, x * 2f + 2f, z * 2f + 2f, 0f, 3);
+            }
+        }
+        b.AddRectangle(70f, 20f, 72f, 22f, 6f, 3);
+        return b.Build();
+    }
+
+    [Theory]
+    [InlineData(71f, 6f, 21f)] // up on the roof: on the mesh, but no walk reaches it
+    [InlineData(71f, 0f, 90f)] // off the mesh altogether
+    public void A_chaser_after_an_end_it_cannot_reach_heads_for_the_nearest_reachable_point_without_searching_everywhere(float x, float y, float z)
+    {
+        using var host = new GameHost();
+        var mesh = TilesAndRoof();
+        NavMesh.SetData(mesh);
+        var target = new Vector3(x, y, z);
+        var path = new NavMeshPath();
+        // The nearest point of the tiles, by looking at every one of them.
+        var nearest = Vector3.Zero;
+        float best = float.MaxValue;
+        for (int p = 0; p < mesh.PolygonCount - 1; p++)
+        {
+            var q = mesh.ClosestPoint(p, target);
+            if (Vector3.Distance(q, target) < best)
+            {
+                best = Vector3.Distance(q, target);
+                nearest = q;
+            }
+        }
+        long before = mesh.Query.Expanded;
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), target, NavMesh.AllAreas, path));
+        long expanded = mesh.Query.Expanded - before;
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+        Assert.True(Vector3.Distance(nearest, path.Corners[^1]) < 1e-3f, $"ends at {path.Corners[^1]}, nearest reachable point {nearest}");
+        Assert.True(expanded < 450, $"expanded {expanded} of {mesh.PolygonCount} polygons");
+        // Asked again and again (a chaser each frame), the answer stays the same.
+        var first = path.CopyCorners();
+        NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), target, NavMesh.AllAreas, path);
+        Assert.Equal(first, path.CopyCorners());
+    }
+
+    [Fact]
+    public void The_first_unreachable_end_of_each_area_mask_allocates_nothing()
+    {
+        using var host = new GameHost();
+        var path = new NavMeshPath();
+        var roof = new Vector3(71f, 6f, 21f);
+        int ped = 1 << NavMesh.GetAreaFromName("Ped");
+        int walkable = 1 << NavMesh.GetAreaFromName("Walkable");
+        // Once on another mesh, so nothing of the code's own first run is counted.
+        NavMesh.SetData(TilesAndRoof());
+        NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, NavMesh.AllAreas, path);
+        NavMesh.SetData(TilesAndRoof());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // A chaser of each kind meeting its first end it cannot reach, mid-play.
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, NavMesh.AllAreas, path));
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, ped, path));
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), roof, ped | walkable, path));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.Status);
+    }
+
+    [Fact]
+    public void An_end_on_the_same_ground_is_still_reached_exactly()
+    {
+        using var host = new GameHost();
+        NavMesh.SetData(TilesAndRoof());
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(1f, 0f, 1f), new Vector3(57f, 0f, 43f), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+        Assert.Equal(new Vector3(57f, 0f, 43f), path.Corners[^1]);
+        // And the roof reaches itself.
+        Assert.True(NavMesh.CalculatePath(new Vector3(70.5f, 6f, 20.5f), new Vector3(71.5f, 6f, 21.5f), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.Status);
+    }
 }

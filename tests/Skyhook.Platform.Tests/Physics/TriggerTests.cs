@@ -234,4 +234,28 @@ public class TriggerTests
         Assert.Equal(new[] { "enter volume", "exit volume" }, firstLog.Events);
         Assert.Empty(secondLog.Events);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_volume_made_solid_pushes_out_what_sits_in_it_at_once(bool madeSolidLater)
+    {
+        using var host = new GameHost();
+        var volume = MakeVolume(Motion.Static, Vector3.Zero);
+        volume.isTrigger = madeSolidLater;
+        // A crate floating still, half inside the volume: nothing moves it out of the broad phase's
+        // reach, so only a fresh look at its pairs can find the volume once that is solid.
+        var crate = DynamicBox("crate", new Vector3(1.2f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        crate.useGravity = false;
+        host.Steps(5);
+        if (madeSolidLater)
+        {
+            // A trigger pushes nothing.
+            Assert.Equal(1.2f, crate.Transform.Position.X, 4);
+        }
+        volume.isTrigger = false;
+        host.Steps(30);
+        // Pushed clear of the volume's face at x = 1 (its half width is 0.5), as when solid from the start.
+        Assert.True(crate.Transform.Position.X > 1.45f, $"crate still at {crate.Transform.Position}");
+    }
 }
