@@ -89,7 +89,7 @@ public static class HumanoidRig
         return skeleton;
     }
 
-    /// <summary>The shared mesh of one bone's body segment for a look.</summary>
+    /// <summary>The shared mesh of one bone's body segment for a look, its coarser levels hung on it.</summary>
     public static Mesh SegmentMesh(HumanoidLook look, string bone)
     {
         lock (Gate)
@@ -97,6 +97,13 @@ public static class HumanoidRig
             if (!MeshCache.TryGetValue((look.Name, bone), out var mesh))
             {
                 mesh = HumanoidSegments.Build(look, bone);
+                var finer = mesh;
+                for (int detail = 1; detail < HumanoidSegments.Levels; detail++)
+                {
+                    var coarser = HumanoidSegments.Build(look, bone, detail);
+                    finer.Coarser = coarser;
+                    finer = coarser;
+                }
                 MeshCache[(look.Name, bone)] = mesh;
             }
             return mesh;

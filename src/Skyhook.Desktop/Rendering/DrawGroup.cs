@@ -20,13 +20,17 @@ internal sealed class DrawGroup
 
     public PlatformMaterial Material { get; }
 
-    /// <summary>World matrices (numerics) of this pass's members.</summary>
-    public List<Matrix4x4> Worlds { get; } = new();
+    // PERF: room for a street's worth of one kind (wheels, lamps) from the start, so a crowd that
+    // grows past its last peak does not reallocate the lists in the middle of play.
+    private const int Room = 64;
 
-    public List<Color32> Tints { get; } = new();
+    /// <summary>World matrices (numerics) of this pass's members.</summary>
+    public List<Matrix4x4> Worlds { get; } = new(Room);
+
+    public List<Color32> Tints { get; } = new(Room);
 
     /// <summary>Raylib-layout instance matrices with the tint in the spare row; grown, never shrunk.</summary>
-    public Matrix4x4[] Buffer = new Matrix4x4[16];
+    public Matrix4x4[] Buffer = new Matrix4x4[Room];
 
     public bool Listed;
 

@@ -25,24 +25,36 @@ internal sealed class FigureBatcher : IDisposable
     /// <summary>Frames a figure may go unseen before its record is dropped (it is made again when seen).</summary>
     public const int IdleFrames = 600;
 
+    /// <summary>Levels of detail a figure is drawn at: its own segments, then their coarser stand-ins (<see cref="PlatformMesh.Coarser"/>).</summary>
+    public const int DetailLevels = 3;
+
+    /// <summary>Radius on the screen, in pixels, down to which a figure is drawn with its own segments.</summary>
+    public const float FullDetailPixels = 90f;
+
+    /// <summary>Radius on the screen, in pixels, down to which a figure is drawn at the first coarser level.</summary>
+    public const float CoarseDetailPixels = 34f;
+
     /// <summary>Marks a moving renderer that is no segment of a body (the static merger overwrites it).</summary>
     public static readonly object NoSegment = new();
 
-    private readonly Dictionary<MeshRenderer, Slot> _slots = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Skeleton, Figure> _figures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<LayoutKey, GpuMesh> _palettes = new();
-    private readonly List<Figure> _touched = new();
-    private readonly List<Figure> _idle = new();
-    private readonly Stack<Figure> _spare = new();
+    // PERF: sized for twice a busy street's people (seventeen segments each) from the start: walkers
+    // who come and go would otherwise grow the tables in the middle of play each time the crowd peaks.
+    private const int People = 256;
+    private readonly Dictionary<MeshRenderer, Slot> _slots = new(People * 20, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Skeleton, Figure> _figures = new(People, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<LayoutKey, GpuMesh> _palettes = new(People);
+    private readonly List<Figure> _touched = new(People);
+    private readonly List<Figure> _idle = new(People);
+    private readonly Stack<Figure> _spare = new(People);
     private int _collection;
     private readonly PlatformMesh[] _probeMeshes = new PlatformMesh[MaxParts];
     private readonly int[] _probeVersions = new int[MaxParts];
 
     /// <summary>The figures to draw this frame, after <see cref="Settle"/>.</summary>
-    public List<Figure> Drawn { get; } = new();
+    public List<Figure> Drawn { get; } = new(People);
 
     /// <summary>Segments of figures that could not be drawn whole this frame: the caller draws them one by one.</summary>
-    public List<Part> Loose { get; } = new();
+    public List<Part> Loose { get; } = new(People);
 
     /// <summary>Palette meshes uploaded (one per distinct look seen).</summary>
     public int PaletteCount => _palettes.Count;
@@ -257,6 +269,8 @@ internal sealed class FigureBatcher : IDisposable
         Array.Copy(_probeVersions, f.LayoutVersions, f.Count);
         f.LayoutCount = f.Count;
         f.Palette = palette;
+        Array.Clear(f.Palettes);
+        f.Palettes[0] = palette;
         Array.Clear(_probeMeshes);
         return true;
     }
@@ -274,6 +288,63 @@ internal sealed class FigureBatcher : IDisposable
         }
         f.Center = (min + max) * 0.5f;
         f.Radius = (max - min).Length() * 0.5f;
+    }
+
+    /// <summary>
+    /// The level of detail for a figure of bounding <paramref name="radius"/> seen from
+    /// <paramref name="distance"/> (metres) where one metre at one metre spans <paramref name="pixelsPerMetre"/>
+    /// pixels: 0 while it stands big on the screen, coarser as it shrinks.
+    /// </summary>
+    // PERF: software GL pays per triangle; a walker of 940 triangles twenty metres off covers a few
+    // hundred pixels, and its coarser stand-in, drawn whole the same way, looks the same there.
+    public static int DetailFor(float radius, float distance, float pixelsPerMetre)
+    {
+        float pixels = radius * pixelsPerMetre / MathF.Max(distance, 0.01f);
+        return pixels >= FullDetailPixels ? 0 : pixels >= CoarseDetailPixels ? 1 : 2;
+    }
+
+    /// <summary>
+    /// The palette of a figure (settled to be drawn whole this frame) at a level of detail: its segments'
+    /// coarser stand-ins, as far down as each has them, uploaded the first time a look is seen so.
+    /// A look whose segments have no stand-ins draws its own at every level.
+    /// </summary>
+    public GpuMesh PaletteAt(Figure f, int level)
+    {
+        level = Math.Clamp(level, 0, DetailLevels - 1);
+        var palette = f.Palettes[level];
+        if (palette != null)
+        {
+            return palette;
+        }
+        palette = level == 0 ? f.Palette! : PaletteAt(f, level - 1);
+        bool coarser = false;
+        for (int i = 0; i < f.LayoutCount; i++)
+        {
+            var mesh = f.LayoutMeshes[i]!;
+            for (int k = 0; k < level && mesh.Coarser != null; k++)
+            {
+                mesh = mesh.Coarser;
+            }
+            coarser |= !ReferenceEquals(mesh, f.LayoutMeshes[i]);
+            _probeMeshes[i] = mesh;
+            _probeVersions[i] = mesh.Version;
+        }
+        if (coarser)
+        {
+            var probe = new LayoutKey(_probeMeshes, _probeVersions, f.LayoutCount);
+            if (_palettes.TryGetValue(probe, out var found))
+            {
+                palette = found;
+            }
+            else if (GpuMesh.UploadSegments(_probeMeshes.AsSpan(0, f.LayoutCount)) is { } made)
+            {
+                _palettes[probe.Copy()] = made;
+                palette = made;
+            }
+        }
+        Array.Clear(_probeMeshes);
+        f.Palettes[level] = palette;
+        return palette;
     }
 
     /// <summary>
@@ -313,6 +384,7 @@ internal sealed class FigureBatcher : IDisposable
         f.Frame = -1;
         f.Collection = -1;
         f.Palette = null;
+        Array.Clear(f.Palettes);
         f.LayoutCount = 0;
         Array.Clear(f.LayoutMeshes);
         Array.Clear(f.Parts);
@@ -396,6 +468,9 @@ internal sealed class FigureBatcher : IDisposable
         public readonly int[] LayoutVersions = new int[MaxParts];
         public int LayoutCount;
         public GpuMesh? Palette;
+
+        /// <summary>The palette at each level of detail, filled as the figure is first drawn at it.</summary>
+        public readonly GpuMesh?[] Palettes = new GpuMesh?[DetailLevels];
 
         public PlatformMaterial? Material;
         public Color32 Tint;

@@ -25,10 +25,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private readonly EffectsDrawer _effects;
     private readonly StaticChunks _chunks = new();
     private readonly DrawLists _lists;
-    private readonly Dictionary<(PlatformMesh, PlatformMaterial), DrawGroup> _groups = new();
-    private readonly List<DrawGroup> _passGroups = new();
-    private readonly List<Item> _items = new();
-    private readonly List<ChunkAt> _nearFirst = new();
+    // PERF: sized for a full street from the start, so steady frames never grow them.
+    private readonly Dictionary<(PlatformMesh, PlatformMaterial), DrawGroup> _groups = new(512);
+    private readonly List<DrawGroup> _passGroups = new(256);
+    private readonly List<Item> _items = new(4096);
+    private readonly List<ChunkAt> _nearFirst = new(256);
     private readonly FigureBatcher _figures = new();
     private readonly Vector4[] _rows = new Vector4[FigureBatcher.MaxParts * 3];
     private ShadowMap? _shadow;
@@ -70,6 +71,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
 
     /// <summary>Bodies on skeletons drawn as one draw each (off: segment by segment, for comparing).</summary>
     internal bool DrawFiguresWhole { get; set; } = true;
+
+    /// <summary>Figures small on the screen drawn with their segments' coarser stand-ins (off: always their own, for comparing).</summary>
+    internal bool DrawFiguresCoarse { get; set; } = true;
 
     /// <summary>Frames a moving mesh may go undrawn before its upload is given back (about ten seconds).</summary>
     public const int IdleUploadFrames = 600;
@@ -174,13 +178,13 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         // The mirrored view turns the game's counter-clockwise outside faces clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
         long p0 = Clock.Ticks;
-        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance));
+        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance), profile.LodDistance);
         // PERF: a software renderer only starts rasterising at a flush; handing it the city now lets its
         // threads fill the walls while this thread goes on with the people, the cars and the interface.
         GlDirect.Flush();
         long p1 = Clock.Ticks;
         DrawItems(frustum, opaque: true);
-        DrawFigures(frustum);
+        DrawFigures(frustum, eye, h / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f)));
         DrawItems(frustum, opaque: false);
         long p2 = Clock.Ticks;
         var fx = EffectsSystem.Peek();
@@ -258,6 +262,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         RedrawShadow(t.Position, t.Forward, profile);
         GlDirect.Flush();
     }
+
+    /// <summary>Static parts drawn whole instead of over the heights in view (for comparing).</summary>
+    internal bool DrawStaticWhole { get; set; }
 
     /// <summary>The shadow map is drawn at the start of the frame (off: in the render point, for comparing).</summary>
     internal bool EarlyShadows { get; set; } = true;
@@ -425,7 +432,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>Each figure in view as one draw: its segments placed by the rows the shader reads.</summary>
-    private void DrawFigures(in Frustum frustum)
+    private void DrawFigures(in Frustum frustum, Vector3 eye, float pixelsPerMetre)
     {
         var mat = _shading.LitFigure;
         PlatformMaterial? surface = null;
@@ -445,11 +452,12 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
             var c = RlMath.ToVector4(m.Color) * RlMath.ToVector4(f.Tint);
             mat.Maps[(int)MaterialMapIndex.Albedo].Color = RlMath.ToColor(Color32.FromVector(c));
             _shading.SetFigureParts(false, _rows, FigureBatcher.FillRows(f, _rows));
-            Raylib.DrawMesh(f.Palette!.Mesh, mat, Matrix4x4.Identity);
+            var palette = _figures.PaletteAt(f, DrawFiguresCoarse ? FigureBatcher.DetailFor(f.Radius, Vector3.Distance(f.Center, eye), pixelsPerMetre) : 0);
+            Raylib.DrawMesh(palette.Mesh, mat, Matrix4x4.Identity);
             _stats.DrawCalls++;
             _stats.Figures++;
             _stats.DynamicDrawn += f.Count;
-            _stats.Triangles += f.Palette.Triangles;
+            _stats.Triangles += palette.Triangles;
         }
     }
 
@@ -469,9 +477,11 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 continue;
             }
             _shading.SetFigureParts(true, _rows, FigureBatcher.FillRows(f, _rows));
-            Raylib.DrawMesh(f.Palette!.Mesh, _shading.DepthFigure, Matrix4x4.Identity);
+            // PERF: a body is a few texels of the map across; its blunter first stand-in casts the same shadow.
+            var palette = _figures.PaletteAt(f, DrawFiguresCoarse ? 1 : 0);
+            Raylib.DrawMesh(palette.Mesh, _shading.DepthFigure, Matrix4x4.Identity);
             _stats.ShadowDraws++;
-            _stats.ShadowTriangles += f.Palette.Triangles;
+            _stats.ShadowTriangles += palette.Triangles;
         }
         _stats.ShadowTriangles += _standIns.Draw(_shading.Depth, ref _stats.ShadowDraws);
     }
@@ -516,7 +526,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         return lightVp;
     }
 
-    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail, float props)
+    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail, float props, float lod)
     {
         var lit = _shading.Lit;
         _shading.SetSurface(false, Vector3.Zero, 1f, false);
@@ -524,7 +534,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         _nearFirst.Clear();
         foreach (var c in _chunks.Chunks)
         {
-            if (c.Parts.Count == 0)
+            if (c.Empty)
             {
                 continue;
             }
@@ -545,7 +555,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             var c = at.Chunk;
             _stats.ChunksDrawn++;
-            foreach (var part in c.Parts)
+            // Past the switch distance a square draws the far versions of its things.
+            foreach (var part in c.PartsAt(at.Distance, lod))
             {
                 // PERF: a whole side of a square that turns its back on the eye costs no vertex work.
                 if (part.Shadow)
@@ -562,12 +573,16 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                     _stats.PartsSkipped++;
                     continue;
                 }
-                StaticDraw.Draw(part.Mesh, first, count);
-                _stats.DrawCalls++;
+                if (DrawStaticWhole)
+                {
+                    first = 0;
+                    count = part.Triangles;
+                }
+                _stats.DrawCalls += StaticDraw.Draw(part.Mesh, part.First + first, count);
                 _stats.Triangles += count;
             }
         }
-        StaticDraw.End();
+        _stats.DrawCalls += StaticDraw.End();
     }
 
     // Insertion sort: a few dozen squares, mostly in last frame's order already; no allocation.

@@ -189,7 +189,14 @@ void main()
     // Sky light from above, warm bounce from below: keeps shaded facets apart without a texture.
     vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
     vec3 h = normalize(l + v);
-    float shine = pow(max(dot(n, h), 0.0), 48.0) * 0.12 * vis;
+    // PERF: the highlight's 48th power by squaring (x^16, cubed): a software renderer builds pow from a
+    // logarithm and an exponential on every pixel, which was about a twelfth of its work in a street.
+    float s2 = max(dot(n, h), 0.0);
+    s2 *= s2;
+    float s16 = s2 * s2;
+    s16 *= s16;
+    s16 *= s16;
+    float shine = s16 * s16 * s16 * 0.12 * vis;
     vec3 lit = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * shine;
     float glow = clamp(fragColor.a * emissive.a + unlit, 0.0, 1.0);
     vec3 color = mix(lit, base.rgb, glow) + emissive.rgb;

@@ -41,5 +41,12 @@ public sealed class Mesh
     /// <summary>Back-end data (the uploaded GPU mesh), owned by the renderer.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>
+    /// A cheaper stand-in of the same shape and colours (fewer sides to its rounds, the smallest details
+    /// left out) for when the thing is small on the screen; it may have its own, coarser still. Null: none.
+    /// A renderer may draw it in place of this mesh; game code never reads it.
+    /// </summary>
+    public Mesh? Coarser { get; set; }
+
     public void MarkChanged() => Version++;
 }

@@ -111,14 +111,17 @@ public sealed class MeshBuilder
 
     private static Vector3 Sph(float theta, float phi) => new(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi));
 
-    /// <summary>A capsule between two points at its true size (scaling a unit capsule would make the ends ellipsoids).</summary>
-    public void AddCapsule(Vector3 from, Vector3 to, float radius, Color32 color, int segments = 8)
+    /// <summary>
+    /// A capsule between two points at its true size (scaling a unit capsule would make the ends
+    /// ellipsoids); <paramref name="rings"/> bands round each end (one makes them blunt cones).
+    /// </summary>
+    public void AddCapsule(Vector3 from, Vector3 to, float radius, Color32 color, int segments = 8, int rings = 3)
     {
         var axis = to - from;
         float len = axis.Length();
         var up = len > 1e-6f ? axis / len : Vector3.UnitY;
         var rot = FromUp(up);
-        int rings = 3;
+        rings = System.Math.Max(1, rings);
         // Hemispheres and the cylinder in local space (axis along +Y), then placed.
         var pts = new List<(float Y, float R)>();
         for (int i = 0; i <= rings; i++)

@@ -1,9 +1,11 @@
 using System;
 using System.Numerics;
+using Raylib_cs;
 using Skyhook.Platform.Animation;
 using Skyhook.Platform.Rendering;
 using Skyhook.Platform.Scene;
 using PlatformMaterial = Skyhook.Platform.Rendering.Material;
+using PlatformMesh = Skyhook.Platform.Rendering.Mesh;
 
 namespace Skyhook.Desktop.Tests.Rendering;
 
@@ -49,6 +51,127 @@ public sealed class FigurePixelTests
         cr.mesh = cb.Build("carried");
         cr.material = material;
         return (walker, head!);
+    }
+
+    // A walker of three round segments (fine capsules) whose meshes carry two coarser stand-ins; the
+    // ends overlap at the joints as a body's limbs do.
+    private static System.Collections.Generic.List<MeshRenderer> RoundWalker(Vector3 at, PlatformMaterial material)
+    {
+        var renderers = new System.Collections.Generic.List<MeshRenderer>();
+        var walker = new SceneObject("round walker");
+        walker.Transform.Position = at;
+        var skeleton = walker.AddComponent<Skeleton>();
+        Skyhook.Platform.Scene.Transform parent = walker.Transform;
+        var colours = new[] { new Color32(220, 40, 40), new Color32(40, 200, 60), new Color32(50, 60, 230) };
+        for (int i = 0; i < 3; i++)
+        {
+            var bone = new SceneObject("Bone" + i, parent);
+            bone.Transform.LocalPosition = i == 0 ? Vector3.Zero : new Vector3(0f, 0.8f, 0f);
+            skeleton.Add(bone.Transform);
+            PlatformMesh? finer = null;
+            PlatformMesh? own = null;
+            foreach (var (sides, rings) in new[] { (12, 4), (6, 1), (4, 1) })
+            {
+                var mb = new MeshBuilder();
+                mb.AddCapsule(new Vector3(0f, 0.3f, 0f), new Vector3(0f, 0.7f, 0f), 0.3f, colours[i], sides, rings);
+                var m = mb.Build($"round{i}/{sides}");
+                if (finer != null)
+                {
+                    finer.Coarser = m;
+                }
+                own ??= m;
+                finer = m;
+            }
+            var r = bone.AddComponent<MeshRenderer>();
+            r.mesh = own;
+            r.material = material;
+            renderers.Add(r);
+            parent = bone.Transform;
+        }
+        return renderers;
+    }
+
+    // Pixels in a column range of the picture that differ from the empty scene's.
+    private static int Covered(Color[] px, Color[] empty, int fromX, int toX) => Covered(px, empty, fromX, toX, out _);
+
+    // The same, and the middle of those pixels.
+    private static int Covered(Color[] px, Color[] empty, int fromX, int toX, out Vector2 middle)
+    {
+        int n = 0;
+        var sum = Vector2.Zero;
+        for (int i = 0; i < px.Length; i++)
+        {
+            int x = i % HiddenWindow.Width;
+            var a = px[i];
+            var b = empty[i];
+            if (x >= fromX && x < toX && Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30)
+            {
+                n++;
+                sum += new Vector2(x, i / HiddenWindow.Width);
+            }
+        }
+        middle = n > 0 ? sum / n : Vector2.Zero;
+        return n;
+    }
+
+    // The middle of the red pixels in the right half of the picture.
+    private static Vector2 RedMiddle(Color[] px, int fromX)
+    {
+        int n = 0;
+        var sum = Vector2.Zero;
+        for (int i = 0; i < px.Length; i++)
+        {
+            var c = px[i];
+            if (i % HiddenWindow.Width >= fromX && c.R > c.G + 40 && c.R > c.B + 40)
+            {
+                n++;
+                sum += new Vector2(i % HiddenWindow.Width, i / HiddenWindow.Width);
+            }
+        }
+        return n > 0 ? sum / n : new Vector2(-100f);
+    }
+
+    [DisplayFact]
+    public void A_figure_small_on_the_screen_is_drawn_with_its_coarser_segments_and_covers_what_its_own_would()
+    {
+        Assert.True(_window.Open, "the hidden window opened");
+        using var host = new GameHost();
+        using var light = new CheckLighting(new Vector3(0.4f, -1f, 0.5f));
+        HiddenWindow.Camera(new Vector3(0f, 1.5f, -4f), new Vector3(0f, 1.5f, 20f));
+        var material = new PlatformMaterial("body", Color32.White);
+        // One close by on the left half of the picture, one far off on the right half.
+        var walkers = RoundWalker(new Vector3(-1.6f, 0f, -1f), material);
+        walkers.AddRange(RoundWalker(new Vector3(3f, 0f, 15f), material));
+        var renderer = HiddenWindow.Renderer(host);
+
+        var coarse = HiddenWindow.Frame(host);
+        var coarseStats = renderer.Stats;
+        renderer.DrawFiguresCoarse = false;
+        var own = HiddenWindow.Frame(host);
+        var ownStats = renderer.Stats;
+        walkers.ForEach(r => r.visible = false);
+        var empty = HiddenWindow.Frame(host);
+        renderer.Dispose();
+
+        // Twelve-sided capsules with four end bands: 12 + 7 × 24 + 12 = 192 triangles a segment; four-sided with one: 16.
+        Assert.Equal(2, coarseStats.Figures);
+        Assert.Equal(2 * 3 * 192, ownStats.Triangles);
+        Assert.Equal(3 * 192 + 3 * 16, coarseStats.Triangles);
+        int half = HiddenWindow.Width / 2;
+        // The close one is drawn the same both times.
+        int near = Covered(own, empty, 0, half);
+        Assert.True(near > 1000, $"the close walker covers {near} pixels");
+        Assert.Equal(near, Covered(coarse, empty, 0, half));
+        int far = Covered(own, empty, half, HiddenWindow.Width, out var farMiddle);
+        int farCoarse = Covered(coarse, empty, half, HiddenWindow.Width, out var coarseMiddle);
+        Assert.True(far > 60, $"the far walker covers {far} pixels");
+        // Its blunter joints give up a little of the outline, in the same place.
+        Assert.True(Math.Abs(farCoarse - far) <= far / 5, $"drawn coarse it covers {farCoarse} pixels against {far}");
+        Assert.True(Vector2.Distance(farMiddle, coarseMiddle) < 1.5f, $"drawn coarse it stands at {coarseMiddle} against {farMiddle}");
+        // Each segment keeps its place: the red one stays at the feet.
+        var red = RedMiddle(own, half);
+        var coarseRed = RedMiddle(coarse, half);
+        Assert.True(Vector2.Distance(red, coarseRed) < 2f, $"drawn coarse its red segment is at {coarseRed} against {red}");
     }
 
     [DisplayFact]
