@@ -20,7 +20,7 @@ namespace Skyhook.Desktop.Rendering;
 internal sealed unsafe class FigureShadowStandIns : IDisposable
 {
     /// <summary>Metres from the eye within which a figure casts its own segments' shadow.</summary>
-    public const float FullDetailDistance = 8f;
+    public const float FullDetailDistance = 6f;
 
     /// <summary>Corners one frame's stand-ins may hold (16-bit indices); figures beyond them cast their own segments.</summary>
     public const int MaxVertices = 16384;
@@ -43,13 +43,18 @@ internal sealed unsafe class FigureShadowStandIns : IDisposable
     private bool _uploaded;
     private int _vertexCount;
     private int _indexCount;
+    private Vector3 _towardSun = Vector3.UnitY;
+
+    /// <summary>Metres from the eye within which a figure casts its own segments (tests move it out to compare).</summary>
+    internal float FullDetail { get; set; } = FullDetailDistance;
 
     /// <summary>Figures placed since <see cref="Begin"/>.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Starts a shadow map's stand-ins.</summary>
-    public void Begin()
+    /// <summary>Starts a shadow map's stand-ins under a sun shining along <paramref name="sun"/>.</summary>
+    public void Begin(Vector3 sun)
     {
+        _towardSun = -sun;
         _vertexCount = 0;
         _indexCount = 0;
         Count = 0;
@@ -88,9 +93,19 @@ internal sealed unsafe class FigureShadowStandIns : IDisposable
             {
                 pv[_vertexCount++] = Vector3.Transform(p, part.World);
             }
-            foreach (ushort c in shape.Corners)
+            // PERF: only the faces turned from the sun go into the map; the rest are left out here
+            // rather than set up and culled by the driver.
+            var corners = shape.Corners;
+            var normals = shape.Normals;
+            for (int t = 0; t < normals.Length; t++)
             {
-                pi[_indexCount++] = (ushort)(first + c);
+                if (Vector3.Dot(Vector3.TransformNormal(normals[t], part.World), _towardSun) > 0f)
+                {
+                    continue;
+                }
+                pi[_indexCount++] = (ushort)(first + corners[t * 3]);
+                pi[_indexCount++] = (ushort)(first + corners[t * 3 + 1]);
+                pi[_indexCount++] = (ushort)(first + corners[t * 3 + 2]);
             }
         }
         Count++;
@@ -172,6 +187,13 @@ internal sealed unsafe class FigureShadowStandIns : IDisposable
         _weld.Clear();
         _points.Clear();
         _corners.Clear();
+        var normals = new Vector3[m.Indices.Length / 3];
+        for (int t = 0; t < normals.Length; t++)
+        {
+            var a = m.Positions[m.Indices[t * 3]];
+            var face = Vector3.Cross(m.Positions[m.Indices[t * 3 + 1]] - a, m.Positions[m.Indices[t * 3 + 2]] - a);
+            normals[t] = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.Zero;
+        }
         foreach (int i in m.Indices)
         {
             var p = m.Positions[i];
@@ -183,7 +205,7 @@ internal sealed unsafe class FigureShadowStandIns : IDisposable
             }
             _corners.Add((ushort)k);
         }
-        return new Shape(_points.ToArray(), _corners.ToArray());
+        return new Shape(_points.ToArray(), _corners.ToArray(), normals);
     }
 
     // Rounded when most of its surface faces no axis (spheres, capsules); boxes face the axes.
@@ -227,6 +249,6 @@ internal sealed unsafe class FigureShadowStandIns : IDisposable
         }
     }
 
-    /// <summary>A stand-in's corners (segment space) and its triangles by corner.</summary>
-    private sealed record Shape(Vector3[] Points, ushort[] Corners);
+    /// <summary>A stand-in's corners (segment space), its triangles by corner and their outward normals.</summary>
+    private sealed record Shape(Vector3[] Points, ushort[] Corners, Vector3[] Normals);
 }

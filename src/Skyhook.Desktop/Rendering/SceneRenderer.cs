@@ -33,8 +33,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private readonly FigureBatcher _figures = new();
     private readonly Vector4[] _rows = new Vector4[FigureBatcher.MaxParts * 3];
     private ShadowMap? _shadow;
-    private ShadowMap? _shadowSpare;
-    private int _collectedFrame = -1;
+    private bool _viewItemsFresh;
     private readonly StaticShadowCache _shadowCache = new();
     private readonly FigureShadowStandIns _standIns = new();
     private ShadowReach _reach;
@@ -52,6 +51,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     private int _shadowDraws;
     private int _shadowDrawnFrame = -1;
     private double _shadowMs;
+    private double _sliceMs;
     private int _shadowTriangles;
 
     public SceneRenderer(Engine engine)
@@ -121,6 +121,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         var frustum = Frustum.FromViewProjection(viewProj);
 
         CollectItems(eye, far);
+        _viewItemsFresh = true;
 
         var lightVp = Matrix4x4.Identity;
         var shadowParams = default(ShadowParameters);
@@ -133,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                 // Not drawn ahead of this frame (the first frame, a new scene, a new map): draw it now.
                 if (ShadowDue())
                 {
-                    RedrawShadow(eye, forward, profile, Time.FrameCount);
+                    RedrawShadow(eye, forward, profile);
                 }
                 else
                 {
@@ -217,14 +218,14 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// At the end of the frame, after its view and interface, the next frame's shadow map is drawn when
-    /// it is due, from the poses and the items this frame showed (the next frame's start would see the
-    /// same), into the map no frame still being shaded reads.
+    /// At the start of the frame, before the game's steps and updates, the shadow map is drawn when it
+    /// is due, from the poses the last frame showed: the items the last frame's view gathered, unless a
+    /// renderer went since (then they are gathered again).
     /// </summary>
-    // PERF: on a software renderer this thread sets the map's triangles up while the rasteriser still
-    // shades the frame (it waited for it in the swap anyway), and the map reuses the view's gathering;
-    // drawn in the render point, the view's first lookup of the map waited for all of it.
-    void IEngineSystem.OnEndOfFrame()
+    // PERF: a software renderer shades the map on its own threads while this one runs the physics and
+    // the behaviours; drawn in the render point, the view's first lookup of it waited for all of it,
+    // and drawn at the end of the last frame, after its view, it waited for a part of it.
+    void IEngineSystem.OnInput()
     {
         if (!EarlyShadows)
         {
@@ -234,28 +235,38 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         var cam = Camera.Main;
         if (cam == null || !UsableShadowMap(profile))
         {
+            _viewItemsFresh = false;
             return;
         }
         if (!ShadowDue())
         {
-            _shadowCache.Continue(_chunks, _shading.Depth);
+            _viewItemsFresh = false;
+            if (_shadowCache.Building)
+            {
+                // The next cache's slice counts with the next map drawn.
+                long s0 = Clock.Ticks;
+                _shadowCache.Continue(_chunks, _shading.Depth);
+                _sliceMs += Clock.TicksToMilliseconds(Clock.Ticks - s0);
+            }
             return;
         }
         _chunks.RebuildDirty();
         var t = cam.Transform;
-        if (_collectedFrame != Time.FrameCount)
+        // PERF: nothing has moved since the last frame's view gathered its items: the map takes them.
+        if (!_viewItemsFresh)
         {
             float near = MathF.Max(0.01f, cam.nearClip);
             CollectItems(t.Position, MathF.Max(near + 1f, MathF.Min(cam.farClip, profile.DrawDistance)));
         }
-        RedrawShadow(t.Position, t.Forward, profile, Time.FrameCount + 1);
+        _viewItemsFresh = false;
+        RedrawShadow(t.Position, t.Forward, profile);
         GlDirect.Flush();
     }
 
     /// <summary>Static parts drawn whole instead of over the heights in view (for comparing).</summary>
     internal bool DrawStaticWhole { get; set; }
 
-    /// <summary>The shadow map is drawn at the end of the frame before (off: in the render point, for comparing).</summary>
+    /// <summary>The shadow map is drawn at the start of the frame (off: in the render point, for comparing).</summary>
     internal bool EarlyShadows { get; set; } = true;
 
     // A map of the quality level's size that the lit shaders can read, made when needed.
@@ -265,39 +276,36 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             return false;
         }
-        if (_shadow == null || _shadowSpare == null || _shadow.Size != profile.ShadowMapSize)
+        if (_shadow == null || _shadow.Size != profile.ShadowMapSize)
         {
             _shadowFresh = false;
             _shadow?.Dispose();
-            _shadowSpare?.Dispose();
             _shadow = new ShadowMap(profile.ShadowMapSize);
-            _shadowSpare = new ShadowMap(profile.ShadowMapSize);
-            if (!_shadow.Valid || !_shadowSpare.Valid)
+            if (!_shadow.Valid)
             {
                 Log.Warning("The shadow map could not be made on this graphics driver; drawing without shadows");
             }
         }
         // The lit shaders were built for one way of reading the map; a map that reads the other way is not used.
-        return _shadow.Valid && _shadowSpare.Valid && _shadow.Compares == _shading.ComparesDepth && _shadowSpare.Compares == _shading.ComparesDepth;
+        return _shadow.Valid && _shadow.Compares == _shading.ComparesDepth;
     }
 
     // PERF: a frame-old map costs nothing and nobody sees the difference at these rates.
     private bool ShadowDue() => !_shadowFresh || _shadowAge + 1 >= ShadowRedrawFrames || RenderSettings.SunDirection != _shadowSun;
 
-    // Into the spare map: the one in use may still be read by a frame the rasteriser is shading.
-    private void RedrawShadow(Vector3 eye, Vector3 forward, in QualityProfile profile, int forFrame)
+    private void RedrawShadow(Vector3 eye, Vector3 forward, in QualityProfile profile)
     {
-        // What is batched for the screen (the interface, at the end of a frame) goes first, on its own time.
+        // Whatever is batched for the screen goes to the driver first, on its own time.
         Rlgl.DrawRenderBatchActive();
         long s0 = Clock.Ticks;
-        (_shadow, _shadowSpare) = (_shadowSpare, _shadow);
         _stats.ShadowDraws = 0;
         _stats.ShadowTriangles = 0;
         _shadowVp = ShadowPass(eye, forward, profile);
-        _shadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0);
+        _shadowMs = Clock.TicksToMilliseconds(Clock.Ticks - s0) + _sliceMs;
+        _sliceMs = 0;
         _shadowFresh = true;
         _shadowAge = 0;
-        _shadowDrawnFrame = forFrame;
+        _shadowDrawnFrame = Time.FrameCount;
         _shadowSun = RenderSettings.SunDirection;
         _shadowDraws = _stats.ShadowDraws;
         _shadowTriangles = _stats.ShadowTriangles;
@@ -379,7 +387,6 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     /// <summary>Gathers this frame's moving renderers that the camera may see.</summary>
     private void CollectItems(Vector3 eye, float far)
     {
-        _collectedFrame = Time.FrameCount;
         _items.Clear();
         _figures.Begin();
         bool figures = _shading.FiguresReady && DrawFiguresWhole;
@@ -454,18 +461,18 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         }
     }
 
-    private void DrawFiguresDepth(in Frustum lightFrustum, Vector3 eye)
+    private void DrawFiguresDepth(in Frustum lightFrustum, Vector3 eye, Vector3 sun)
     {
-        _standIns.Begin();
+        _standIns.Begin(sun);
         foreach (var f in _figures.Drawn)
         {
-            // A figure whose body went since it was gathered (destroyed this frame) has no palette any more.
+            // A figure whose body went since it was gathered has no palette any more.
             if (f.Palette == null || !f.Casts || !lightFrustum.Sees(f.Center, f.Radius) || !_reach.Reaches(f.Center, f.Radius))
             {
                 continue;
             }
             // PERF: away from the camera a body casts from its plainer stand-in, all of them in one draw.
-            if (Vector3.Distance(f.Center, eye) > FigureShadowStandIns.FullDetailDistance && _standIns.Add(f))
+            if (Vector3.Distance(f.Center, eye) > _standIns.FullDetail && _standIns.Add(f))
             {
                 continue;
             }
@@ -513,7 +520,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             DrawGroupDepth(g);
         }
-        DrawFiguresDepth(lightFrustum, eye);
+        DrawFiguresDepth(lightFrustum, eye, sun);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return lightVp;
@@ -736,10 +743,12 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         if (component is MeshRenderer r)
         {
             _figures.Forget(r);
+            _viewItemsFresh = false;
         }
         else if (component is Skyhook.Platform.Animation.Skeleton s)
         {
             _figures.Forget(s);
+            _viewItemsFresh = false;
         }
     }
 
@@ -747,6 +756,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     void IEngineSystem.OnSceneSwitched(LoadedScene scene)
     {
         _shadowFresh = false;
+        _viewItemsFresh = false;
         _shadowCache.Invalidate();
         _figures.Clear();
         _standIns.Clear();
@@ -758,6 +768,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
     // The new scene's static city is merged and uploaded now, at the end of the frame that switched,
     // while the loading picture is still on the screen, not in the new scene's first drawn frame.
     void IEngineSystem.OnSceneWoken(LoadedScene scene) => _chunks.RebuildDirty();
+
+    /// <summary>The plainer bodies distant figures cast with (for tests).</summary>
+    internal FigureShadowStandIns ShadowStandIns => _standIns;
 
     /// <summary>The static casters' cached depth (for tests and the overlay).</summary>
     internal StaticShadowCache ShadowCache => _shadowCache;
@@ -779,7 +792,6 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         GpuMesh.DisposeOwned();
         _chunks.Dispose();
         _shadow?.Dispose();
-        _shadowSpare?.Dispose();
         _shadowCache.Dispose();
         if (_scaled.Id != 0)
         {

@@ -99,13 +99,17 @@ internal sealed class StaticShadowCache : IDisposable
                 return false;
             }
         }
-        else if (!_building && (_servingVersion != chunks.Version || !_servingBox.Holds(live, Margin, DepthSlack)))
+        else
         {
-            Start(live, anchor, chunks);
-        }
-        else if (_building)
-        {
-            Draw(chunks, depth, SliceBudget);
+            if (!_building && (_servingVersion != chunks.Version || !_servingBox.Holds(live, Margin, DepthSlack)))
+            {
+                Start(live, anchor, chunks);
+            }
+            if (_building)
+            {
+                // A small change (a prop that went) is drawn whole in its first slice and copied at once.
+                Draw(chunks, depth, SliceBudget);
+            }
         }
         live = live with { Depth = _servingBox.Depth };
         return true;

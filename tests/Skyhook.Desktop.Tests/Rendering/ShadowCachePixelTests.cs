@@ -29,7 +29,7 @@ public sealed class ShadowCachePixelTests
         var mover = street.MovingBox(new Vector3(0f, 3f, 8f));
 
         street.LookAt(0f);
-        street.Frames(3);
+        street.Settle();
         Assert.True(street.Renderer.ShadowCache.Serving, "the city's shadows came from the cache");
         int builds = street.Renderer.ShadowCache.Builds;
         street.AssertShadowed(new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f), "the static box");
@@ -62,7 +62,7 @@ public sealed class ShadowCachePixelTests
         }
         street.Renderer.ShadowCache.SliceBudget = 1;
         street.LookAt(0f);
-        street.Frames(3);
+        street.Settle();
         int builds = street.Renderer.ShadowCache.Builds;
 
         // Forty metres on (inside the cache, near its edge): the next cache is drawn a slice a frame.
@@ -87,11 +87,11 @@ public sealed class ShadowCachePixelTests
         street.StaticBox(new Vector3(0f, 3f, 3f));
         var gone = street.StaticBox(new Vector3(0f, 3f, 8f));
         street.LookAt(0f);
-        street.Frames(3);
+        street.Settle();
         street.AssertShadowed(new Vector3(3f, 0f, 8f), new Vector3(-3f, 0f, 8f), "the second box");
 
         gone.SceneObject.SetActive(false);
-        street.Frames(6);
+        street.Settle();
         street.AssertShadowed(new Vector3(3f, 0f, 3f), new Vector3(-3f, 0f, 3f), "the box that stays");
         street.AssertSunlit(new Vector3(3f, 0f, 8f), new Vector3(-3f, 0f, 8f), "where the box that went stood");
     }
@@ -169,6 +169,21 @@ public sealed class ShadowCachePixelTests
         {
             _cam.Transform.Position = new Vector3(x, 9f, z - 3f);
             _cam.Transform.LookAt(new Vector3(x, 0f, z + 5f));
+        }
+
+        /// <summary>
+        /// Runs frames until the next cache (started when the boxes joined the squares after the first
+        /// map was drawn, or when one went) is finished and copied; the city's shadows may lag a change
+        /// of its squares so long.
+        /// </summary>
+        public void Settle()
+        {
+            Frames(4);
+            for (int i = 0; i < 40 && Renderer.ShadowCache.Building; i++)
+            {
+                Frames(1);
+            }
+            Frames(3);
         }
 
         /// <summary>Runs frames in the window; the last one's pixels are kept.</summary>
