@@ -2,13 +2,10 @@ using System;
 using System.Numerics;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Player;
-using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Platform.Effects;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Bench;
 
@@ -27,13 +24,10 @@ internal sealed class AbilitiesBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f);
-        ControlSettings.Instance.controlMode = ControlMode.Touch;
+        HeroStreet.Lay(400f);
         Settings.SetInt("PunchGround", 1);
         Settings.SetInt("ROF", 1);
         Settings.SetInt("Lightning", 1);
-        var ground = new SceneObject("Street") { Layer = Layers.Roads };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
         new SceneObject("Main Camera") { Tag = "MainCamera" }.Transform.Position = new Vector3(0f, 4f, -6f);
         for (int i = 0; i < Heroes; i++)
         {

@@ -62,6 +62,7 @@ internal class CityAliveSplitBenchmark : IBenchmark
             {
                 stepTotal += physics.Mean(i);
             }
+            stepTotal += physics.Mean("pull_statics");
             return string.Create(CultureInfo.InvariantCulture,
                 $"  {prefix}cpu_ms_per_frame={cpu.TotalMilliseconds / Math.Max(1, tm.Frames):0.000} {prefix}physics_phase_per_step={phasePerStep:0.000} {prefix}world_step={stepTotal:0.000} {prefix}behaviours_per_step={phasePerStep - stepTotal:0.000}\n  {physics.Line(prefix)}\n  {navigation.Line(prefix + "nav_")}\n");
         };
@@ -74,4 +75,12 @@ internal sealed class CityAliveSplitDoubleBenchmark : CityAliveSplitBenchmark
     public override string Name => "city-alive-split-double";
 
     protected override int[] Scales => new[] { 2 };
+}
+
+/// <summary><c>city-alive-split</c> for the city alone (to run under a sampling profiler).</summary>
+internal sealed class CityAliveSplitSingleBenchmark : CityAliveSplitBenchmark
+{
+    public override string Name => "city-alive-split-single";
+
+    protected override int[] Scales => new[] { 1 };
 }

@@ -2,11 +2,9 @@ using System;
 using System.Numerics;
 using Skyhook.Content.Player;
 using Skyhook.Content.World;
-using Skyhook.Game.Controls;
 using Skyhook.Game.Player;
 using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Bench;
 
@@ -26,10 +24,7 @@ internal sealed class ClimbBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f);
-        ControlSettings.Instance.controlMode = ControlMode.Touch;
-        var ground = new SceneObject("Street") { Layer = Layers.Roads };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
+        HeroStreet.Lay(2000f);
         // A facade 400 m long and 500 m high at z = 2, facing −z, its footing below the street as in the city: they walk into it and climb.
         var facade = new SceneObject("Facade") { Layer = Layers.Walls };
         facade.Transform.Position = new Vector3(0f, 249.5f, 12f);
@@ -44,10 +39,7 @@ internal sealed class ClimbBenchmark : IBenchmark
         // The crosshair asks the first hero's rope what it would do, every frame, as in play.
         var aim = new SceneObject("Crosshair").AddComponent<RopeAim>();
         aim.Rope = walls[0].GetComponent<RopeGrab>();
-        var v = new VirtualAxis("VerticalJoystick") { Value = 1f };
-        var h = new VirtualAxis("HorizontalJoystick");
-        ARInputManager.RegisterVirtualAxis(v);
-        ARInputManager.RegisterVirtualAxis(h);
+        var h = HeroStreet.StickForward();
         void Weave(int f) => h.Value = MathF.Sin(f * 0.03f);
         FrameClock.Warm(WarmFrames, f =>
         {

@@ -6,7 +6,7 @@ namespace Skyhook.Bench;
 /// <summary>
 /// The loop the benchmarks time their frames with: warm-up frames off the clock (every path at its
 /// optimised code, every pool and list grown), a collection, then the measured frames, each one on
-/// the clock, with what the thread allocated over all of them. A frame is told its number, so a
+/// the clock, with what the thread allocated over them and in how many of them. A frame is told its number, so a
 /// scripted input (a weaving stick, a walker crossing) carries on where the warm-up left it.
 /// </summary>
 internal static class FrameClock
@@ -36,28 +36,33 @@ internal static class FrameClock
     public static FrameFigures Time(int frames, Action<int> frame, int first = 0, Action<int>? offClock = null, double[]? times = null)
     {
         GC.Collect();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         long ticks = 0;
         long worst = 0;
+        long allocated = 0;
+        int allocating = 0;
         for (int i = 0; i < frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             offClock?.Invoke(first + i);
             long t0 = Stopwatch.GetTimestamp();
             frame(first + i);
             long t = Stopwatch.GetTimestamp() - t0;
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
             ticks += t;
             worst = Math.Max(worst, t);
+            allocated += a;
+            allocating += a != 0 ? 1 : 0;
             if (times != null)
             {
                 times[i] = t * 1000.0 / Stopwatch.Frequency;
             }
         }
-        return new FrameFigures(frames, ticks, worst, GC.GetAllocatedBytesForCurrentThread() - alloc0);
+        return new FrameFigures(frames, ticks, worst, allocated, allocating);
     }
 }
 
 /// <summary>What <see cref="FrameClock"/> measured over a run of frames.</summary>
-internal readonly record struct FrameFigures(int Frames, long Ticks, long WorstTicks, long Allocated)
+internal readonly record struct FrameFigures(int Frames, long Ticks, long WorstTicks, long Allocated, int AllocatingFrames)
 {
     public double MeanMs => Ticks * 1000.0 / Stopwatch.Frequency / Frames;
 

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.Globalization;
 using Skyhook.Content;
 using Skyhook.Content.Scenes;
@@ -32,31 +31,9 @@ internal sealed class GamePlayFrameBenchmark : IBenchmark
         GameManagers.instance?.StartGamePlay();
         host.Run(WarmFrames);
         var times = new double[Frames];
-        long allocated = 0;
-        int allocating = 0;
-        GC.Collect();
-        for (int i = 0; i < Frames; i++)
-        {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            long t1 = Stopwatch.GetTimestamp();
-            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
-            times[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-            allocated += a;
-            if (a != 0)
-            {
-                allocating++;
-            }
-        }
-        double mean = 0;
-        foreach (double t in times)
-        {
-            mean += t;
-        }
-        mean /= Frames;
+        var run = FrameClock.Time(Frames, _ => host.Step(), times: times);
         Array.Sort(times);
         double p99 = times[(int)(Frames * 0.99) - 1];
-        return string.Create(CultureInfo.InvariantCulture, $"frame_mean_ms={mean:F3} frame_p99_ms={p99:F3} alloc_bytes_per_frame={(double)allocated / Frames:F1} allocating_frames={allocating}/{Frames} objects={host.Engine.ObjectCount}");
+        return string.Create(CultureInfo.InvariantCulture, $"frame_mean_ms={run.MeanMs:F3} frame_p99_ms={p99:F3} alloc_bytes_per_frame={(double)run.Allocated / Frames:F1} allocating_frames={run.AllocatingFrames}/{Frames} objects={host.Engine.ObjectCount}");
     }
 }

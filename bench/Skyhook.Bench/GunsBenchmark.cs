@@ -2,11 +2,8 @@ using System;
 using System.Numerics;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Player;
-using Skyhook.Content.World;
 using Skyhook.Game.Combat;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Bench;
 
@@ -25,10 +22,7 @@ internal sealed class GunsBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f);
-        ControlSettings.Instance.controlMode = ControlMode.Touch;
-        var ground = new SceneObject("Street") { Layer = Layers.Roads };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+        HeroStreet.Lay(200f);
         new SceneObject("Main Camera") { Tag = "MainCamera" }.Transform.Position = new Vector3(0f, 4f, -6f);
         var guns = new WeaponsController[Shooters];
         var aims = new Vector3[Shooters];

@@ -1,9 +1,6 @@
 using System;
-using Skyhook.Content.Flow;
-using Skyhook.Content.Overlays;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Scene;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Bench;
 
@@ -22,11 +19,7 @@ internal sealed class KeyboardHudBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f);
-        new OverlayTemplates().Register();
-        var flow = GamePlayFlowContent.Create(new GamePlayFlowLinks { Player = new SceneObject("Player") { Tag = "Player" } });
-        ControlSettings.Instance.controlMode = ControlMode.Simple;
-        host.Step();
-        flow.Managers.StartGamePlay();
+        var flow = FlowInPlay.Start(host);
         var layouts = flow.Layouts;
 
         void PlayFrame(int i)

@@ -1,11 +1,7 @@
 using System;
 using System.Numerics;
 using Skyhook.Content.Player;
-using Skyhook.Content.World;
-using Skyhook.Game.Controls;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Bench;
 
@@ -24,19 +20,13 @@ internal sealed class LocomotionBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f);
-        ControlSettings.Instance.controlMode = ControlMode.Touch;
-        var ground = new SceneObject("Street") { Layer = Layers.Roads };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(2000f, 1f, 2000f);
+        HeroStreet.Lay(2000f);
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         for (int i = 0; i < Heroes; i++)
         {
             HeroTemplate.Template.Spawn(new Vector3(i % 8 * 4f, 0f, i / 8 * 4f), Quaternion.Identity);
         }
-        var v = new VirtualAxis("VerticalJoystick") { Value = 1f };
-        var h = new VirtualAxis("HorizontalJoystick");
-        ARInputManager.RegisterVirtualAxis(v);
-        ARInputManager.RegisterVirtualAxis(h);
+        var h = HeroStreet.StickForward();
         // Weave: the stick swings left and right, so the heroes turn while they run.
         void Weave(int f) => h.Value = MathF.Sin(f * 0.02f);
         FrameClock.Warm(WarmFrames, f =>

@@ -2,14 +2,11 @@ using System;
 using System.Numerics;
 using Skyhook.Content.Combat;
 using Skyhook.Content.Player;
-using Skyhook.Content.World;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Audio;
 using Skyhook.Platform.Math;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Bench;
 
@@ -30,10 +27,7 @@ internal sealed class MeleeBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f);
-        ControlSettings.Instance.controlMode = ControlMode.Touch;
-        var ground = new SceneObject("Street") { Layer = Layers.Roads };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+        HeroStreet.Lay(200f);
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0f, 6f, -8f);
         new SceneObject("GameManager").AddComponent<GameManager>().hitEffect = CombatEffects.HitSpark();

@@ -1,10 +1,7 @@
 using System;
-using Skyhook.Content.Flow;
-using Skyhook.Content.Overlays;
 using Skyhook.Game.FrontEnd;
 using Skyhook.Platform.Input;
 using Skyhook.Platform.Scene;
-using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Bench;
 
@@ -23,11 +20,7 @@ internal sealed class OptionsScreenBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f);
-        new OverlayTemplates().Register();
-        var flow = GamePlayFlowContent.Create(new GamePlayFlowLinks { Player = new SceneObject("Player") { Tag = "Player" } });
-        ControlSettings.Instance.controlMode = ControlMode.Simple;
-        host.Step();
-        flow.Managers.StartGamePlay();
+        var flow = FlowInPlay.Start(host);
         host.Step();
         flow.Managers.OnClickPause();
         host.Step();

@@ -1,6 +1,4 @@
 using System;
-using Skyhook.Content;
-using Skyhook.Content.Scenes;
 using Skyhook.Game.Combat;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
@@ -36,13 +34,7 @@ internal sealed class PoliceBenchmark : IBenchmark
     private static Figures Measure(float stars)
     {
         using var host = new GameHost(1f / 60f);
-        ContentRegistry.RegisterAll();
-        Scenes.Load(GamePlayScene.SceneName);
-        if (!host.RunUntil(() => GamePlayObjects.Current is { People: { } d, Police: not null } && d.Exists() && Scenes.ActiveName == GamePlayScene.SceneName, 600))
-        {
-            throw new InvalidOperationException("GamePlay never finished building");
-        }
-        var built = GamePlayObjects.Current!;
+        var built = GamePlayLevel.Load(host, g => g is { People: { } d, Police: not null } && d.Exists());
         built.People!.Pedestrians = Pedestrians;
         var health = built.Hero!.SceneObject.GetComponent<HealthManager>();
         if (health != null)

@@ -1,7 +1,5 @@
 using System;
-using Skyhook.Content;
 using Skyhook.Content.Npc;
-using Skyhook.Content.Scenes;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
 
@@ -43,13 +41,7 @@ internal sealed class PopulationBenchmark : IBenchmark
     private static Figures Measure(int scale, int pedestrians, int thugs)
     {
         using var host = new GameHost(1f / 60f);
-        ContentRegistry.RegisterAll();
-        Scenes.Load(GamePlayScene.SceneName);
-        if (!host.RunUntil(() => GamePlayObjects.Current is { People: { } d } && d.Exists() && Scenes.ActiveName == GamePlayScene.SceneName && d.PedestrianCount > 0, 600))
-        {
-            throw new InvalidOperationException("GamePlay never finished building");
-        }
-        var people = GamePlayObjects.Current!.People!;
+        var people = GamePlayLevel.Load(host, g => g.People is { } d && d.Exists() && d.PedestrianCount > 0).People!;
         people.Pedestrians = scale > 0 ? people.Pedestrians * scale : pedestrians;
         people.Thugs = scale > 0 ? people.Thugs * scale : thugs;
         Behaviour.FindObjectOfType<GameManagers>()?.StartGamePlay();

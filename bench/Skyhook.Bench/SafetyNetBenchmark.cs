@@ -1,7 +1,5 @@
 using System;
 using System.Diagnostics;
-using Skyhook.Content;
-using Skyhook.Content.Scenes;
 using Skyhook.Game.Flow;
 using Skyhook.Platform.Scene;
 
@@ -21,13 +19,7 @@ internal sealed class SafetyNetBenchmark : IBenchmark
     public string Run()
     {
         using var host = new GameHost(1f / 60f, 12345);
-        ContentRegistry.RegisterAll();
-        Scenes.Load(GamePlayScene.SceneName);
-        if (!host.RunUntil(() => GamePlayObjects.Current is { SafetyNet: not null } && Scenes.ActiveName == GamePlayScene.SceneName, 600))
-        {
-            throw new InvalidOperationException("GamePlay never finished building");
-        }
-        var built = GamePlayObjects.Current!;
+        var built = GamePlayLevel.Load(host, g => g.SafetyNet != null);
         built.Traffic?.FillNow();
         host.Run(600);
         var net = built.SafetyNet!;

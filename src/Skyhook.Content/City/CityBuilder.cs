@@ -58,7 +58,9 @@ public static class CityBuilder
             r.mesh = m.Mesh;
             r.material = m.Lit ? Lights : Surfaces;
             r.isStatic = true;
-            r.castShadows = !m.Lit;
+            r.lod = m.Lod;
+            // The shadows of the furniture come from its near version at every distance.
+            r.castShadows = !m.Lit && m.Lod != LodVersion.Far;
         }
         var outskirts = new SceneObject("Outskirts", meshes).AddComponent<MeshRenderer>();
         outskirts.mesh = CityMeshes.BuildOutskirts(city);

@@ -129,7 +129,7 @@ public static partial class CityMeshes
         }
     }
 
-    private static void AddFurniture(CityProp p, MeshBuilder m, MeshBuilder glow)
+    internal static void AddFurniture(CityProp p, MeshBuilder m, MeshBuilder glow)
     {
         var rot = Quaternion.CreateFromAxisAngle(Up, p.Yaw * MathF.PI / 180f);
         var at = p.Position;
@@ -143,10 +143,11 @@ public static partial class CityMeshes
                 glow.AddBox(at + new Vector3(0, 4.95f, 0) + fwd * 1.2f, new Vector3(0.45f, 0.2f, 0.7f), rot, CityPalette.LampGlow);
                 break;
             case PropKind.Tree:
-                float size = 0.85f + (MathF.Abs(MathF.Sin(at.X * 12.9898f + at.Z * 78.233f)) * 0.4f);
-                OpenBox(m, at + new Vector3(0, 1.2f * size, 0), new Vector3(0.3f, 2.4f * size, 0.3f), rot, CityPalette.Bark);
-                m.AddSphere(at + new Vector3(0, 3.2f * size, 0), 1.6f * size, CityPalette.Leaves, 6, 3);
-                m.AddSphere(at + new Vector3(0.3f, 4.3f * size, -0.2f), 1.05f * size, CityPalette.LeavesLight, 5, 3);
+                float size = TreeSize(at);
+                // The trunk's top is inside the crown, and the upper crown's underside inside the lower one.
+                Post(m, at + new Vector3(0, 1.2f * size, 0), new Vector3(0.3f, 2.4f * size, 0.3f), rot, CityPalette.Bark);
+                Ball(m, at + new Vector3(0, 3.2f * size, 0), 1.6f * size, CityPalette.Leaves, 6, 3);
+                Ball(m, at + new Vector3(0.3f, 4.3f * size, -0.2f), 1.05f * size, CityPalette.LeavesLight, 5, 3, bottom: false);
                 break;
             case PropKind.Bench:
                 OpenBox(m, at + new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), rot, CityPalette.Wood);
@@ -165,12 +166,22 @@ public static partial class CityMeshes
         }
     }
 
-    private static void AddTrafficLightPole(CityProp p, MeshBuilder m)
+    internal static void AddTrafficLightPole(CityProp p, MeshBuilder m)
     {
         var rot = Quaternion.CreateFromAxisAngle(Up, p.Yaw * MathF.PI / 180f);
-        Pole(m, p.Position, 3.2f, 0.08f, CityPalette.Metal, 6);
-        m.AddBox(p.Position + new Vector3(0, 2.8f, 0), new Vector3(0.36f, 1.0f, 0.26f), rot, new Color32(34, 36, 40));
+        // The pole stops where the head's box begins: the rest of it would be inside.
+        Pole(m, p.Position, SignalHeadBottom, 0.08f, CityPalette.Metal, 6, cap: false);
+        SignalHead(m, p, rot);
     }
+
+    /// <summary>Height of the underside of a traffic light's head, metres above its pole's foot.</summary>
+    private const float SignalHeadBottom = 2.3f;
+
+    private static void SignalHead(MeshBuilder m, CityProp p, Quaternion rot) =>
+        m.AddBox(p.Position + new Vector3(0, SignalHeadBottom + 0.5f, 0), new Vector3(0.36f, 1.0f, 0.26f), rot, new Color32(34, 36, 40));
+
+    /// <summary>A street tree's scale, from where it stands (the same for both of its versions).</summary>
+    private static float TreeSize(Vector3 at) => 0.85f + (MathF.Abs(MathF.Sin(at.X * 12.9898f + at.Z * 78.233f)) * 0.4f);
 
     /// <summary>Where a traffic light's lamps sit, from its pole: red on top, amber, green below, on the face toward the traffic.</summary>
     public static Vector3 SignalLampOffset(CityProp p, int lamp)

@@ -7,7 +7,8 @@ namespace Skyhook.Content.City;
 
 /// <summary>
 /// Merges the city's static geometry into a few large meshes per district: ground, kerbs, roads and their
-/// markings, buildings with window grids and roof details, and the street furniture that never moves.
+/// markings, buildings with window grids and roof details, and the street furniture that never moves
+/// (in a near and a far version).
 /// </summary>
 public static partial class CityMeshes
 {
@@ -18,10 +19,14 @@ public static partial class CityMeshes
         int districts = DistrictCount(city);
         var surfaces = new MeshChunks[districts];
         var lights = new MeshChunks[districts];
+        var near = new MeshChunks[districts];
+        var far = new MeshChunks[districts];
         for (int d = 0; d < districts; d++)
         {
             surfaces[d] = new MeshChunks("District " + d);
             lights[d] = new MeshChunks("District " + d + " lights");
+            near[d] = new MeshChunks("District " + d + " furniture");
+            far[d] = new MeshChunks("District " + d + " furniture far");
         }
         var s = city.Settings;
         foreach (var block in city.Blocks)
@@ -66,14 +71,17 @@ public static partial class CityMeshes
         }
         foreach (var p in city.Props)
         {
+            // Each piece twice: as it is, and in fewer faces for the streets far off.
+            int d = DistrictOf(city, p.Position.X, p.Position.Z);
             if (!p.Movable && p.Kind != PropKind.TrafficLight)
             {
-                int d = DistrictOf(city, p.Position.X, p.Position.Z);
-                AddFurniture(p, surfaces[d].For(400), lights[d].For(40));
+                AddFurniture(p, near[d].For(400), lights[d].For(40));
+                AddFurnitureFar(p, far[d].For(200));
             }
             else if (p.Kind == PropKind.TrafficLight)
             {
-                AddTrafficLightPole(p, surfaces[DistrictOf(city, p.Position.X, p.Position.Z)].For(200));
+                AddTrafficLightPole(p, near[d].For(200));
+                AddTrafficLightPoleFar(p, far[d].For(100));
             }
         }
         var result = new List<CityMesh>();
@@ -86,6 +94,14 @@ public static partial class CityMeshes
             foreach (var mesh in lights[d].Build())
             {
                 result.Add(new CityMesh(d, mesh, true));
+            }
+            foreach (var mesh in near[d].Build())
+            {
+                result.Add(new CityMesh(d, mesh, false, LodVersion.Near));
+            }
+            foreach (var mesh in far[d].Build())
+            {
+                result.Add(new CityMesh(d, mesh, false, LodVersion.Far));
             }
         }
         return result;

@@ -20,13 +20,7 @@ internal sealed class DebugLineDrawer
         {
             return 0;
         }
-        int w = Math.Max(1, Raylib.GetRenderWidth());
-        int h = Math.Max(1, Raylib.GetRenderHeight());
-        var t = cam.Transform;
-        float near = MathF.Max(0.01f, cam.nearClip);
-        var view = RlMath.View(t.Position, t.Forward, t.Up);
-        var proj = RlMath.Perspective(Math.Clamp(cam.fieldOfView, 1f, 170f), w / (float)h, near, MathF.Max(near + 1f, cam.farClip));
-        SceneRenderer.Begin3D(view, proj);
+        OverlayView.Begin(cam);
         for (int i = 0; i < n; i++)
         {
             ref readonly var line = ref _lines[i];

@@ -63,13 +63,7 @@ internal sealed class NavMeshOverlay : IEngineSystem
             return;
         }
         Refresh();
-        int w = Math.Max(1, Raylib.GetRenderWidth());
-        int h = Math.Max(1, Raylib.GetRenderHeight());
-        var t = cam.Transform;
-        float near = MathF.Max(0.01f, cam.nearClip);
-        var view = RlMath.View(t.Position, t.Forward, t.Up);
-        var proj = RlMath.Perspective(Math.Clamp(cam.fieldOfView, 1f, 170f), w / (float)h, near, MathF.Max(near + 1f, cam.farClip));
-        SceneRenderer.Begin3D(view, proj);
+        OverlayView.Begin(cam);
         Rlgl.DisableBackfaceCulling();
         // Fill without writing depth, so the lines drawn after it are never hidden by it.
         Rlgl.DisableDepthMask();
@@ -83,6 +77,7 @@ internal sealed class NavMeshOverlay : IEngineSystem
         DrawRouteNodes();
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
+        int h = Math.Max(1, Raylib.GetRenderHeight());
         Raylib.DrawRectangle(8, h - 34, 560, 26, new Color(10, 14, 22, 190));
         Raylib.DrawText("navigation (N): Ped blue, Walkable green, route nodes orange, stop lines by signal", 16, h - 28, 14, new Color(235, 240, 245, 255));
     }

@@ -41,6 +41,16 @@ internal static unsafe class GlDirect
         _flush = (delegate* unmanaged<void>)Entry(lib, "glad_glFlush");
     }
 
+    /// <summary>The address of a GL entry point raylib's loader holds (by its loader name, "glad_glX"), or 0.</summary>
+    internal static nint EntryPoint(string name)
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+        {
+            return 0;
+        }
+        return Entry(lib, name);
+    }
+
     // The export is the loader's variable, which holds the function's address once the context is made.
     private static nint Entry(nint lib, string name) =>
         NativeLibrary.TryGetExport(lib, name, out var slot) && slot != 0 ? *(nint*)slot : 0;

@@ -177,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         // The mirrored view turns the game's counter-clockwise outside faces clockwise: cull GL's front faces.
         Rlgl.SetCullFace(0);
         long p0 = Clock.Ticks;
-        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance));
+        DrawChunks(frustum, eye, far, MathF.Min(far, profile.DetailDistance), MathF.Min(far, profile.PropDistance), profile.LodDistance);
         // PERF: a software renderer only starts rasterising at a flush; handing it the city now lets its
         // threads fill the walls while this thread goes on with the people, the cars and the interface.
         GlDirect.Flush();
@@ -251,6 +251,9 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         RedrawShadow(t.Position, t.Forward, profile, Time.FrameCount + 1);
         GlDirect.Flush();
     }
+
+    /// <summary>Static parts drawn whole instead of over the heights in view (for comparing).</summary>
+    internal bool DrawStaticWhole { get; set; }
 
     /// <summary>The shadow map is drawn at the end of the frame before (off: in the render point, for comparing).</summary>
     internal bool EarlyShadows { get; set; } = true;
@@ -516,7 +519,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         return lightVp;
     }
 
-    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail, float props)
+    private void DrawChunks(in Frustum frustum, Vector3 eye, float far, float detail, float props, float lod)
     {
         var lit = _shading.Lit;
         _shading.SetSurface(false, Vector3.Zero, 1f, false);
@@ -524,7 +527,7 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         _nearFirst.Clear();
         foreach (var c in _chunks.Chunks)
         {
-            if (c.Parts.Count == 0)
+            if (c.Empty)
             {
                 continue;
             }
@@ -545,7 +548,8 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
         {
             var c = at.Chunk;
             _stats.ChunksDrawn++;
-            foreach (var part in c.Parts)
+            // Past the switch distance a square draws the far versions of its things.
+            foreach (var part in c.PartsAt(at.Distance, lod))
             {
                 // PERF: a whole side of a square that turns its back on the eye costs no vertex work.
                 if (part.Shadow)
@@ -562,12 +566,16 @@ internal sealed unsafe class SceneRenderer : IEngineSystem, IDisposable
                     _stats.PartsSkipped++;
                     continue;
                 }
-                StaticDraw.Draw(part.Mesh, first, count);
-                _stats.DrawCalls++;
+                if (DrawStaticWhole)
+                {
+                    first = 0;
+                    count = part.Triangles;
+                }
+                _stats.DrawCalls += StaticDraw.Draw(part.Mesh, part.First + first, count);
                 _stats.Triangles += count;
             }
         }
-        StaticDraw.End();
+        _stats.DrawCalls += StaticDraw.End();
     }
 
     // Insertion sort: a few dozen squares, mostly in last frame's order already; no allocation.

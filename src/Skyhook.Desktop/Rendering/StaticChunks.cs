@@ -81,6 +81,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
         var b = r.mesh.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
         // Renderers with their own draw distance share squares only with their like, so the square can be dropped as a whole.
         int reach = r.drawDistance > 0f ? Math.Max(1, (int)MathF.Round(r.drawDistance)) : IsWindowDetail(r) ? DetailReach : 0;
+        bool versioned = r.lod != LodVersion.Always;
         var member = new List<Chunk>(1);
         for (int x = Cell(b.Min.X); x <= Cell(b.Max.X); x++)
         {
@@ -95,6 +96,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
                 }
                 chunk.Members.Add(r);
                 chunk.Dirty = true;
+                chunk.HasFar |= versioned;
                 member.Add(chunk);
             }
         }
@@ -135,11 +137,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             if (c.Members.Count == 0)
             {
                 // Its scene is gone: give the square back instead of keeping an empty one forever.
-                foreach (var part in c.Parts)
-                {
-                    part.Mesh.Dispose();
-                }
-                c.Parts.Clear();
+                c.DisposeParts();
                 _chunks.Remove(c.Key);
                 _list[i] = _list[^1];
                 _list.RemoveAt(_list.Count - 1);
@@ -153,7 +151,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             int n = 0;
             foreach (var c in _list)
             {
-                if (c.Parts.Count > 0)
+                if (!c.Empty)
                 {
                     n++;
                 }
@@ -208,25 +206,44 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
     private void Rebuild(Chunk c)
     {
         c.Dirty = false;
-        foreach (var part in c.Parts)
+        c.DisposeParts();
+        c.HasFar = false;
+        foreach (var r in c.Members)
         {
-            part.Mesh.Dispose();
+            c.HasFar |= r.lod != LodVersion.Always;
         }
-        c.Parts.Clear();
+        bool any = false;
+        var bounds = default(Bounds3);
+        // The near set holds the shadow casters; the far set is drawn only in the view, past the switch distance.
+        BuildSet(c, c.Parts, LodVersion.Far, casters: true, ref bounds, ref any);
+        if (c.HasFar)
+        {
+            BuildSet(c, c.FarParts, LodVersion.Near, casters: false, ref bounds, ref any);
+        }
+        c.Bounds = bounds;
+        c.Radius = bounds.Size.Length() * 0.5f;
+    }
+
+    /// <summary>Merges the members of every version but <paramref name="leftOut"/> into <paramref name="parts"/>.</summary>
+    private void BuildSet(Chunk c, List<Part> parts, LodVersion leftOut, bool casters, ref Bounds3 bounds, ref bool any)
+    {
         foreach (var bucket in _buckets)
         {
             bucket.Clear();
         }
         foreach (var r in c.Members)
         {
-            if (r.mesh == null || r.material == null || !r.visible)
+            if (r.mesh == null || r.material == null || !r.visible || r.lod == leftOut)
             {
                 continue;
             }
-            Collect(c, r);
+            Collect(c, r, casters);
         }
-        bool any = false;
-        var bounds = default(Bounds3);
+        // PERF: the view's parts of a set share one vertex array where they fit, so drawing them
+        // runs from one bound array instead of rebinding (and the driver re-deriving its vertex
+        // state) for each; the shadow parts keep their own, as the shadow pass draws them whole.
+        _shared.Clear();
+        int sharedFrom = parts.Count;
         for (int i = 0; i < _buckets.Length; i++)
         {
             var bucket = _buckets[i];
@@ -236,33 +253,68 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             }
             // Lowest triangles first, so a view draws only the run of heights it sees.
             var bands = HeightBands.SortAndBand(bucket.Positions, bucket.Normals, bucket.Colors, _sortScratch);
-            var mesh = GpuMesh.UploadWelded(
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Positions),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Normals),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bucket.Colors),
-                _weld,
-                _remap);
             var b = new Bounds3(bucket.Min, bucket.Max);
             bool shadow = i / FacingCount % 2 == 1;
-            c.Parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2, bands));
             if (!shadow)
             {
                 bounds = any ? bounds.Encapsulate(b) : b;
                 any = true;
+                if (_shared.Positions.Count > 0 && _shared.Positions.Count + bucket.Positions.Count > SharedCorners)
+                {
+                    UploadShared(c, parts, sharedFrom);
+                    sharedFrom = parts.Count;
+                }
+                int first = _shared.Positions.Count / 3;
+                _shared.Append(bucket);
+                parts.Add(new Part(null!, b, i % FacingCount, shadow, i >= FacingCount * 2, bands) { First = first });
+                continue;
             }
+            var mesh = Upload(bucket.Positions, bucket.Normals, bucket.Colors);
+            c.Meshes.Add(mesh);
+            parts.Add(new Part(mesh, b, i % FacingCount, shadow, i >= FacingCount * 2, bands));
         }
-        c.Bounds = bounds;
-        c.Radius = bounds.Size.Length() * 0.5f;
+        if (_shared.Positions.Count > 0)
+        {
+            UploadShared(c, parts, sharedFrom);
+        }
     }
 
-    private void Collect(Chunk c, MeshRenderer r)
+    /// <summary>Corners a shared upload takes before the next starts: welded, about two thirds fit 16-bit indices.</summary>
+    private const int SharedCorners = 90000;
+
+    private readonly Bucket _shared = new();
+
+    // Uploads the shared corners and hands the mesh to the view parts added since <paramref name="from"/>.
+    private void UploadShared(Chunk c, List<Part> parts, int from)
+    {
+        var mesh = Upload(_shared.Positions, _shared.Normals, _shared.Colors);
+        c.Meshes.Add(mesh);
+        for (int k = from; k < parts.Count; k++)
+        {
+            if (!parts[k].Shadow)
+            {
+                parts[k] = parts[k] with { Mesh = mesh };
+            }
+        }
+        _shared.Clear();
+    }
+
+    private GpuMesh Upload(List<Vector3> positions, List<Vector3> normals, List<Color> colors) =>
+        GpuMesh.UploadWelded(
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors),
+            _weld,
+            _remap);
+
+    private void Collect(Chunk c, MeshRenderer r, bool casters)
     {
         var mesh = r.mesh!;
         var mat = r.material!;
         var world = r.Transform.LocalToWorldMatrix;
         var tint = RlMath.ToVector4(mat.Color) * RlMath.ToVector4(r.tint);
         float matGlow = mat.Unlit ? 1f : MathF.Max(mat.Emission.R, MathF.Max(mat.Emission.G, mat.Emission.B)) / 255f;
-        bool casts = r.castShadows;
+        bool casts = casters && r.castShadows;
         var idx = mesh.Indices;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
@@ -316,11 +368,7 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             {
                 r.DrawData = null;
             }
-            foreach (var part in c.Parts)
-            {
-                part.Mesh.Dispose();
-            }
-            c.Parts.Clear();
+            c.DisposeParts();
         }
         _chunks.Clear();
         _list.Clear();
@@ -336,7 +384,13 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
     /// Shadow parts hold only the casters and are drawn only into the shadow map; small parts hold only
     /// small props. Its triangles run from the lowest up in <see cref="Bands"/>.
     /// </summary>
-    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow, bool Small, HeightBands Bands);
+    internal sealed record Part(GpuMesh Mesh, Bounds3 Bounds, int Facing, bool Shadow, bool Small, HeightBands Bands)
+    {
+        /// <summary>Where its triangles start in <see cref="Mesh"/> (view parts of a square share one).</summary>
+        public int First { get; init; }
+
+        public int Triangles => Bands.Triangles;
+    }
 
     private sealed class Bucket
     {
@@ -354,6 +408,13 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
             Min = new Vector3(float.MaxValue);
             Max = new Vector3(float.MinValue);
         }
+
+        public void Append(Bucket other)
+        {
+            Positions.AddRange(other.Positions);
+            Normals.AddRange(other.Normals);
+            Colors.AddRange(other.Colors);
+        }
     }
 
     internal sealed class Chunk
@@ -369,7 +430,35 @@ internal sealed class StaticChunks : IStaticDrawSink, IDisposable
         public bool IsDetail => Key.Item3 == DetailReach;
 
         public readonly List<MeshRenderer> Members = new();
+
+        /// <summary>What the square draws (its near version, where it has two) and its shadow casters.</summary>
         public readonly List<Part> Parts = new();
+
+        /// <summary>The square with the far versions of its things in place of the near ones (empty where it has none).</summary>
+        public readonly List<Part> FarParts = new();
+
+        /// <summary>Some member comes in a near and a far version, so the square has a far set.</summary>
+        public bool HasFar;
+
+        public bool Empty => Parts.Count == 0 && FarParts.Count == 0;
+
+        /// <summary>The set a view draws when the square's nearest point is <paramref name="distance"/> metres off.</summary>
+        public List<Part> PartsAt(float distance, float lodDistance) => HasFar && distance > lodDistance ? FarParts : Parts;
+
+        /// <summary>The uploads its parts draw from (view parts share them).</summary>
+        public readonly List<GpuMesh> Meshes = new();
+
+        public void DisposeParts()
+        {
+            foreach (var mesh in Meshes)
+            {
+                mesh.Dispose();
+            }
+            Meshes.Clear();
+            Parts.Clear();
+            FarParts.Clear();
+        }
+
         public bool Dirty;
         public Bounds3 Bounds;
         public float Radius;

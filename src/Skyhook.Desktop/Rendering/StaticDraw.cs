@@ -13,6 +13,10 @@ internal static unsafe class StaticDraw
 {
     private static bool _open;
 
+    /// <summary>Each run its own draw call instead of one multi-draw per array (for comparing).</summary>
+    internal static bool NoMultiDraw { get; set; }
+    private static uint _bound;
+
     /// <summary>Starts a run of part draws with <paramref name="material"/>'s shader (inside a 3D pass, after its matrices are set).</summary>
     public static void Begin(in Raylib_cs.Material material)
     {
@@ -35,6 +39,8 @@ internal static unsafe class StaticDraw
             Rlgl.SetUniform(diffuse, &v, (int)ShaderUniformDataType.Vec4, 1);
         }
         _open = true;
+        _bound = 0;
+        _pending = 0;
     }
 
     private static void Set(in Shader shader, ShaderLocationIndex index, in Matrix4x4 m)
@@ -46,38 +52,117 @@ internal static unsafe class StaticDraw
         }
     }
 
-    /// <summary>Draws triangles <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> of an uploaded part.</summary>
-    public static void Draw(GpuMesh part, int first, int count)
+    /// <summary>
+    /// Draws triangles <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> of an
+    /// uploaded part. Runs of one vertex array are held and go out together (one multi-draw, runs that
+    /// meet joined into one) when the next run is another array's, or at <see cref="End"/>. Returns the
+    /// GL draw calls made.
+    /// </summary>
+    public static int Draw(GpuMesh part, int first, int count)
     {
         if (!_open || count <= 0)
         {
-            return;
+            return 0;
         }
+        int calls = 0;
         var m = part.Mesh;
-        if (!Rlgl.EnableVertexArray(m.VaoId))
+        if (m.VaoId != _bound || _pending == MaxRuns)
         {
-            return;
+            calls = FlushRuns();
+            _bound = m.VaoId;
+            _indexed = m.Indices != null;
         }
-        if (m.Indices != null)
+        if (_pending > 0 && RunFirsts[_pending - 1] + RunCounts[_pending - 1] == first * 3)
         {
-            // With the element buffer bound, the pointer is an offset into it, counted in indices.
-            Rlgl.DrawVertexArrayElements(first * 3, count * 3, null);
+            RunCounts[_pending - 1] += count * 3;
         }
         else
         {
-            Rlgl.DrawVertexArray(first * 3, count * 3);
+            RunFirsts[_pending] = first * 3;
+            RunCounts[_pending] = count * 3;
+            _pending++;
         }
+        return calls;
     }
 
-    /// <summary>Ends the run: raylib finds the state as its own draws leave it.</summary>
-    public static void End()
+    /// <summary>Ends the run: raylib finds the state as its own draws leave it. Returns the GL draw calls made.</summary>
+    public static int End()
     {
         if (!_open)
         {
-            return;
+            return 0;
         }
+        int calls = FlushRuns();
         _open = false;
+        _bound = 0;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        return calls;
+    }
+
+    private const int MaxRuns = 64;
+    private const int Triangles = 0x0004;
+    private const int UnsignedShort = 0x1403;
+    private static readonly int[] RunFirsts = new int[MaxRuns];
+    private static readonly int[] RunCounts = new int[MaxRuns];
+    private static readonly nint[] RunOffsets = new nint[MaxRuns];
+    private static int _pending;
+    private static bool _indexed;
+    private static bool _looked;
+    private static delegate* unmanaged<int, int*, int, nint*, int, void> _multiElements;
+    private static delegate* unmanaged<int, int*, int*, int, void> _multiArrays;
+
+    // PERF: a software renderer's cost per draw call (checks, vertex set-up) is paid once for all the
+    // runs of one array; the runs themselves cost their triangles only.
+    private static int FlushRuns()
+    {
+        int n = _pending;
+        _pending = 0;
+        if (n == 0 || _bound == 0 || !Rlgl.EnableVertexArray(_bound))
+        {
+            return 0;
+        }
+        if (!_looked)
+        {
+            _looked = true;
+            _multiElements = (delegate* unmanaged<int, int*, int, nint*, int, void>)GlDirect.EntryPoint("glad_glMultiDrawElements");
+            _multiArrays = (delegate* unmanaged<int, int*, int*, int, void>)GlDirect.EntryPoint("glad_glMultiDrawArrays");
+        }
+        if (n > 1 && _indexed && _multiElements != null && !NoMultiDraw)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                // Offsets into the bound element buffer, in bytes.
+                RunOffsets[i] = RunFirsts[i] * sizeof(ushort);
+            }
+            fixed (int* counts = RunCounts)
+            fixed (nint* offsets = RunOffsets)
+            {
+                _multiElements(Triangles, counts, UnsignedShort, offsets, n);
+            }
+            return 1;
+        }
+        if (n > 1 && !_indexed && _multiArrays != null && !NoMultiDraw)
+        {
+            fixed (int* firsts = RunFirsts)
+            fixed (int* counts = RunCounts)
+            {
+                _multiArrays(Triangles, firsts, counts, n);
+            }
+            return 1;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            if (_indexed)
+            {
+                // With the element buffer bound, the pointer is an offset into it, counted in indices.
+                Rlgl.DrawVertexArrayElements(RunFirsts[i], RunCounts[i], null);
+            }
+            else
+            {
+                Rlgl.DrawVertexArray(RunFirsts[i], RunCounts[i]);
+            }
+        }
+        return n;
     }
 }

@@ -292,6 +292,8 @@ internal sealed partial class PhysicsWorld
     private static readonly FieldInfo? CcdQueries = typeof(World).GetField("ccdQueries", Inner);
     private static readonly FieldInfo? CcdContacts = typeof(World).GetField("ccdContacts", Inner);
     private static readonly FieldInfo? CcdPairs = typeof(World).GetField("ccdPairs", Inner);
+    private static readonly FieldInfo? CcdBodySet = typeof(World).GetField("ccdBodySet", Inner);
+    private static readonly FieldInfo? CcdBodies = typeof(World).GetField("ccdBodies", Inner);
 
     /// <summary>
     /// Jitter sweeps the shapes of fast bodies that ask for it (cars, thrown things) with a query
@@ -318,6 +320,10 @@ internal sealed partial class PhysicsWorld
         Ensure(queries, target);
         Ensure(CcdContacts?.GetValue(_world), target);
         Ensure(CcdPairs?.GetValue(_world), target);
+        // The bodies sweeping, and the moving ones their sweeps strike that step (a fourth at once,
+        // late in a chase, grew the set mid-step).
+        Ensure(CcdBodySet?.GetValue(_world), target);
+        Ensure(CcdBodies?.GetValue(_world), target);
         var queryType = queries.GetType().GetGenericArguments()[0];
         while (queries.Count < target)
         {

@@ -38,6 +38,8 @@ internal sealed partial class PhysicsWorld
         }
         _stepCounter++;
         split?.End(0);
+        PullStatics();
+        split?.End(23);
         PullPoses(dt);
         split?.End(1);
         _world.Step(dt, MultiThreaded);
@@ -69,7 +71,7 @@ internal sealed partial class PhysicsWorld
     {
         "sync", "pull", "jitter", "push", "sleep", "trigger_tests", "deliver_contacts", "deliver_triggers",
         "j_narrow", "j_arbiters", "j_deactivation", "j_order", "j_solve", "j_remove", "j_contacts", "j_bodies", "j_broad",
-        "t_prune", "t_boxes", "t_scan_moved", "t_reinsert", "t_optimize", "t_overlaps",
+        "t_prune", "t_boxes", "t_scan_moved", "t_reinsert", "t_optimize", "t_overlaps", "pull_statics",
     };
 
     private static readonly string[] SplitCounters =
@@ -173,10 +175,9 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void PullPoses(float dt)
+    /// <summary>Static bodies whose transform moved (a door, a lift placed by hand) follow it.</summary>
+    private void PullStatics()
     {
-        float inv = 1f / dt;
-        Vector3 gravityStep = Gravity * dt;
         for (int i = 0; i < _statics.Count; i++)
         {
             var rec = _statics[i];
@@ -191,6 +192,12 @@ internal sealed partial class PhysicsWorld
                 RecordSynced(rec);
             }
         }
+    }
+
+    private void PullPoses(float dt)
+    {
+        float inv = 1f / dt;
+        Vector3 gravityStep = Gravity * dt;
         for (int i = 0; i < _moving.Count; i++)
         {
             var rec = _moving[i];

@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Component, ISlotted
     /// </summary>
     public float drawDistance;
 
+    /// <summary>For static renderers: whether this is the near or the far version of a pair, or the only one.</summary>
+    public LodVersion lod;
+
     /// <summary>A tint multiplied on top of the material (per-instance colour for crowds).</summary>
     public Color32 tint = Color32.White;
 

@@ -375,6 +375,7 @@ public sealed partial class TrafficDriver : Behaviour
                 _aheadBody = hit.rigidBody;
             }
         }
+        bool kerbside = false;
         if (peopleMask != 0)
         {
             // People about to step off the kerb or crossing: anyone within a few metres of the lane ahead
@@ -382,21 +383,50 @@ public sealed partial class TrafficDriver : Behaviour
             float look = MathF.Min(reach, 18f);
             int n = Physics.Physics.OverlapSphere(from + forward * (look * 0.5f), look * 0.5f + 1.5f, Found, peopleMask, QueryTriggerInteraction.Ignore);
             var side = new Vector3(forward.Z, 0f, -forward.X);
+            float path = _halfWidth + PathMargin;
             for (int i = 0; i < n; i++)
             {
                 var p = Found[i].Transform.Position - from;
                 float ahead = Vector3.Dot(p, forward);
-                if (ahead > 0f && MathF.Abs(Vector3.Dot(p, side)) < 2.6f && ahead < nearest)
+                float across = MathF.Abs(Vector3.Dot(p, side));
+                if (ahead <= 0f || across >= 2.6f)
+                {
+                    continue;
+                }
+                bool beside = across >= path;
+                if (beside && _kerbWait > KerbPatience)
+                {
+                    // Waited for long enough for them to step out: past them at a walking pace.
+                    ahead = MathF.Max(ahead, CrawlGap);
+                }
+                if (ahead < nearest)
                 {
                     nearest = ahead;
                     _aheadBody = null;
+                    kerbside = beside;
                 }
             }
             // The shared buffer keeps nothing: a person left in it would keep their whole scene alive after it unloads.
             Array.Clear(Found, 0, n);
         }
+        // Held up by no one but people standing at the kerb beside its way (a gang idling at the
+        // pavement's edge, someone waiting who never crosses): the driver gives them a few seconds,
+        // then edges past. Anyone in its way still stops it for as long as they stand there.
+        // The wait counts while it stands; once edging past, it keeps going.
+        _kerbWait = !kerbside ? 0f : MathF.Abs(speed) < 0.5f ? _kerbWait + Time.DeltaTime : _kerbWait;
         return nearest;
     }
+
+    /// <summary>Someone this far beyond the vehicle's side is beside its way, not in it, metres.</summary>
+    public const float PathMargin = 0.8f;
+
+    /// <summary>Seconds a driver waits for someone at the kerb to step out before edging past them.</summary>
+    public const float KerbPatience = 4f;
+
+    // The gap that the following rule turns into a walking pace (some 9 km/h).
+    private const float CrawlGap = 3.9f;
+
+    private float _kerbWait;
 
     private void Advance()
     {

@@ -25,7 +25,7 @@ public sealed class AbilityLockLookTests
         Settings.DeleteAll();
         GamePlayLoad.Into(host);
         host.Run(5);
-        Assert.True(ClickStart(), "no Start on the mission panel");
+        Assert.True(GamePlayLoad.ClickStart(), "no Start on the mission panel");
         host.Run(10);
 
         var button = Engine.Current!.Find(name);
@@ -53,18 +53,5 @@ public sealed class AbilityLockLookTests
             Assert.Equal(255, lockImage.Color.A);
         }
         Assert.True(badgeAt > lockAt, "the lock covers the key badge");
-    }
-
-    private static bool ClickStart()
-    {
-        foreach (var b in Behaviour.FindObjectsOfType<Button>())
-        {
-            if (b.SceneObject.Name == "StartButton" && b.SceneObject.ActiveInHierarchy)
-            {
-                b.Click();
-                return true;
-            }
-        }
-        return false;
     }
 }

@@ -1,10 +1,9 @@
 using System.Collections.Generic;
-using System.Numerics;
 using Skyhook.Content.Flow;
 using Skyhook.Content.Scenes;
+using Skyhook.Content.Tests.Scenes;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Input;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
 using Skyhook.Platform.UI;
@@ -31,12 +30,10 @@ public sealed class OnFootExtrasTests
         ContentRegistry.RegisterAll();
         Settings.DeleteAll();
         Settings.SetInt("Quality", 4);
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
+        GamePlayLoad.Into(host);
         ControlSettings.Instance.controlMode = controls;
         host.Run(5);
-        Assert.True(ClickStart(), "no Start on the mission panel");
+        Assert.True(GamePlayLoad.ClickStart(), "no Start on the mission panel");
         host.Run(10);
         var hero = GamePlayObjects.Current!.Hero!;
         var strip = Behaviour.FindObjectOfType<KeyHintStrip>()!;
@@ -52,18 +49,7 @@ public sealed class OnFootExtrasTests
         Assert.Equal(controls == ControlMode.Simple, rows.Contains("PULL=V"));
 
         // Into the saloon parked by the square: the hero at its door, F.
-        var boarding = hero.SceneObject.GetComponent<PlayerVehicleBoarding>()!;
-        var car = NearestCar(hero.Position);
-        var door = car.handleTrigger!.Position;
-        var body = hero.SceneObject.GetComponent<RigidBody>()!;
-        hero.Position = door;
-        body.position = door;
-        body.velocity = Vector3.Zero;
-        host.Run(3);
-        GameInput.State.SetKey(Key.F, true);
-        host.Step();
-        host.Step();
-        GameInput.State.SetKey(Key.F, false);
+        var (boarding, car) = GamePlayLoad.PressFAtNearestParkedCar(host, hero);
         Assert.True(host.RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit && VehicleKitController.Instance!.vehicleCamera!.Enabled, 900), $"he never sat in the car (at {boarding.playerCarStatus})");
         host.Run(10);
 
@@ -128,39 +114,5 @@ public sealed class OnFootExtrasTests
             }
         }
         return rows;
-    }
-
-    private static CarComponents NearestCar(Vector3 from)
-    {
-        CarComponents? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var car in Behaviour.FindObjectsOfType<CarComponents>())
-        {
-            if (car.handleTrigger == null || !car.SceneObject.Path.StartsWith("Parked vehicles", System.StringComparison.Ordinal))
-            {
-                continue;
-            }
-            float d = Vector3.Distance(car.handleTrigger.Position, from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = car;
-            }
-        }
-        Assert.NotNull(best);
-        return best!;
-    }
-
-    private static bool ClickStart()
-    {
-        foreach (var b in Behaviour.FindObjectsOfType<Button>())
-        {
-            if (b.SceneObject.Name == "StartButton" && b.SceneObject.ActiveInHierarchy)
-            {
-                b.Click();
-                return true;
-            }
-        }
-        return false;
     }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Skyhook.Content.City;
 using Skyhook.Content.Scenes;
+using Skyhook.Content.Tests.Scenes;
 using Skyhook.Game.Vehicles;
 using Skyhook.Platform.Input;
-using Skyhook.Platform.Physics;
 using Skyhook.Platform.Scene;
 using Skyhook.Platform.Storage;
-using Skyhook.Platform.UI;
 using Skyhook.Platform.Vehicles;
 
 namespace Skyhook.Content.Tests.Vehicles;
@@ -27,26 +26,13 @@ public sealed class ChaseCameraStreetTests
         using var host = new GameHost();
         ContentRegistry.RegisterAll();
         Settings.DeleteAll();
-        GamePlayObjects.Current = null;
-        Platform.Scene.Scenes.Load("GamePlay");
-        Assert.True(host.RunUntil(() => GamePlayObjects.Current != null && Platform.Scene.Scenes.ActiveName == "GamePlay", 600), "GamePlay never finished building");
+        GamePlayLoad.Into(host);
         ControlSettings.Instance.controlMode = ControlMode.Simple;
         host.Run(5);
-        Assert.True(ClickStart(), "no Start on the mission panel");
+        Assert.True(GamePlayLoad.ClickStart(), "no Start on the mission panel");
         host.Run(10);
         var hero = GamePlayObjects.Current!.Hero!;
-        var boarding = hero.SceneObject.GetComponent<PlayerVehicleBoarding>()!;
-        var car = NearestParkedCar(hero.Position);
-        var door = car.handleTrigger!.Position;
-        var body = hero.SceneObject.GetComponent<RigidBody>()!;
-        hero.Position = door;
-        body.position = door;
-        body.velocity = Vector3.Zero;
-        host.Run(3);
-        GameInput.State.SetKey(Key.F, true);
-        host.Step();
-        host.Step();
-        GameInput.State.SetKey(Key.F, false);
+        var (boarding, car) = GamePlayLoad.PressFAtNearestParkedCar(host, hero);
         var chase = VehicleKitController.Instance!.vehicleCamera!;
         Assert.True(host.RunUntil(() => boarding.playerCarStatus == PlayerCarStatus.Sit && chase.Enabled, 900), $"he never sat in the car (at {boarding.playerCarStatus})");
         host.Run(30);
@@ -98,39 +84,5 @@ public sealed class ChaseCameraStreetTests
         along = len2 > 1e-6f ? Vector2.Dot(p - a, ab) / len2 : 0f;
         var closest = a + ab * System.Math.Clamp(along, 0f, 1f);
         return Vector2.Distance(p, closest);
-    }
-
-    private static CarComponents NearestParkedCar(Vector3 from)
-    {
-        CarComponents? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var car in Behaviour.FindObjectsOfType<CarComponents>())
-        {
-            if (car.handleTrigger == null || !car.SceneObject.Path.StartsWith("Parked vehicles", System.StringComparison.Ordinal))
-            {
-                continue;
-            }
-            float d = Vector3.Distance(car.handleTrigger.Position, from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = car;
-            }
-        }
-        Assert.NotNull(best);
-        return best!;
-    }
-
-    private static bool ClickStart()
-    {
-        foreach (var b in Behaviour.FindObjectsOfType<Button>())
-        {
-            if (b.SceneObject.Name == "StartButton" && b.SceneObject.ActiveInHierarchy)
-            {
-                b.Click();
-                return true;
-            }
-        }
-        return false;
     }
 }

@@ -1,7 +1,6 @@
 using System;
 using System.Linq;
 using System.Numerics;
-using Raylib_cs;
 using Skyhook.Desktop.Debug;
 using Skyhook.Desktop.Fonts;
 using Skyhook.Desktop.Rendering;
@@ -17,7 +16,7 @@ namespace Skyhook.Desktop.Tests.Window;
 
 /// <summary>The window's drawing systems: one of each, in drawing order (they sort by their order), and a translucent card blended once.</summary>
 [Collection("Window")]
-public sealed unsafe class WindowSystemsTests
+public sealed class WindowSystemsTests
 {
     private readonly HiddenWindow _window;
 
@@ -42,15 +41,10 @@ public sealed unsafe class WindowSystemsTests
         var card = Ui.Image("card", canvas.Transform, new Color32(255, 255, 255, 128), ImageShape.Rectangle);
         card.RectTransform.Stretch(Vector2.Zero, new Vector2(0.5f, 1f));
 
-        Raylib.BeginDrawing();
-        host.Step();
-        Rlgl.DrawRenderBatchActive();
-        var img = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        var pixels = HiddenWindow.Frame(host);
         int row = HiddenWindow.Height / 2 * HiddenWindow.Width;
-        var under = ((Color*)img.Data)[row + HiddenWindow.Width / 4];
-        var beside = ((Color*)img.Data)[row + HiddenWindow.Width * 3 / 4];
-        Raylib.UnloadImage(img);
+        var under = pixels[row + HiddenWindow.Width / 4];
+        var beside = pixels[row + HiddenWindow.Width * 3 / 4];
         foreach (var (covered, bare) in new[] { (under.R, beside.R), (under.G, beside.G), (under.B, beside.B) })
         {
             float once = bare + (255 - bare) * 0.5f;

@@ -113,4 +113,33 @@ public class FirstUseAllocationTests
         Assert.True(events > 36, $"the blows met nobody ({events} events)");
         Assert.Equal(0L, bytes);
     }
+
+    /// <summary>A fast swept ball (the hero flung at a stack) striking several loose crates in one step.</summary>
+    private static long SweptBallThroughCrates(bool measure)
+    {
+        using var host = new GameHost();
+        Ground();
+        for (int i = 0; i < 6; i++)
+        {
+            var crate = DynamicBox("crate" + i, new Vector3(2f + 0.3f * i, 0.15f, 0f), new Vector3(0.2f, 0.3f, 0.6f), mass: 2f);
+            crate.useGravity = false;
+        }
+        var ball = DynamicSphere("ball", new Vector3(-3f, 0.15f, 0f), 0.1f, mass: 80f);
+        ball.useGravity = false;
+        ball.continuousCollision = true;
+        host.Steps(5);
+        ball.velocity = new Vector3(90f, 0f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Steps(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ball.Transform.Position.X < 30f || !measure, "the ball went through the crates unswept");
+        return allocated;
+    }
+
+    [Fact]
+    public void A_swept_body_striking_several_loose_things_in_one_step_allocates_nothing()
+    {
+        SweptBallThroughCrates(measure: false);
+        Assert.Equal(0, SweptBallThroughCrates(measure: true));
+    }
 }

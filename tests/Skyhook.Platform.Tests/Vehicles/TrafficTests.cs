@@ -392,6 +392,17 @@ public sealed class TrafficTests
         }
     }
 
+    private static SceneObject Person(Vector3 at)
+    {
+        var person = new SceneObject("Pedestrian") { Layer = 15 };
+        person.Transform.Position = at;
+        var capsule = person.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 1.8f;
+        capsule.center = new Vector3(0f, 0.9f, 0f);
+        return person;
+    }
+
     [Fact]
     public void Someone_at_the_edge_of_the_lane_ahead_slows_traffic_before_stepping_out()
     {
@@ -402,23 +413,69 @@ public sealed class TrafficTests
         driver.peopleMask = 1 << 15;
         var car = driver.GetComponent<VehicleController>()!;
         // A person waiting at the kerb, 2 m off the lane's line, 60 m ahead.
-        var person = new SceneObject("Pedestrian") { Layer = 15 };
-        person.Transform.Position = new Vector3(2f, 0f, 80f);
-        var capsule = person.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.3f;
-        capsule.height = 1.8f;
-        capsule.center = new Vector3(0f, 0.9f, 0f);
-        float slowest = float.MaxValue;
-        for (int i = 0; i < 50 * 12 && car.Transform.Position.Z < 78f; i++)
+        var person = Person(new Vector3(2f, 0f, 80f));
+        float slowest = float.MaxValue, stood = 0f;
+        for (int i = 0; i < 50 * 12 && car.Transform.Position.Z < 78f && stood < 1f; i++)
         {
             host.Steps(1);
             if (car.Transform.Position.Z > 60f)
             {
                 slowest = MathF.Min(slowest, car.vehicleSpeed);
             }
+            stood = car.vehicleSpeed < 0.5f ? stood + 1f / 50f : 0f;
         }
-        Assert.True(slowest < 5f, $"passed the person at {slowest:F0} km/h");
+        Assert.True(slowest < 5f, $"came up on the person at {slowest:F0} km/h");
         Assert.Equal(RouteStates.BrakingForTraffic, driver.routeState);
         Assert.True(Vector3.Distance(car.Transform.Position, person.Transform.Position) > 3f);
+    }
+
+    [Fact]
+    public void Someone_who_stays_at_the_kerb_is_passed_at_a_walking_pace_after_a_few_seconds()
+    {
+        using var host = new GameHost();
+        Ground(600f);
+        var nodes = Loop();
+        var driver = TrafficCar(nodes[1]);
+        driver.peopleMask = 1 << 15;
+        var car = driver.GetComponent<VehicleController>()!;
+        // A gang idling at the pavement's edge, 2 m off the lane's line: nobody steps out.
+        var person = Person(new Vector3(2f, 0f, 80f));
+        float stoodFor = 0f, fastestBeside = 0f, nearestMiss = float.MaxValue;
+        for (int i = 0; i < 50 * 40 && car.Transform.Position.Z < 90f; i++)
+        {
+            host.Steps(1);
+            if (car.vehicleSpeed < 0.5f)
+            {
+                stoodFor += 1f / 50f;
+            }
+            var to = person.Transform.Position - car.Transform.Position;
+            // Edging on after the wait, until its bumper is past him.
+            if (stoodFor > 1f && to.Z > 2.5f && to.Z < 8f)
+            {
+                fastestBeside = MathF.Max(fastestBeside, car.vehicleSpeed);
+            }
+            nearestMiss = MathF.Min(nearestMiss, MathF.Abs(to.X));
+        }
+        Assert.True(car.Transform.Position.Z >= 90f, $"the car still stands at z {car.Transform.Position.Z:F1}, {driver.routeState}");
+        Assert.True(stoodFor >= TrafficDriver.KerbPatience - 0.5f, $"it stood only {stoodFor:F1} s for him");
+        Assert.True(fastestBeside < 14f, $"it went by him at {fastestBeside:F0} km/h");
+        Assert.True(nearestMiss > 1.5f, $"it came within {nearestMiss:F2} m of him");
+    }
+
+    [Fact]
+    public void Someone_standing_in_the_way_is_waited_for_as_long_as_they_stand_there()
+    {
+        using var host = new GameHost();
+        Ground(600f);
+        var nodes = Loop();
+        var driver = TrafficCar(nodes[1]);
+        driver.peopleMask = 1 << 15;
+        var car = driver.GetComponent<VehicleController>()!;
+        // In the lane, half a metre off its line.
+        var person = Person(new Vector3(0.5f, 0f, 80f));
+        host.Steps(50 * 40);
+        Assert.True(car.vehicleSpeed < 0.5f);
+        Assert.True(person.Transform.Position.Z - car.Transform.Position.Z > 3f, $"the car at {car.Transform.Position} ran up to him");
+        Assert.Equal(RouteStates.BrakingForTraffic, driver.routeState);
     }
 }
