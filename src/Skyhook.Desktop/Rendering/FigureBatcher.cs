@@ -272,6 +272,12 @@ internal sealed class FigureBatcher : IDisposable
         Array.Clear(f.Palettes);
         f.Palettes[0] = palette;
         Array.Clear(_probeMeshes);
+        // Its coarser palettes too, now: a look is uploaded when it is first seen, not later in the
+        // middle of play when one of its walkers first walks far enough off to change level.
+        for (int level = 1; level < DetailLevels; level++)
+        {
+            PaletteAt(f, level);
+        }
         return true;
     }
 
