@@ -156,16 +156,26 @@ float sunVisibility(vec3 n, vec3 l)
     float depth = p.z - shadowBias * (1.0 + 3.0 * slope);
     // One blended lookup already gives a soft one-texel ramp; a wider kernel is a grid of them,
     // 1.5 texels apart, centred on the point.
-    float lit = 0.0;
-    float taps = 0.0;
-    float spread = 1.5 * shadowTexel;
-    for (int x = 0; x < shadowKernel; x++)
+    float lit;
+    float taps = 1.0;
+    if (shadowKernel == 1)
     {
-        for (int y = 0; y < shadowKernel; y++)
+        // PERF: the middle level's single lookup without the loop a software renderer masks lane by lane.
+        lit = litAt(p.xy, depth);
+    }
+    else
+    {
+        lit = 0.0;
+        taps = 0.0;
+        float spread = 1.5 * shadowTexel;
+        for (int x = 0; x < shadowKernel; x++)
         {
-            vec2 o = (vec2(x, y) - float(shadowKernel - 1) * 0.5) * spread;
-            lit += litAt(p.xy + o, depth);
-            taps += 1.0;
+            for (int y = 0; y < shadowKernel; y++)
+            {
+                vec2 o = (vec2(x, y) - float(shadowKernel - 1) * 0.5) * spread;
+                lit += litAt(p.xy + o, depth);
+                taps += 1.0;
+            }
         }
     }
     // Fade the shadow out toward the box's edge so its border never shows as a line.
