@@ -78,11 +78,18 @@ public sealed class MeshBuilder
 
     public void AddBox(Vector3 center, Vector3 size, Color32 color) => AddBox(center, size, Quaternion.Identity, color);
 
-    /// <summary>A UV sphere with few segments, for heads and balls.</summary>
-    public void AddSphere(Vector3 center, float radius, Color32 color, int segments = 8, int rings = 6)
+    /// <summary>
+    /// A UV sphere with few segments, for heads and balls; without its bottom cap
+    /// (<paramref name="bottom"/> false) where it sits inside something else.
+    /// </summary>
+    public void AddSphere(Vector3 center, float radius, Color32 color, int segments = 8, int rings = 6, bool bottom = true)
     {
         for (int r = 0; r < rings; r++)
         {
+            if (r == rings - 1 && !bottom)
+            {
+                break;
+            }
             float t0 = MathF.PI * r / rings;
             float t1 = MathF.PI * (r + 1) / rings;
             for (int s = 0; s < segments; s++)
